@@ -1,0 +1,153 @@
+using System.Numerics;
+
+namespace Coiffara.Engine.Rendering;
+
+public sealed partial class RenderMesh
+{
+    /// <summary>
+    /// Recomputes one unit normal per vertex from the triangle sub-meshes: each triangle adds its face normal
+    /// weighted by its area to its three corners. Line strips and degenerate triangles add nothing; a vertex
+    /// that receives nothing gets the zero vector. The existing array is reused when it has the right length.
+    /// </summary>
+    public void RecalculateNormals()
+    {
+        var vertexCount = _vertices.Length;
+        if (_normals.Length != vertexCount)
+        {
+            _normals = new Vector3[vertexCount];
+        }
+        else
+        {
+            Array.Clear(_normals);
+        }
+
+        foreach (var subMesh in _subMeshes)
+        {
+            if (subMesh.Topology != MeshTopology.Triangles)
+            {
+                continue;
+            }
+
+            var indices = subMesh.Indices;
+            for (var t = 0; t + 2 < indices.Length; t += 3)
+            {
+                int a = indices[t], b = indices[t + 1], c = indices[t + 2];
+                if ((uint)a >= (uint)vertexCount || (uint)b >= (uint)vertexCount || (uint)c >= (uint)vertexCount)
+                {
+                    // Vertices were replaced by a shorter array after the indices were set; the renderer reports it.
+                    continue;
+                }
+
+                // In the left-handed frame a clockwise triangle seen from its front has its front normal along
+                // (b - a) x (c - a); the cross product's length is twice the area, which gives the weighting.
+                var faceNormal = Vector3.Cross(_vertices[b] - _vertices[a], _vertices[c] - _vertices[a]);
+                _normals[a] += faceNormal;
+                _normals[b] += faceNormal;
+                _normals[c] += faceNormal;
+            }
+        }
+
+        for (var i = 0; i < vertexCount; i++)
+        {
+            var lengthSquared = _normals[i].LengthSquared();
+            _normals[i] = lengthSquared > 1e-30f && float.IsFinite(lengthSquared)
+                ? _normals[i] / MathF.Sqrt(lengthSquared)
+                : Vector3.Zero;
+        }
+
+        MarkChanged(MeshAttributes.Normals);
+    }
+
+    /// <summary>Recomputes <see cref="Bounds"/> from the vertices; an empty mesh has an empty box at the origin.</summary>
+    public void RecalculateBounds()
+    {
+        if (_vertices.Length == 0)
+        {
+            Bounds = default;
+            return;
+        }
+
+        var min = _vertices[0];
+        var max = _vertices[0];
+        for (var i = 1; i < _vertices.Length; i++)
+        {
+            min = Vector3.Min(min, _vertices[i]);
+            max = Vector3.Max(max, _vertices[i]);
+        }
+
+        Bounds = Bounds.FromMinMax(min, max);
+    }
+
+    /// <summary>Copies positions into the mesh, reusing its array when the length is unchanged.</summary>
+    public void SetVertices(ReadOnlySpan<Vector3> values) => CopyInto(ref _vertices, values, MeshAttributes.Vertices);
+
+    /// <summary>Copies normals into the mesh, reusing its array when the length is unchanged.</summary>
+    public void SetNormals(ReadOnlySpan<Vector3> values) => CopyInto(ref _normals, values, MeshAttributes.Normals);
+
+    /// <summary>Copies vertex colours into the mesh, reusing its array when the length is unchanged.</summary>
+    public void SetColors(ReadOnlySpan<Color32> values) => CopyInto(ref _colors, values, MeshAttributes.Colors);
+
+    /// <summary>Copies first texture coordinates into the mesh, reusing its array when the length is unchanged.</summary>
+    public void SetUv(ReadOnlySpan<Vector2> values) => CopyInto(ref _uv, values, MeshAttributes.Uv);
+
+    /// <summary>Copies second texture coordinates into the mesh, reusing its array when the length is unchanged.</summary>
+    public void SetUv2(ReadOnlySpan<Vector2> values) => CopyInto(ref _uv2, values, MeshAttributes.Uv2);
+
+    /// <summary>Copies tangents into the mesh, reusing its array when the length is unchanged.</summary>
+    public void SetTangents(ReadOnlySpan<Vector4> values) => CopyInto(ref _tangents, values, MeshAttributes.Tangents);
+
+    /// <summary>
+    /// Checks that the mesh can be drawn: optional streams empty or one entry per vertex, indices inside the
+    /// vertices, triangle lists a multiple of three.
+    /// </summary>
+    /// <returns>null when it can, otherwise the first problem found.</returns>
+    public string? Validate()
+    {
+        var vertexCount = _vertices.Length;
+        var streamProblem = CheckStream("normals", _normals.Length, vertexCount)
+            ?? CheckStream("colours", _colors.Length, vertexCount)
+            ?? CheckStream("uv", _uv.Length, vertexCount)
+            ?? CheckStream("uv2", _uv2.Length, vertexCount)
+            ?? CheckStream("tangents", _tangents.Length, vertexCount);
+        if (streamProblem is not null)
+        {
+            return $"Mesh '{Name}': {streamProblem}";
+        }
+
+        for (var s = 0; s < _subMeshes.Count; s++)
+        {
+            var subMesh = _subMeshes[s];
+            if (subMesh.Topology == MeshTopology.Triangles && subMesh.Indices.Length % 3 != 0)
+            {
+                return $"Mesh '{Name}': sub-mesh {s} has {subMesh.Indices.Length} triangle indices, not a multiple of three.";
+            }
+
+            foreach (var index in subMesh.Indices)
+            {
+                if ((uint)index >= (uint)vertexCount)
+                {
+                    return $"Mesh '{Name}': sub-mesh {s} uses vertex {index} but the mesh has {vertexCount}.";
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private static string? CheckStream(string stream, int length, int vertexCount) =>
+        length == 0 || length == vertexCount ? null : $"{length} {stream} for {vertexCount} vertices.";
+
+    private void CopyInto<T>(ref T[] field, ReadOnlySpan<T> values, MeshAttributes attribute)
+    {
+        if (field.Length != values.Length)
+        {
+            field = values.ToArray();
+        }
+        else
+        {
+            values.CopyTo(field);
+        }
+
+        MarkChanged(attribute);
+    }
+}
