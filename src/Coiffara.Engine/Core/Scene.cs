@@ -33,6 +33,7 @@ public sealed partial class Scene
         }
         else
         {
+            parent.ThrowIfDestroyed();
             EnsureOwns(parent, nameof(parent));
             created.SetParent(parent, keepWorldPose: false);
         }
