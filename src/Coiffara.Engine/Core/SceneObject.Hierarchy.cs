@@ -117,6 +117,7 @@ public sealed partial class SceneObject
         ThrowIfDestroyed();
         if (parent is not null)
         {
+            targetScene = parent.Scene;
             parent.ThrowIfDestroyed();
             if (parent.IsChildOf(this))
             {
