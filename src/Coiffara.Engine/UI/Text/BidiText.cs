@@ -1,0 +1,139 @@
+namespace Coiffara.Engine.UI;
+
+/// <summary>
+/// Puts one line of text into display order (left to right on screen): runs of right-to-left script are reversed,
+/// numbers and Latin words inside them keep their own order, brackets are mirrored. A reduced form of the Unicode
+/// bidirectional algorithm, enough for interface strings: explicit embedding controls are not interpreted.
+/// </summary>
+public static class BidiText
+{
+    private enum Kind : byte { LeftToRight, RightToLeft, Number, Neutral }
+
+    private static Kind KindOf(char c)
+    {
+        if (c is >= '\u0590' and <= '\u08FF' or >= '\uFB1D' and <= '\uFDFF' or >= '\uFE70' and <= '\uFEFF')
+            return c is >= '\u0660' and <= '\u0669' or >= '\u06F0' and <= '\u06F9' ? Kind.Number : Kind.RightToLeft;
+        if (char.IsDigit(c))
+            return Kind.Number;
+        if (char.IsLetter(c))
+            return Kind.LeftToRight;
+        return Kind.Neutral;
+    }
+
+    /// <summary>True when the first strong character of the text is right-to-left (the paragraph reads from the right).</summary>
+    public static bool IsRightToLeft(ReadOnlySpan<char> text)
+    {
+        foreach (char c in text)
+        {
+            var kind = KindOf(c);
+            if (kind == Kind.RightToLeft)
+                return true;
+            if (kind == Kind.LeftToRight)
+                return false;
+        }
+        return false;
+    }
+
+    /// <summary>True when the text holds any right-to-left character.</summary>
+    public static bool ContainsRightToLeft(ReadOnlySpan<char> text)
+    {
+        foreach (char c in text)
+            if (KindOf(c) == Kind.RightToLeft)
+                return true;
+        return false;
+    }
+
+    /// <summary>Arabic shaping followed by reordering: what a left-to-right glyph-by-glyph renderer must draw.</summary>
+    public static string ToDisplay(string logical, bool? rightToLeftParagraph = null)
+    {
+        ArgumentNullException.ThrowIfNull(logical);
+        if (!ContainsRightToLeft(logical))
+            return logical;
+        return Reorder(ArabicShaper.Shape(logical), rightToLeftParagraph ?? IsRightToLeft(logical));
+    }
+
+    /// <summary>Reorders a line (already shaped) from logical to display order.</summary>
+    public static string Reorder(string logical, bool rightToLeftParagraph)
+    {
+        int n = logical.Length;
+        if (n == 0)
+            return logical;
+        int baseLevel = rightToLeftParagraph ? 1 : 0;
+        var levels = new int[n];
+        var kinds = new Kind[n];
+        for (int i = 0; i < n; i++)
+            kinds[i] = KindOf(logical[i]);
+
+        Kind lastStrong = rightToLeftParagraph ? Kind.RightToLeft : Kind.LeftToRight;
+        for (int i = 0; i < n; i++)
+        {
+            switch (kinds[i])
+            {
+                case Kind.RightToLeft:
+                    levels[i] = 1;
+                    lastStrong = Kind.RightToLeft;
+                    break;
+                case Kind.LeftToRight:
+                    levels[i] = baseLevel == 1 ? 2 : 0;
+                    lastStrong = Kind.LeftToRight;
+                    break;
+                case Kind.Number:
+                    // Numbers read left to right; inside right-to-left text they sit one level above it.
+                    levels[i] = baseLevel == 1 || lastStrong == Kind.RightToLeft ? 2 : 0;
+                    break;
+            }
+        }
+
+        // Neutrals take the direction of their surroundings when both sides agree, else the paragraph's.
+        for (int i = 0; i < n; i++)
+        {
+            if (kinds[i] != Kind.Neutral)
+                continue;
+            int end = i;
+            while (end < n && kinds[end] == Kind.Neutral)
+                end++;
+            bool before = i == 0 ? rightToLeftParagraph : IsRightToLeftForNeutrals(kinds[i - 1], levels[i - 1]);
+            bool after = end == n ? rightToLeftParagraph : IsRightToLeftForNeutrals(kinds[end], levels[end]);
+            int level = before == after ? (before ? 1 : baseLevel == 1 ? 2 : 0) : baseLevel;
+            // A separator between two digits (3.5, 10:30, 1/2) belongs to the number.
+            if (end - i == 1 && i > 0 && end < n && kinds[i - 1] == Kind.Number && kinds[end] == Kind.Number
+                && logical[i] is '.' or ',' or ':' or '/')
+                level = levels[i - 1];
+            for (int j = i; j < end; j++)
+                levels[j] = level;
+            i = end - 1;
+        }
+
+        var chars = logical.ToCharArray();
+        int maxLevel = levels.Max();
+        for (int level = maxLevel; level >= 1; level--)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                if (levels[i] < level)
+                    continue;
+                int end = i;
+                while (end < n && levels[end] >= level)
+                    end++;
+                Array.Reverse(chars, i, end - i);
+                Array.Reverse(levels, i, end - i);
+                i = end - 1;
+            }
+        }
+
+        for (int i = 0; i < n; i++)
+            if (levels[i] % 2 == 1)
+                chars[i] = Mirror(chars[i]);
+        return new string(chars);
+    }
+
+    private static bool IsRightToLeftForNeutrals(Kind kind, int level) =>
+        kind == Kind.RightToLeft || (kind == Kind.Number && level == 2) || (kind == Kind.Neutral && level % 2 == 1);
+
+    private static char Mirror(char c) => c switch
+    {
+        '(' => ')', ')' => '(', '[' => ']', ']' => '[', '{' => '}', '}' => '{', '<' => '>', '>' => '<',
+        '«' => '»', '»' => '«',
+        _ => c,
+    };
+}

@@ -1,0 +1,154 @@
+using System.Numerics;
+using Coiffara.Engine.Input;
+
+namespace Coiffara.Engine.UI;
+
+/// <summary>
+/// The root of a widget tree. Screens are designed at the theme's reference resolution (1280x800); the canvas scales
+/// them uniformly so the reference box always fits the window, and the extra room goes to the anchors.
+/// All widget rectangles are canvas units; the renderer multiplies by <see cref="ScaleFactor"/> to get pixels.
+/// </summary>
+public sealed class UiCanvas : Widget
+{
+    private bool _layoutDirty = true;
+
+    /// <summary>Creates a canvas sized to the reference resolution.</summary>
+    public UiCanvas(string name = "Canvas", UiTheme? theme = null, IFontMetrics? fontMetrics = null) : base(name)
+    {
+        ThemeInUse = theme ?? UiTheme.Default;
+        FontMetrics = fontMetrics ?? HeadlessFontMetrics.Instance;
+        Events = new UiEventSystem(this);
+        SetScreenSize((int)ThemeInUse.ReferenceResolution.X, (int)ThemeInUse.ReferenceResolution.Y);
+    }
+
+    /// <summary>The theme all widgets of this canvas use.</summary>
+    public UiTheme ThemeInUse { get; set; }
+
+    /// <summary>Text measurement: headless by default, the backend's fonts in a window.</summary>
+    public IFontMetrics FontMetrics { get; set; }
+
+    /// <summary>The clipboard input fields copy to and paste from.</summary>
+    public IClipboard Clipboard { get; set; } = new MemoryClipboard();
+
+    /// <summary>Where pointer events over empty canvas go (the 3D scene); null drops them.</summary>
+    public IWorldPointerHandler? WorldPointerHandler { get; set; }
+
+    /// <summary>Pointer routing and keyboard focus.</summary>
+    public UiEventSystem Events { get; }
+
+    /// <summary>Pixels per canvas unit.</summary>
+    public float ScaleFactor { get; private set; } = 1;
+
+    /// <summary>The window's size in pixels.</summary>
+    public Vector2 ScreenSize { get; private set; }
+
+    /// <summary>The widget holding the keyboard focus, or null.</summary>
+    public Widget? FocusedWidget { get; private set; }
+
+    /// <summary>Raised when Escape is pressed and the focused widget did not use it (dialogs close on it).</summary>
+    public event Action? EscapePressed;
+
+    /// <summary>Sizes the canvas for a window of so many pixels.</summary>
+    public void SetScreenSize(int pixelWidth, int pixelHeight)
+    {
+        var reference = ThemeInUse.ReferenceResolution;
+        ScreenSize = new Vector2(Math.Max(1, pixelWidth), Math.Max(1, pixelHeight));
+        ScaleFactor = MathF.Min(ScreenSize.X / reference.X, ScreenSize.Y / reference.Y);
+        AnchorMin = Vector2.Zero;
+        AnchorMax = Vector2.Zero;
+        Pivot = Vector2.Zero;
+        AnchoredPosition = Vector2.Zero;
+        Scale = Vector2.One;
+        SizeDelta = ScreenSize / ScaleFactor;
+        MarkLayoutDirty();
+    }
+
+    /// <summary>Converts window pixels to canvas units.</summary>
+    public Vector2 ScreenToCanvas(Vector2 pixels) => pixels / ScaleFactor;
+
+    /// <summary>Converts canvas units to window pixels.</summary>
+    public Vector2 CanvasToScreen(Vector2 canvasPoint) => canvasPoint * ScaleFactor;
+
+    internal void MarkLayoutDirty() => _layoutDirty = true;
+
+    /// <summary>Recomputes every rectangle when something changed, then tells newly visible behaviours they are shown.</summary>
+    public void Layout()
+    {
+        // Showing a widget can change the tree (a behaviour fills a list), so lay out until it settles.
+        for (int pass = 0; pass < 4 && _layoutDirty; pass++)
+        {
+            _layoutDirty = false;
+            ComputeLayout(Vector2.Zero, Vector2.Zero, Vector2.One);
+            NotifyShown(this);
+        }
+    }
+
+    private static void NotifyShown(Widget widget)
+    {
+        if (!widget.ActiveSelf)
+            return;
+        foreach (var behaviour in widget.Behaviours.ToArray())
+            behaviour.MarkShown();
+        foreach (var child in widget.Children.ToArray())
+            NotifyShown(child);
+    }
+
+    /// <summary>One frame: lay out, route the frame's input, update widgets, lay out again for what changed.</summary>
+    public void Update(InputState input, float deltaSeconds)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        Layout();
+        Events.Process(input, deltaSeconds);
+        UpdateTree(this, deltaSeconds);
+        Layout();
+    }
+
+    private static void UpdateTree(Widget widget, float deltaSeconds)
+    {
+        if (!widget.ActiveSelf)
+            return;
+        widget.Update(deltaSeconds);
+        foreach (var child in widget.Children.ToArray())
+            UpdateTree(child, deltaSeconds);
+    }
+
+    /// <summary>The topmost widget that takes pointer hits at a canvas point, or null over empty canvas.</summary>
+    public Widget? HitTestAt(Vector2 canvasPoint) => HitTestTree(this, canvasPoint);
+
+    private static Widget? HitTestTree(Widget widget, Vector2 point)
+    {
+        if (!widget.ActiveSelf || widget.Alpha <= 0.01f)
+            return null;
+        if (widget.ClipChildren && !widget.Rect.Contains(point))
+            return null;
+        for (int i = widget.Children.Count - 1; i >= 0; i--)
+        {
+            var hit = HitTestTree(widget.Children[i], point);
+            if (hit is not null)
+                return hit;
+        }
+        return widget.RaycastTarget && widget.HitTest(point) ? widget : null;
+    }
+
+    /// <summary>Gives the keyboard focus to a widget (or takes it away with null).</summary>
+    public void SetFocus(Widget? widget)
+    {
+        if (widget is not null && (!widget.Focusable || !widget.ActiveInHierarchy || !widget.InteractableInHierarchy))
+            return;
+        if (ReferenceEquals(FocusedWidget, widget))
+            return;
+        var previous = FocusedWidget;
+        FocusedWidget = widget;
+        previous?.OnFocusChanged(false);
+        widget?.OnFocusChanged(true);
+    }
+
+    internal void RaiseEscape() => EscapePressed?.Invoke();
+
+    internal void ForgetWidget(Widget widget)
+    {
+        if (FocusedWidget is not null && (ReferenceEquals(FocusedWidget, widget) || IsDescendantOf(FocusedWidget, widget)))
+            SetFocus(null);
+        Events.Forget(widget);
+    }
+}

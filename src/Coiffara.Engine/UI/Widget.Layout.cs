@@ -1,0 +1,151 @@
+using System.Numerics;
+
+namespace Coiffara.Engine.UI;
+
+public partial class Widget
+{
+    private Vector2 _anchorMin = new(0.5f, 0.5f);
+    private Vector2 _anchorMax = new(0.5f, 0.5f);
+    private Vector2 _pivot = new(0.5f, 0.5f);
+    private Vector2 _anchoredPosition;
+    private Vector2 _sizeDelta = new(100, 30);
+    private Vector2 _scale = Vector2.One;
+
+    /// <summary>Top-left corner of the anchor box as fractions of the parent (0,0 top left, 1,1 bottom right).</summary>
+    public Vector2 AnchorMin { get => _anchorMin; set { _anchorMin = value; Canvas?.MarkLayoutDirty(); } }
+
+    /// <summary>Bottom-right corner of the anchor box as fractions of the parent.</summary>
+    public Vector2 AnchorMax { get => _anchorMax; set { _anchorMax = value; Canvas?.MarkLayoutDirty(); } }
+
+    /// <summary>The point of the widget, as fractions of its own size, that sits at the anchored position.</summary>
+    public Vector2 Pivot { get => _pivot; set { _pivot = value; Canvas?.MarkLayoutDirty(); } }
+
+    /// <summary>Offset of the pivot from the anchor box's pivot point, in canvas units.</summary>
+    public Vector2 AnchoredPosition { get => _anchoredPosition; set { _anchoredPosition = value; Canvas?.MarkLayoutDirty(); } }
+
+    /// <summary>Size added to the anchor box's span: the full size for point anchors, a margin for stretched ones.</summary>
+    public Vector2 SizeDelta { get => _sizeDelta; set { _sizeDelta = value; Canvas?.MarkLayoutDirty(); } }
+
+    /// <summary>Scale around the pivot, applied to this widget and its children.</summary>
+    public Vector2 Scale { get => _scale; set { _scale = value; Canvas?.MarkLayoutDirty(); } }
+
+    /// <summary>Width and height in the widget's own (unscaled) units, as of the last layout.</summary>
+    public Vector2 LocalSize { get; private set; }
+
+    /// <summary>The rectangle on the canvas as of the last layout, scales included.</summary>
+    public UiRect Rect { get; private set; }
+
+    /// <summary>The accumulated scale from the canvas to this widget.</summary>
+    public Vector2 WorldScale { get; private set; } = Vector2.One;
+
+    /// <summary>When set, the width a layout group gives this widget; otherwise its measured preferred width.</summary>
+    public float? PreferredWidth { get; set; }
+
+    /// <summary>When set, the height a layout group gives this widget; otherwise its measured preferred height.</summary>
+    public float? PreferredHeight { get; set; }
+
+    /// <summary>Share of a layout group's spare width this widget takes (0 keeps its preferred width).</summary>
+    public float FlexibleWidth { get; set; }
+
+    /// <summary>Share of a layout group's spare height this widget takes.</summary>
+    public float FlexibleHeight { get; set; }
+
+    /// <summary>When true, layout groups skip this widget and it keeps its own anchors.</summary>
+    public bool IgnoreLayout { get; set; }
+
+    /// <summary>Places the widget at a fixed size with point anchors at one of the nine positions of its parent.</summary>
+    public Widget Place(Alignment anchor, Vector2 offset, Vector2 size)
+    {
+        var at = new Vector2(anchor.HorizontalFraction(), anchor.VerticalFraction());
+        _anchorMin = at;
+        _anchorMax = at;
+        _pivot = at;
+        _anchoredPosition = offset;
+        _sizeDelta = size;
+        Canvas?.MarkLayoutDirty();
+        return this;
+    }
+
+    /// <summary>Stretches the widget over its parent, leaving a margin on each side.</summary>
+    public Widget Stretch(UiPadding margin = default)
+    {
+        _anchorMin = Vector2.Zero;
+        _anchorMax = Vector2.One;
+        _pivot = new Vector2(0.5f, 0.5f);
+        _anchoredPosition = new Vector2((margin.Left - margin.Right) / 2f, (margin.Top - margin.Bottom) / 2f);
+        _sizeDelta = new Vector2(-margin.Horizontal, -margin.Vertical);
+        Canvas?.MarkLayoutDirty();
+        return this;
+    }
+
+    /// <summary>The size this widget would like in a layout group: explicit preferred values, or measured content.</summary>
+    public Vector2 GetPreferredSize()
+    {
+        var measured = MeasureContent();
+        return new Vector2(PreferredWidth ?? measured.X, PreferredHeight ?? measured.Y);
+    }
+
+    /// <summary>The natural size of the content; plain widgets keep their size delta.</summary>
+    protected virtual Vector2 MeasureContent() => _sizeDelta;
+
+    /// <summary>Computes this widget's rectangle from its parent's, then lets it place its children, then recurses.</summary>
+    internal void ComputeLayout(Vector2 parentSize, Vector2 parentOrigin, Vector2 parentScale)
+    {
+        var anchorMinPoint = parentSize * _anchorMin;
+        var anchorMaxPoint = parentSize * _anchorMax;
+        var span = anchorMaxPoint - anchorMinPoint;
+        var size = Vector2.Max(Vector2.Zero, span + _sizeDelta);
+        var pivotInParent = anchorMinPoint + span * _pivot + _anchoredPosition;
+
+        WorldScale = parentScale * _scale;
+        var pivotOnCanvas = parentOrigin + parentScale * pivotInParent;
+        var topLeft = pivotOnCanvas - WorldScale * size * _pivot;
+        LocalSize = size;
+        Rect = new UiRect(topLeft.X, topLeft.Y, size.X * WorldScale.X, size.Y * WorldScale.Y);
+
+        ArrangeChildren();
+        foreach (var child in _children)
+            if (child._activeSelf)
+                child.ComputeLayout(size, topLeft, WorldScale);
+    }
+
+    /// <summary>Layout groups and scroll areas override this to set their children's anchors before they are laid out.</summary>
+    protected virtual void ArrangeChildren() { }
+
+    /// <summary>Sets anchors so the child occupies a box given in this widget's local units from its top left.</summary>
+    protected static void PlaceChildAt(Widget child, float x, float y, float width, float height)
+    {
+        child._anchorMin = Vector2.Zero;
+        child._anchorMax = Vector2.Zero;
+        child._pivot = Vector2.Zero;
+        child._anchoredPosition = new Vector2(x, y);
+        child._sizeDelta = new Vector2(width, height);
+    }
+
+    /// <summary>Converts a point on the canvas into this widget's local units (origin at its top left).</summary>
+    public Vector2 CanvasToLocal(Vector2 canvasPoint) =>
+        (canvasPoint - Rect.Position) / new Vector2(WorldScale.X == 0 ? 1 : WorldScale.X, WorldScale.Y == 0 ? 1 : WorldScale.Y);
+}
+
+public partial class Widget
+{
+    /// <summary>Sets every placement value at once without marking the layout dirty (for use while arranging).</summary>
+    internal void SetPlacementRaw(Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 anchoredPosition, Vector2 sizeDelta)
+    {
+        _anchorMin = anchorMin;
+        _anchorMax = anchorMax;
+        _pivot = pivot;
+        _anchoredPosition = anchoredPosition;
+        _sizeDelta = sizeDelta;
+    }
+}
+
+public partial class Widget
+{
+    /// <summary>Tells a widget the width it will get before it is measured, so wrapped text measures its real height.</summary>
+    internal void PrepareWidth(float width)
+    {
+        if (width > 0 && MathF.Abs(LocalSize.X - width) > 0.01f)
+            LocalSize = LocalSize with { X = width };
+    }
+}
