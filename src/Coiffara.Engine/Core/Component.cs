@@ -58,16 +58,23 @@ public abstract class Component
 
     internal int RegistryIndex { get; set; } = -1;
 
+    /// <summary>Live, or about to be: inside <see cref="Awake"/>, before <see cref="OnEnable"/>.</summary>
+    internal bool CanRunRoutines =>
+        !IsDestroyed && HasAwoken && _enabled && _sceneObject is { IsDestroyed: false, ActiveInHierarchy: true, Scene: not null };
+
     internal SceneObject? AttachedObject => _sceneObject;
 
     /// <summary>Starts a step routine owned by this component; it first runs at once, up to its first yield.</summary>
-    /// <returns>The running routine, or an already finished one (with a warning) when the component is not active and enabled.</returns>
+    /// <returns>
+    /// The running routine, or an already finished one (with a warning) when the component is not active and
+    /// enabled. From <see cref="Awake"/> of an enabled component on an active object, routines may start.
+    /// </returns>
     public Routine StartRoutine(IEnumerator routine)
     {
         ArgumentNullException.ThrowIfNull(routine);
         var scene = Scene;
         var started = new Routine(this, routine);
-        if (scene is null || !IsLive)
+        if (scene is null || !CanRunRoutines)
         {
             EngineLog.Warning($"Routine not started: {GetType().Name} on '{_sceneObject?.Path}' is not active and enabled.");
             started.Stop();

@@ -65,6 +65,11 @@ public sealed partial class Scene
         {
             Deactivate(component);
         }
+        else if (!shouldBeLive && component.HasAwoken)
+        {
+            // Routines started by an Awake that then hid or disabled its own component.
+            StopRoutinesOf(component);
+        }
     }
 
     internal static void Invoke(Component component, Moment moment)

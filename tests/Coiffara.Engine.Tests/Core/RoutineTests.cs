@@ -279,4 +279,34 @@ public class RoutineTests
             _journal.Add($"waiter done at {_host.Time.FrameCount}");
         }
     }
+
+    [Theory]
+    [InlineData(false, 4)]
+    [InlineData(true, 1)]
+    public void A_routine_may_start_in_awake_and_stops_if_awake_disables_its_component(bool disableInAwake, int expectedTicks)
+    {
+        var ticks = 0;
+        var template = new SceneObject("Starter");
+        var starter = template.AddComponent<Recorder>();
+        starter.OnAwake = self =>
+        {
+            self.StartRoutine(Count());
+            self.Enabled = !disableInAwake;
+        };
+
+        _host.Scene.Add(template);
+        Assert.Equal(1, ticks);
+        _host.RunFrames(3);
+
+        Assert.Equal(expectedTicks, ticks);
+
+        IEnumerator Count()
+        {
+            while (true)
+            {
+                ticks++;
+                yield return null;
+            }
+        }
+    }
 }
