@@ -26,10 +26,11 @@ public partial class Widget
             childCopy.Parent = copy;
             copy._children.Add(childCopy);
         }
+        copy.OnCloned();
+        // Behaviours attach last: they find the copy's children and subscribe to its freshly cleared events.
         foreach (var behaviour in _behaviours)
             if (behaviour.CloneForTemplate() is { } behaviourCopy)
                 copy.AddBehaviour(behaviourCopy);
-        copy.OnCloned();
         return copy;
     }
 
