@@ -1,11 +1,18 @@
 namespace Coiffara.Server;
 
-/// <summary>The content server's entry point.</summary>
+/// <summary>The content server's command line: serve (the default) or one of the admin commands.</summary>
 public static class Program
 {
-    public static int Main(string[] args)
+    public static async Task<int> Main(string[] args)
     {
-        Console.WriteLine("Coiffara content server: not wired yet.");
-        return args.Length >= 0 ? 0 : 1;
+        try
+        {
+            return await Hosting.CommandLine.RunAsync(args, Console.Out, Console.Error);
+        }
+        catch (Exception e) when (e is InvalidOperationException or InvalidDataException or FileNotFoundException or ArgumentException)
+        {
+            await Console.Error.WriteLineAsync("error: " + e.Message);
+            return 1;
+        }
     }
 }

@@ -1,0 +1,66 @@
+namespace Coiffara.Server;
+
+/// <summary>How a content server is started; every setting has a safe local default.</summary>
+public sealed class ContentServerOptions
+{
+    /// <summary>Holds the database, the keys ("keys.json") and the content files ("content/").</summary>
+    public string DataDir { get; set; } = DefaultDataDir();
+
+    /// <summary>Addresses to listen on, separated by ";". Port 0 picks a free port.</summary>
+    public string Urls { get; set; } = "http://127.0.0.1:5080";
+
+    /// <summary>A PostgreSQL connection string ("Host=…;Database=…") or a SQLite file; empty: "coiffara.db" in <see cref="DataDir"/>.</summary>
+    public string Database { get; set; } = "";
+
+    /// <summary>The application key; with <see cref="ServerKey"/> unset both come from the data directory.</summary>
+    public string? AppKey { get; set; }
+
+    /// <summary>The server key; see <see cref="AppKey"/>.</summary>
+    public string? ServerKey { get; set; }
+
+    /// <summary>Seeds the sample catalogue into a database that has never had one.</summary>
+    public bool SeedWhenEmpty { get; set; } = true;
+
+    /// <summary>
+    /// New accounts are confirmed at once instead of by the mailed link: for a server on the user's own
+    /// machine, where there is nobody to send mail.
+    /// </summary>
+    public bool ConfirmAccountsAutomatically { get; set; }
+
+    /// <summary>
+    /// Allows plain HTTP on a non-loopback address: only behind a proxy that terminates TLS.
+    /// </summary>
+    public bool AllowInsecureHttp { get; set; }
+
+    /// <summary>Versions below this one are told to update ("updateApp.php" answers "0").</summary>
+    public string MinimumAppVersion { get; set; } = "0";
+
+    /// <summary>The address the server is reached at from outside, for links in mails; empty: the first listening address.</summary>
+    public string PublicBaseAddress { get; set; } = "";
+
+    /// <summary>PBKDF2 work factor for new password hashes.</summary>
+    public int PasswordIterations { get; set; } = Security.PasswordHasher.DefaultIterations;
+
+    /// <summary>Account requests allowed per client address and minute.</summary>
+    public int AccountRequestsPerAddressPerMinute { get; set; } = 30;
+
+    /// <summary>Account requests allowed per account (e-mail address) and minute.</summary>
+    public int AccountRequestsPerAccountPerMinute { get; set; } = 10;
+
+    /// <summary>How long an instance serves its cached catalogue before looking for a change made elsewhere.</summary>
+    public TimeSpan CatalogueRecheck { get; set; } = TimeSpan.FromSeconds(5);
+
+    /// <summary>Lowest level written to the console log.</summary>
+    public LogLevel ConsoleLogLevel { get; set; } = LogLevel.Information;
+
+    /// <summary>The clock of every expiry; tests move it.</summary>
+    public TimeProvider Clock { get; set; } = TimeProvider.System;
+
+    /// <summary>Extra configuration handed to the web host (for example "Kestrel:Certificates:Default:Path").</summary>
+    public IEnumerable<KeyValuePair<string, string?>> HostSettings { get; set; } = [];
+
+    /// <summary>The user's data folder for the server: ".../Coiffara/server".</summary>
+    public static string DefaultDataDir()
+        => Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create),
+            "Coiffara", "server");
+}

@@ -1,0 +1,38 @@
+using Microsoft.Extensions.Logging;
+
+namespace Coiffara.Server.Data;
+
+/// <summary>One queued mail.</summary>
+internal sealed record OutboxMail(long Id, string Recipient, string Subject, string Body, string CreatedAt);
+
+/// <summary>
+/// Mails to users (confirmation links, reset codes) wait in a table; the local default only logs that a
+/// mail is queued, never its body, and an operator reads them with the list-outbox command.
+/// </summary>
+internal sealed class OutboxStore(Database database, TimeProvider clock, ILogger logger)
+{
+    public async Task QueueAsync(string recipient, string subject, string body, CancellationToken cancel = default)
+    {
+        var id = await database.WriteAsync(async (c, t) => Database.AsLong(await Database.ScalarAsync(c, t,
+            "INSERT INTO outbox (recipient, subject, body, created_at) VALUES (@to, @subject, @body, @now) RETURNING id",
+            ("to", recipient), ("subject", subject), ("body", body), ("now", Clock.Now(clock)))), cancel);
+        logger.LogInformation("Mail {OutboxId} queued: {Subject}", id, subject);
+    }
+
+    /// <summary>The latest mails, newest first; only those to <paramref name="recipient"/> when given.</summary>
+    public async Task<List<OutboxMail>> LatestAsync(int count, string? recipient = null, CancellationToken cancel = default)
+    {
+        await using var c = await database.OpenAsync(cancel);
+        await using var command = recipient is null
+            ? Database.Command(c, null, "SELECT id, recipient, subject, body, created_at FROM outbox ORDER BY id DESC LIMIT @n", ("n", (long)count))
+            : Database.Command(c, null, "SELECT id, recipient, subject, body, created_at FROM outbox WHERE recipient = @to ORDER BY id DESC LIMIT @n",
+                ("to", recipient), ("n", (long)count));
+        await using var reader = await command.ExecuteReaderAsync(cancel);
+        var mails = new List<OutboxMail>();
+        while (await reader.ReadAsync(cancel))
+        {
+            mails.Add(new OutboxMail(Database.AsLong(reader.GetValue(0)), reader.GetString(1), reader.GetString(2), reader.GetString(3), reader.GetString(4)));
+        }
+        return mails;
+    }
+}

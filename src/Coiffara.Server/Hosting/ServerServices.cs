@@ -1,0 +1,62 @@
+using Coiffara.Server.Data;
+using Coiffara.Server.Protocol;
+using Coiffara.Server.Security;
+using Microsoft.Extensions.Logging;
+
+namespace Coiffara.Server.Hosting;
+
+/// <summary>Everything the endpoints share, made once per running server.</summary>
+internal sealed class ServerServices : IAsyncDisposable
+{
+    public ServerServices(ContentServerOptions options, ServerKeys keys, Database database, ILoggerFactory loggers)
+    {
+        Options = options;
+        Keys = keys;
+        Database = database;
+        Clock = options.Clock;
+        Proof = WireDigest.ServerProof(keys.ServerKey);
+        Hasher = new PasswordHasher(options.PasswordIterations);
+        Throttle = new AccountThrottle(options.AccountRequestsPerAddressPerMinute, options.AccountRequestsPerAccountPerMinute);
+        Accounts = new AccountStore(database, Clock);
+        Catalogue = new CatalogueStore(database);
+        CatalogueCache = new CatalogueCache(database, Proof, Clock, options.CatalogueRecheck);
+        Messages = new MessageStore(database, Clock);
+        Stats = new StatsStore(database, Clock);
+        Outbox = new OutboxStore(database, Clock, loggers.CreateLogger("Coiffara.Server.Outbox"));
+        Log = loggers.CreateLogger("Coiffara.Server");
+        this.loggers = loggers;
+    }
+
+    private readonly ILoggerFactory loggers;
+
+    public ContentServerOptions Options { get; }
+    public ServerKeys Keys { get; }
+    public Database Database { get; }
+    public TimeProvider Clock { get; }
+
+    /// <summary>The lower-case digest of the server key that every reply carries.</summary>
+    public string Proof { get; }
+
+    public PasswordHasher Hasher { get; }
+    public AccountThrottle Throttle { get; }
+    public AccountStore Accounts { get; }
+    public CatalogueStore Catalogue { get; }
+    public CatalogueCache CatalogueCache { get; }
+    public MessageStore Messages { get; }
+    public StatsStore Stats { get; }
+    public OutboxStore Outbox { get; }
+    public ILogger Log { get; }
+
+    /// <summary>Where links in mails point; set once the listening address is known.</summary>
+    public string PublicBaseAddress { get; set; } = "";
+
+    public string ContentRoot => Path.Combine(Options.DataDir, "content");
+
+    public async ValueTask DisposeAsync()
+    {
+        Throttle.Dispose();
+        CatalogueCache.Dispose();
+        await Database.DisposeAsync();
+        loggers.Dispose();
+    }
+}
