@@ -1,4 +1,5 @@
 using System.Collections;
+using Coiffara.Engine.Rendering;
 
 namespace Coiffara.Geometry;
 
@@ -49,5 +50,61 @@ public sealed partial class DMesh
         }
 
         _edgeLoops = loops;
+    }
+
+    /// <summary>Starts <see cref="InitMesh"/> as a child of this task, which then waits for it; yields once and ends.</summary>
+    public IEnumerator InitCoroutines(DCoroutine myself)
+    {
+        DCoroutineManager.Instance.StartCoroutine(InitMesh, null, myself);
+        yield return null;
+    }
+
+    /// <summary>
+    /// Fills the lists from the render mesh one element per step (vertices, colours, normals, uv, uv2, each as
+    /// long as the render mesh's own array), adds the triangles one per step (the edges grow with them), and
+    /// builds the loops in the last step.
+    /// </summary>
+    public IEnumerator InitMesh(DCoroutine myself)
+    {
+        RenderMesh mesh = _mesh;
+        for (int i = 0; i < mesh.Vertices.Length; i++)
+        {
+            _vertices.Add(ToD(mesh.Vertices[i]));
+            yield return null;
+        }
+
+        for (int i = 0; i < mesh.Colors.Length; i++)
+        {
+            _colors32.Add(ToD(mesh.Colors[i]));
+            yield return null;
+        }
+
+        for (int i = 0; i < mesh.Normals.Length; i++)
+        {
+            _normals.Add(ToD(mesh.Normals[i]));
+            yield return null;
+        }
+
+        for (int i = 0; i < mesh.Uv.Length; i++)
+        {
+            _uv.Add(ToD(mesh.Uv[i]));
+            yield return null;
+        }
+
+        for (int i = 0; i < mesh.Uv2.Length; i++)
+        {
+            _uv2.Add(ToD(mesh.Uv2[i]));
+            yield return null;
+        }
+
+        var triangles = new List<int>();
+        AppendRenderTriangles(mesh, triangles);
+        for (int at = 0; at + 2 < triangles.Count; at += 3)
+        {
+            AddTriangle(triangles[at], triangles[at + 1], triangles[at + 2]);
+            yield return null;
+        }
+
+        InitEdgeLoop();
     }
 }
