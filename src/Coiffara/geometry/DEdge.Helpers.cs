@@ -16,7 +16,7 @@ public sealed partial class DEdge
     public static List<DEdge> ConstructEdgeList(IReadOnlyList<int> triangles)
     {
         var edges = new List<DEdge>();
-        var seen = new HashSet<long>();
+        var seen = new HashSet<long>(EdgeKeyComparer.Instance);
         int whole = triangles.Count - triangles.Count % 3;
         for (int i = 0; i < whole; i += 3)
         {

@@ -6,7 +6,7 @@ public sealed partial class DMesh
     // Undirected edge key → how many records of _edges join those two vertices. It answers "is an equal edge
     // already there" without scanning the list; it is trusted only while it was built for this very list at its
     // current length, so a list replaced or grown from outside is simply re-indexed.
-    private readonly Dictionary<long, int> _edgeKeys = [];
+    private readonly Dictionary<long, int> _edgeKeys = new(EdgeKeyComparer.Instance);
     private List<DEdge>? _indexedEdges;
     private int _indexedEdgeCount = -1;
     private TriangleEdgeAdjacency? _adjacency;

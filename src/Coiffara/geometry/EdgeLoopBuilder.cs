@@ -18,7 +18,7 @@ internal static class EdgeLoopBuilder
         }
 
         // Equal edges (either direction) share one key id, so "already in a loop" is tested by equality.
-        var keyIds = new Dictionary<long, int>(count);
+        var keyIds = new Dictionary<long, int>(count, EdgeKeyComparer.Instance);
         var keyOfEdge = new int[count];
         var vertexIds = new Dictionary<int, int>(count);
         var endA = new int[count];

@@ -8,7 +8,7 @@ namespace Coiffara.Geometry;
 /// </summary>
 internal sealed class TriangleEdgeAdjacency
 {
-    private readonly Dictionary<long, Entry> _entries = [];
+    private readonly Dictionary<long, Entry> _entries = new(EdgeKeyComparer.Instance);
 
     public int EdgeCount => _entries.Count;
 

@@ -170,6 +170,24 @@ public sealed class SchedulerTests
         Assert.True(task.IsDone());
     }
 
+    [Fact]
+    public void Scene_component_gives_its_budget_and_runs_the_scheduler_every_frame()
+    {
+        var host = new Coiffara.Engine.HeadlessHost();
+        DCoroutineManager scheduler = Scheduler();
+        int steps = 0;
+        scheduler.StartCoroutine(_ => Yields(100, () => { steps++; _now += 1; }), null, null);
+        Coiffara.Engine.SceneObject holder = host.Scene.Create("Coroutines");
+        holder.SetActive(false);
+        var driver = holder.AddComponent<APICoroutineManager>();
+        driver.Manager = scheduler;
+        driver.MaxMilliseconds = 4;
+        holder.SetActive(true);
+        host.RunFrames(3);
+        Assert.Equal(4, scheduler.MaxMilliseconds);
+        Assert.Equal(12, steps);
+    }
+
     private DCoroutineManager Scheduler() => new(() => _now);
 
     /// <summary>A body that does its work and yields, <paramref name="count"/> times, then ends.</summary>
