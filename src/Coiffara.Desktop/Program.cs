@@ -1,11 +1,103 @@
+using Coiffara.Desktop.Labs;
+using Coiffara.Engine;
+using Coiffara.Engine.Raylib;
+
 namespace Coiffara.Desktop;
 
-/// <summary>The desktop launcher: builds the main scene and runs the frame loop in a window.</summary>
-public static class Program
+/// <summary>The desktop launcher: reads the command line, builds the scene and runs the frame loop in a window.</summary>
+public static partial class Program
 {
+    /// <summary>Exit code for a command line that could not be used.</summary>
+    public const int BadArguments = 2;
+
+    /// <summary>Exit code when the window could not run or the screenshot could not be written.</summary>
+    public const int RunFailed = 1;
+
+    /// <summary>Runs the application.</summary>
     public static int Main(string[] args)
     {
-        Console.WriteLine("Coiffara: the window host is not wired yet.");
-        return args.Length >= 0 ? 0 : 1;
+        LaunchOptions options;
+        try
+        {
+            options = LaunchOptions.Parse(args);
+        }
+        catch (FormatException error)
+        {
+            Console.Error.WriteLine(error.Message);
+            Console.Error.WriteLine(LaunchOptions.Usage);
+            return BadArguments;
+        }
+
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(LaunchOptions.Usage);
+            Console.WriteLine("Labs:");
+            Console.WriteLine(LabRegistry.Describe());
+            return 0;
+        }
+
+        IDeveloperLab? lab = null;
+        if (options.Lab is { } labName && (lab = LabRegistry.Find(labName)) is null)
+        {
+            Console.Error.WriteLine($"Unknown lab '{labName}'. Labs:{Environment.NewLine}{LabRegistry.Describe()}");
+            return BadArguments;
+        }
+
+        var server = options.Server;
+        IDisposable? embeddedServer = null;
+        StartEmbeddedServer(options, ref server, ref embeddedServer);
+        try
+        {
+            return RunWindow(options, lab);
+        }
+        finally
+        {
+            embeddedServer?.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// Starts the local content server when no <c>--server</c> was given: the implementation sets
+    /// <paramref name="server"/> to its address and <paramref name="running"/> to what stops it.
+    /// </summary>
+    static partial void StartEmbeddedServer(LaunchOptions options, ref Uri? server, ref IDisposable? running);
+
+    private static int RunWindow(LaunchOptions options, IDeveloperLab? lab)
+    {
+        RaylibWindow window;
+        try
+        {
+            window = new RaylibWindow(new WindowOptions { Width = options.Width, Height = options.Height, Title = "Coiffara" });
+        }
+        catch (InvalidOperationException error)
+        {
+            Console.Error.WriteLine(error.Message);
+            return RunFailed;
+        }
+
+        using (window)
+        {
+            var loop = new EngineLoop(new Scene("Main"));
+            var context = new LabContext(loop.Scene, options, window);
+            if (lab is null)
+            {
+                MainScene.Build(context);
+            }
+            else
+            {
+                lab.Build(context);
+            }
+
+            var limit = options.EffectiveFrameLimit;
+            var written = window.Run(loop, new RunOptions
+            {
+                FrameLimit = limit,
+                ScreenshotPath = options.ScreenshotPath,
+
+                // Counted runs (tests, screenshots) step fixed frames so they show the same picture every time.
+                FixedDeltaSeconds = limit is null ? null : 1f / 60f,
+            });
+            return written ? 0 : RunFailed;
+        }
     }
 }

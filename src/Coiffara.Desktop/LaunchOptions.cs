@@ -1,0 +1,156 @@
+using System.Globalization;
+
+namespace Coiffara.Desktop;
+
+/// <summary>The launcher's command line.</summary>
+public sealed class LaunchOptions
+{
+    /// <summary>Frames rendered when a screenshot is asked for without <c>--frames</c>.</summary>
+    public const int DefaultScreenshotFrames = 30;
+
+    /// <summary>The usage text printed for <c>--help</c> and after a bad flag.</summary>
+    public const string Usage = """
+        Usage: Coiffara.Desktop [options]
+          --frames N          render N frames, then exit
+          --screenshot FILE   write the last frame as PNG (with --frames, else after 30 frames)
+          --server URL        content server to use (default: the embedded local server)
+          --data-dir DIR      folder for the application's own files
+          --language CODE     interface language, for example EN or FR
+          --lab NAME          open a developer lab instead of the application
+          --script FILE       run a user-interface script
+          --size WxH          window size, default 1280x800
+          --help              show this text
+        """;
+
+    /// <summary>Frames to render before exiting; null runs until the window is closed.</summary>
+    public int? Frames { get; private set; }
+
+    /// <summary>PNG file written from the last frame.</summary>
+    public string? ScreenshotPath { get; private set; }
+
+    /// <summary>Content server address; null starts the embedded one.</summary>
+    public Uri? Server { get; private set; }
+
+    /// <summary>Folder of the application's own files; null uses the user's default.</summary>
+    public string? DataDirectory { get; private set; }
+
+    /// <summary>Interface language code; null uses the stored or system language.</summary>
+    public string? Language { get; private set; }
+
+    /// <summary>Developer lab to open instead of the application.</summary>
+    public string? Lab { get; private set; }
+
+    /// <summary>User-interface script to run.</summary>
+    public string? ScriptPath { get; private set; }
+
+    /// <summary>Window width.</summary>
+    public int Width { get; private set; } = 1280;
+
+    /// <summary>Window height.</summary>
+    public int Height { get; private set; } = 800;
+
+    /// <summary>True when <c>--help</c> was given.</summary>
+    public bool ShowHelp { get; private set; }
+
+    /// <summary>Frames to run before exiting, counting the screenshot's default.</summary>
+    public int? EffectiveFrameLimit => Frames ?? (ScreenshotPath is null ? null : DefaultScreenshotFrames);
+
+    /// <summary>Reads the command line.</summary>
+    /// <exception cref="FormatException">A flag is unknown, repeated, lacks its value, or its value is invalid; the message says which.</exception>
+    public static LaunchOptions Parse(IReadOnlyList<string> args)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        var options = new LaunchOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (var i = 0; i < args.Count; i++)
+        {
+            var flag = args[i];
+            if (flag is "--help" or "-h")
+            {
+                options.ShowHelp = true;
+                continue;
+            }
+
+            if (!seen.Add(flag) && flag.StartsWith("--", StringComparison.Ordinal))
+            {
+                throw new FormatException($"{flag} is given twice.");
+            }
+
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    throw new FormatException($"{flag} needs a value.");
+                }
+
+                return args[++i];
+            }
+
+            switch (flag)
+            {
+                case "--frames":
+                    options.Frames = ParseCount(flag, Value());
+                    break;
+                case "--screenshot":
+                    options.ScreenshotPath = ParsePng(Value());
+                    break;
+                case "--server":
+                    options.Server = ParseServer(Value());
+                    break;
+                case "--data-dir":
+                    options.DataDirectory = Value();
+                    break;
+                case "--language":
+                    options.Language = ParseLanguage(Value());
+                    break;
+                case "--lab":
+                    options.Lab = Value();
+                    break;
+                case "--script":
+                    options.ScriptPath = Value();
+                    break;
+                case "--size":
+                    (options.Width, options.Height) = ParseSize(Value());
+                    break;
+                default:
+                    throw new FormatException($"Unknown option '{flag}'.");
+            }
+        }
+
+        return options;
+    }
+
+    private static int ParseCount(string flag, string text) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value) && value > 0
+            ? value
+            : throw new FormatException($"{flag} needs a whole number of at least 1, not '{text}'.");
+
+    private static string ParsePng(string path) =>
+        path.EndsWith(".png", StringComparison.OrdinalIgnoreCase)
+            ? path
+            : throw new FormatException($"--screenshot writes PNG: the file name must end in .png, not '{path}'.");
+
+    private static Uri ParseServer(string text) =>
+        Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+            ? uri
+            : throw new FormatException($"--server needs an http or https address, not '{text}'.");
+
+    private static string ParseLanguage(string text) =>
+        text.Length is >= 2 and <= 8 && text.All(c => char.IsAsciiLetter(c) || c == '-')
+            ? text
+            : throw new FormatException($"--language needs a language code such as EN or FR, not '{text}'.");
+
+    private static (int Width, int Height) ParseSize(string text)
+    {
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var height)
+            && width is >= 320 and <= 16384 && height is >= 200 and <= 16384)
+        {
+            return (width, height);
+        }
+
+        throw new FormatException($"--size needs WIDTHxHEIGHT from 320x200 to 16384x16384, not '{text}'.");
+    }
+}

@@ -1,0 +1,58 @@
+using System.Numerics;
+using Coiffara.Engine.Rendering;
+
+namespace Coiffara.Engine.Raylib;
+
+/// <summary>One sub-mesh to draw with one material, collected per camera and sorted into draw order.</summary>
+internal struct DrawItem
+{
+    public GpuMesh Mesh;
+    public int SubMesh;
+    public Material Material;
+    public ShaderProgram Program;
+    public Matrix4x4 Model;
+    public float DistanceSquared;
+    public int Order;
+}
+
+/// <summary>
+/// Draw order: by render queue; inside the opaque queues by program then mesh (fewer state changes), inside
+/// the blended ones farthest first so nearer surfaces blend over farther ones; ties by collection order so
+/// the picture is stable from frame to frame.
+/// </summary>
+internal sealed class DrawOrder : IComparer<DrawItem>
+{
+    public static readonly DrawOrder Instance = new();
+
+    public int Compare(DrawItem x, DrawItem y)
+    {
+        var byQueue = x.Material.RenderQueue.CompareTo(y.Material.RenderQueue);
+        if (byQueue != 0)
+        {
+            return byQueue;
+        }
+
+        if (x.Material.IsTransparent)
+        {
+            var byDistance = y.DistanceSquared.CompareTo(x.DistanceSquared);
+            return byDistance != 0 ? byDistance : x.Order.CompareTo(y.Order);
+        }
+
+        var byProgram = x.Program.Id.CompareTo(y.Program.Id);
+        if (byProgram != 0)
+        {
+            return byProgram;
+        }
+
+        var byMesh = x.Mesh.VaoId.CompareTo(y.Mesh.VaoId);
+        return byMesh != 0 ? byMesh : x.Order.CompareTo(y.Order);
+    }
+}
+
+/// <summary>Cameras by depth, then by the order they were enabled.</summary>
+internal sealed class CameraOrder : IComparer<Camera>
+{
+    public static readonly CameraOrder Instance = new();
+
+    public int Compare(Camera? x, Camera? y) => x!.Depth.CompareTo(y!.Depth);
+}

@@ -1,0 +1,105 @@
+using System.Reflection;
+using Raylib_cs;
+
+namespace Coiffara.Engine.Raylib;
+
+/// <summary>
+/// Shaders by the names materials use. A shader is one GLSL 330 file embedded from <c>Shaders/</c>, holding
+/// both stages between <c>#ifdef VERTEX</c> and <c>#ifdef FRAGMENT</c>; the loader adds the version line
+/// and the stage define. Vertex inputs use Raylib's attribute names (vertexPosition, vertexNormal,
+/// vertexColor, vertexTexCoord, vertexTexCoord2, vertexTangent); the uniforms the renderer provides are
+/// listed in docs/rendering.md. Programs are compiled on first use.
+/// </summary>
+public sealed class ShaderRegistry : IDisposable
+{
+    private readonly Dictionary<string, string> _sources = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, ShaderProgram?> _programs = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
+
+    /// <summary>Creates a registry holding the shaders listed in <see cref="BuiltinShaders"/>.</summary>
+    public ShaderRegistry()
+    {
+        BuiltinShaders.RegisterAll(this);
+    }
+
+    /// <summary>The registered names.</summary>
+    public IEnumerable<string> Names => _sources.Keys;
+
+    /// <summary>Registers the embedded file <c>Shaders/{fileName}</c> under <paramref name="shaderName"/>.</summary>
+    /// <exception cref="InvalidOperationException">The file is not embedded in this assembly.</exception>
+    public void RegisterEmbedded(string shaderName, string fileName)
+    {
+        var assembly = typeof(ShaderRegistry).Assembly;
+        var resource = "Coiffara.Engine.Raylib.Shaders." + fileName;
+        using var stream = assembly.GetManifestResourceStream(resource)
+            ?? throw new InvalidOperationException($"Shader file Shaders/{fileName} for '{shaderName}' is not embedded ({string.Join(", ", assembly.GetManifestResourceNames())}).");
+        using var reader = new StreamReader(stream);
+        RegisterSource(shaderName, reader.ReadToEnd());
+    }
+
+    /// <summary>Registers GLSL source (both stages in one text) under <paramref name="shaderName"/>.</summary>
+    public void RegisterSource(string shaderName, string source)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(shaderName);
+        ArgumentNullException.ThrowIfNull(source);
+        _sources[shaderName] = source;
+        if (_programs.Remove(shaderName, out var old))
+        {
+            old?.Dispose();
+        }
+    }
+
+    /// <summary>True when a shader is registered under <paramref name="shaderName"/>.</summary>
+    public bool Contains(string shaderName) => _sources.ContainsKey(shaderName);
+
+    /// <summary>The compiled program, or null (logged once) when the name is unknown or the source does not compile.</summary>
+    internal ShaderProgram? Get(string shaderName)
+    {
+        if (_programs.TryGetValue(shaderName, out var program))
+        {
+            return program;
+        }
+
+        if (!_sources.TryGetValue(shaderName, out var source))
+        {
+            if (_reportedMissing.Add(shaderName))
+            {
+                EngineLog.Error($"Shader '{shaderName}' is not registered; objects using it are not drawn.");
+            }
+
+            return null;
+        }
+
+        program = Compile(shaderName, source);
+        _programs[shaderName] = program;
+        return program;
+    }
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        foreach (var program in _programs.Values)
+        {
+            program?.Dispose();
+        }
+
+        _programs.Clear();
+    }
+
+    /// <summary>The text of one stage: the version line, the stage's define, then the file.</summary>
+    internal static string StageSource(string source, string stage) => $"#version 330\n#define {stage}\n#line 1\n{source}";
+
+    private static ShaderProgram? Compile(string shaderName, string source)
+    {
+        var shader = Raylib_cs.Raylib.LoadShaderFromMemory(StageSource(source, "VERTEX"), StageSource(source, "FRAGMENT"));
+
+        // Raylib falls back to its default program when compiling or linking fails.
+        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
+        {
+            EngineLog.Error($"Shader '{shaderName}' did not compile; see the GL log above. Objects using it are not drawn.");
+            return null;
+        }
+
+        return new ShaderProgram(shaderName, shader);
+    }
+}
