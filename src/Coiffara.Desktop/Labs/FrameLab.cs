@@ -1,0 +1,60 @@
+using System.Numerics;
+using Coiffara.Engine;
+using Coiffara.Engine.Rendering;
+using Color = Coiffara.Engine.Rendering.Color;
+
+namespace Coiffara.Desktop.Labs;
+
+/// <summary>
+/// Shows the frame convention on screen: a camera at z = −50 looking along +z sees a red ball at +x on the
+/// right, a green ball at +y at the top and a blue ball at +z behind the origin; a yellow square facing the
+/// camera (clockwise) at the lower left, and at the lower right a magenta square facing away, which must
+/// not be drawn.
+/// </summary>
+public sealed class FrameLab : IDeveloperLab
+{
+    /// <inheritdoc />
+    public string Name => "frame";
+
+    /// <inheritdoc />
+    public string Description => "axes and face winding: red +x right, green +y up, yellow front face shown, magenta back face hidden";
+
+    /// <inheritdoc />
+    public void Build(LabContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        var scene = context.Scene;
+        AddBall(scene, "Plus X", new Vector3(12f, 0f, 0f), new Color(1f, 0f, 0f));
+        AddBall(scene, "Plus Y", new Vector3(0f, 12f, 0f), new Color(0f, 1f, 0f));
+        AddBall(scene, "Plus Z", new Vector3(0f, 0f, 12f), new Color(0f, 0f, 1f));
+        AddSquare(scene, "Front face", new Vector3(-12f, -12f, 0f), -90f, new Color(1f, 1f, 0f));
+        AddSquare(scene, "Back face", new Vector3(12f, -12f, 0f), 90f, new Color(1f, 0f, 1f));
+
+        var cameraObject = scene.Create("Camera");
+        cameraObject.LocalPosition = new Vector3(0f, 0f, -50f);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = 60f;
+        camera.ClearMode = CameraClearMode.SolidColor;
+        camera.ClearColor = Color.Black;
+    }
+
+    private static void AddBall(Scene scene, string name, Vector3 position, Color color)
+    {
+        var ball = scene.Create(name);
+        ball.LocalPosition = position;
+        var renderer = ball.AddComponent<MeshRenderer>();
+        renderer.Mesh = PrimitiveMeshes.CreateEllipsoid(new Vector3(3f), 24, 16, name);
+        renderer.Material = new Material(ShaderNames.Unlit) { Color = color };
+    }
+
+    private static void AddSquare(Scene scene, string name, Vector3 position, float pitchDegrees, Color color)
+    {
+        // The plane faces +y; a turn of −90° about x makes it face −z (the camera), +90° makes it face away.
+        var square = scene.Create(name);
+        square.LocalPosition = position;
+        square.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitchDegrees * MathF.PI / 180f);
+        var renderer = square.AddComponent<MeshRenderer>();
+        renderer.Mesh = PrimitiveMeshes.CreatePlane(8f, name);
+        renderer.Material = new Material(ShaderNames.Unlit) { Color = color };
+    }
+}

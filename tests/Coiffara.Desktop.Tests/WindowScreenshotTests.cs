@@ -1,0 +1,81 @@
+namespace Coiffara.Desktop.Tests;
+
+/// <summary>Starts the real launcher in a window, takes its picture, and checks what it shows.</summary>
+public class WindowScreenshotTests
+{
+    [Fact]
+    public void Default_window_shows_a_lit_head_against_a_sky()
+    {
+        var picture = new Picture(LauncherProcess.Screenshot("--frames", "30"));
+
+        Assert.Equal(1280, picture.Width);
+        Assert.Equal(800, picture.Height);
+
+        // The sky is a vertical gradient: the left edge of each row tells what the background is there.
+        var objectPixels = 0;
+        var objectBrightness = new List<int>();
+        var distinctColours = new HashSet<int>();
+        for (var y = 0; y < picture.Height; y += 2)
+        {
+            var background = picture.At(2, y);
+            for (var x = 0; x < picture.Width; x += 2)
+            {
+                var pixel = picture.At(x, y);
+                distinctColours.Add((pixel.R >> 3 << 10) | (pixel.G >> 3 << 5) | (pixel.B >> 3));
+                if (Picture.Difference(pixel, background) > 45)
+                {
+                    objectPixels++;
+                    objectBrightness.Add(pixel.R + pixel.G + pixel.B);
+                }
+            }
+        }
+
+        var sampled = (picture.Width / 2) * (picture.Height / 2);
+        var coverage = (double)objectPixels / sampled;
+        Assert.InRange(coverage, 0.08, 0.7);
+        Assert.True(distinctColours.Count > 200, $"only {distinctColours.Count} colours: the picture looks flat");
+
+        // Shading: the object is not one flat colour.
+        var mean = objectBrightness.Average();
+        var spread = Math.Sqrt(objectBrightness.Average(b => (b - mean) * (b - mean)));
+        Assert.True(spread > 20, $"brightness spread {spread:F1} over the object: it looks unlit");
+
+        // The head sits in the middle, in skin tones (red above blue), not in the sky's colour.
+        var centre = picture.At(picture.Width / 2, (int)(picture.Height * 0.55));
+        Assert.True(Picture.Difference(centre, picture.At(2, (int)(picture.Height * 0.55))) > 45, $"centre {centre} looks like the sky");
+        Assert.True(centre.R > centre.B + 30, $"centre {centre} is not a skin tone");
+    }
+
+    [Fact]
+    public void Frame_lab_shows_plus_x_right_plus_y_up_and_hides_back_faces()
+    {
+        var picture = new Picture(LauncherProcess.Screenshot("--lab", "frame", "--frames", "3"));
+
+        var red = picture.Where(p => p.R > 200 && p.G < 60 && p.B < 60);
+        var green = picture.Where(p => p.G > 200 && p.R < 60 && p.B < 60);
+        var yellow = picture.Where(p => p.R > 200 && p.G > 200 && p.B < 60);
+        var magenta = picture.Where(p => p.R > 200 && p.B > 200 && p.G < 60);
+
+        Assert.True(red.Count > 500, "the +x ball is missing");
+        Assert.True(red.MeanX > picture.Width * 0.55, $"+x is drawn at x = {red.MeanX:F0}, not on the right");
+        Assert.True(green.Count > 500, "the +y ball is missing");
+        Assert.True(green.MeanY < picture.Height * 0.45, $"+y is drawn at y = {green.MeanY:F0}, not at the top");
+        Assert.True(yellow.Count > 2000, "the clockwise square facing the camera is not drawn");
+        Assert.True(yellow.MeanX < picture.Width * 0.5 && yellow.MeanY > picture.Height * 0.5, "the front-facing square is not at the lower left");
+        Assert.Equal(0, magenta.Count);
+    }
+
+    [Theory]
+    [InlineData("--frames", "0")]
+    [InlineData("--screenshot", "picture.bmp")]
+    [InlineData("--lab", "no-such-lab")]
+    [InlineData("--size", "12x12")]
+    [InlineData("--bogus")]
+    public void Bad_command_line_exits_with_2_and_says_why(params string[] arguments)
+    {
+        var result = LauncherProcess.Run(needsDisplay: false, arguments);
+
+        Assert.Equal(2, result.ExitCode);
+        Assert.False(string.IsNullOrWhiteSpace(result.Errors));
+    }
+}

@@ -1,0 +1,92 @@
+using System.Numerics;
+using Coiffara.Engine.Rendering;
+
+namespace Coiffara.Engine.Tests.Rendering;
+
+public class RenderComponentTests
+{
+    [Fact]
+    public void Renderers_are_listed_only_while_active_and_enabled()
+    {
+        var host = new HeadlessHost();
+        var head = host.Scene.Create("Head");
+        var renderer = head.AddComponent<MeshRenderer>();
+        var rendering = SceneRendering.Of(host.Scene);
+        Assert.Contains(renderer, rendering.Renderers);
+
+        head.SetActive(false);
+        Assert.DoesNotContain(renderer, rendering.Renderers);
+
+        head.SetActive(true);
+        renderer.Enabled = false;
+        Assert.DoesNotContain(renderer, rendering.Renderers);
+
+        renderer.Enabled = true;
+        host.Scene.DestroyImmediate(head);
+        Assert.Empty(rendering.Renderers);
+    }
+
+    [Fact]
+    public void A_detached_template_is_not_drawn_but_its_instance_is_with_its_own_material_list()
+    {
+        var host = new HeadlessHost();
+        var template = new SceneObject("Comb");
+        var material = new Material(ShaderNames.Lit);
+        template.AddComponent<MeshRenderer>().Materials = [material];
+        var rendering = SceneRendering.Of(host.Scene);
+        Assert.Empty(rendering.Renderers);
+
+        var copy = host.Scene.Instantiate(template).GetComponent<MeshRenderer>()!;
+        copy.Materials[0] = null;
+
+        Assert.Single(rendering.Renderers);
+        Assert.Same(material, template.GetComponent<MeshRenderer>()!.Materials[0]);
+    }
+
+    [Fact]
+    public void Camera_sees_a_point_ahead_at_the_centre_and_a_point_to_its_right_on_the_right()
+    {
+        var host = new HeadlessHost();
+        var cameraObject = host.Scene.Create("Camera");
+        cameraObject.LocalPosition = new Vector3(0f, 0f, -50f);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = 90f;
+        camera.Aspect = 2f;
+
+        var centre = camera.WorldToViewportPoint(Vector3.Zero);
+        var right = camera.WorldToViewportPoint(new Vector3(50f, 0f, 0f));
+
+        Assert.Equal(new Vector3(0.5f, 0.5f, 50f), centre);
+
+        // At distance 50 with tan(45°) = 1 and aspect 2, the right edge is at x = 100: 50 is three quarters across.
+        Assert.Equal(0.75f, right.X, 5);
+        Assert.Equal(0.5f, right.Y, 5);
+    }
+
+    [Fact]
+    public void Viewport_corner_ray_points_through_the_corner_of_the_view()
+    {
+        var host = new HeadlessHost();
+        var camera = host.Scene.Create("Camera").AddComponent<Camera>();
+        camera.FieldOfView = 90f;
+        camera.Aspect = 1f;
+
+        var direction = camera.ViewportPointToDirection(new Vector2(1f, 1f));
+
+        Assert.True(Vector3.Distance(Vector3.Normalize(new Vector3(1f, 1f, 1f)), direction) < 1e-5f);
+    }
+
+    [Fact]
+    public void Generated_ellipsoid_is_wound_clockwise_outward()
+    {
+        var mesh = PrimitiveMeshes.CreateEllipsoid(new Vector3(7f, 10f, 9f), 16, 12);
+        var exact = (Vector3[])mesh.Normals.Clone();
+
+        mesh.RecalculateNormals();
+
+        // Recomputed normals follow the winding: they must agree with the exact outward ones (poles excepted,
+        // where a fan of thin triangles meets).
+        var agreeing = exact.Zip(mesh.Normals).Count(pair => Vector3.Dot(pair.First, pair.Second) > 0.9f);
+        Assert.True(agreeing >= mesh.VertexCount - (2 * 17), $"{agreeing} of {mesh.VertexCount} normals agree");
+    }
+}
