@@ -1,0 +1,51 @@
+using Coiffara.Engine;
+using Coiffara.Hair;
+
+namespace Coiffara.Scenario;
+
+/// <summary>Scene look-ups the scenario code shares.</summary>
+internal static class SceneServices
+{
+    /// <summary>Name prefix of the two objects carrying the weft controllers: 1 normal hair, 2 guide hair.</summary>
+    public const string HAIR_CUTTING = "HairCutting";
+
+    /// <summary>The first object named <paramref name="name"/>, searched depth-first from the roots.</summary>
+    public static SceneObject? FindByName(Scene? scene, string name)
+    {
+        if (scene is null)
+            return null;
+        foreach (var root in scene.RootObjects)
+        {
+            if (FindIn(root, name) is { } found)
+                return found;
+        }
+        return null;
+    }
+
+    public static SceneObject? FindWeftControllerObject(Scene? scene, int controllerId) =>
+        FindByName(scene, HAIR_CUTTING + controllerId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    public static IHairWeftController? FindWeftController(Scene? scene, int controllerId) =>
+        FindWeftControllerObject(scene, controllerId)?.GetComponent<IHairWeftController>();
+
+    /// <summary>
+    /// Hair and the comb collide with separations and NM-hair through a mesh collider on the object; it is
+    /// added here once the physics colliders are part of the scene. Until then there is nothing to add.
+    /// </summary>
+    public static void EnsureMeshCollider(SceneObject? sceneObject)
+    {
+        _ = sceneObject;
+    }
+
+    private static SceneObject? FindIn(SceneObject current, string name)
+    {
+        if (current.Name == name)
+            return current;
+        foreach (var child in current.Children)
+        {
+            if (FindIn(child, name) is { } found)
+                return found;
+        }
+        return null;
+    }
+}
