@@ -78,3 +78,47 @@ public class DQuaternionTests
         Assert.Equal(q.w, conjugate.w, 6);
     }
 }
+
+public class DQuaternionEulerAngleTests
+{
+    [Theory]
+    [InlineData(0f, 90f, 0f)]
+    [InlineData(30f, 40f, 50f)]
+    [InlineData(350f, 10f, 200f)]
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(80f, 270f, 1f)]
+    public void Euler_angles_read_back_in_0_to_360(float x, float y, float z)
+    {
+        var angles = DQuaternion.Euler(x, y, z).eulerAngles;
+        DQuaternionTests.AssertClose(new DVector3(x, y, z), angles, 2e-3f);
+    }
+
+    [Theory]
+    [InlineData(-30f, 0f, 0f, 330f, 0f, 0f)]
+    [InlineData(0f, -90f, -10f, 0f, 270f, 350f)]
+    [InlineData(180f, 0f, 0f, 0f, 180f, 180f)] // the same rotation, read back with x in [-90, 90]
+    public void Euler_angles_are_normalised(float x, float y, float z, float ex, float ey, float ez)
+    {
+        DQuaternionTests.AssertClose(new DVector3(ex, ey, ez), DQuaternion.Euler(x, y, z).eulerAngles, 2e-3f);
+    }
+
+    [Fact]
+    public void At_gimbal_lock_the_rotation_is_kept_and_z_is_zero()
+    {
+        var q = DQuaternion.Euler(90f, 30f, 20f);
+        var angles = q.eulerAngles;
+        Assert.Equal(0f, angles.z);
+        Assert.Equal(90f, angles.x, 2);
+        var back = DQuaternion.Euler(angles);
+        DQuaternionTests.AssertClose(q * DVector3.right, back * DVector3.right, 1e-3f);
+        DQuaternionTests.AssertClose(q * DVector3.up, back * DVector3.up, 1e-3f);
+    }
+
+    [Fact]
+    public void Angle_between_rotations_is_in_degrees()
+    {
+        Assert.Equal(90f, DQuaternion.Angle(DQuaternion.identity, DQuaternion.Euler(0f, 90f, 0f)), 3);
+        Assert.Equal(20f, DQuaternion.Angle(DQuaternion.Euler(0f, 350f, 0f), DQuaternion.Euler(0f, 10f, 0f)), 3);
+        Assert.Equal(0f, DQuaternion.Angle(DQuaternion.identity, DQuaternion.identity));
+    }
+}
