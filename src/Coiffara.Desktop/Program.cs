@@ -97,6 +97,11 @@ public static partial class Program
                 // Counted runs (tests, screenshots) step fixed frames so they show the same picture every time.
                 FixedDeltaSeconds = limit is null ? null : 1f / 60f,
             });
+            if (limit is not null && window.SteadyAllocatedBytesPerFrame is { } allocated)
+            {
+                Console.WriteLine($"Frames: {window.FrameCount}; managed bytes allocated per frame after {RaylibWindow.WarmUpFrames} frames: {allocated:F1}");
+            }
+
             return written ? 0 : RunFailed;
         }
     }

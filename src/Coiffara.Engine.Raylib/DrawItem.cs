@@ -24,6 +24,9 @@ internal sealed class DrawOrder : IComparer<DrawItem>
 {
     public static readonly DrawOrder Instance = new();
 
+    /// <summary>Cached once: sorting through an <see cref="IComparer{T}"/> would wrap it in a new delegate per sort.</summary>
+    public static readonly Comparison<DrawItem> Comparison = Instance.Compare;
+
     public int Compare(DrawItem x, DrawItem y)
     {
         var byQueue = x.Material.RenderQueue.CompareTo(y.Material.RenderQueue);
@@ -53,6 +56,8 @@ internal sealed class DrawOrder : IComparer<DrawItem>
 internal sealed class CameraOrder : IComparer<Camera>
 {
     public static readonly CameraOrder Instance = new();
+
+    public static readonly Comparison<Camera> Comparison = Instance.Compare;
 
     public int Compare(Camera? x, Camera? y) => x!.Depth.CompareTo(y!.Depth);
 }

@@ -65,9 +65,10 @@ internal sealed unsafe class GpuMesh : IDisposable
 
         var vertexCount = source.VertexCount;
         var indexCount = 0;
-        foreach (var subMesh in source.SubMeshes)
+        var subMeshes = source.SubMeshes;
+        for (var i = 0; i < subMeshes.Count; i++)
         {
-            indexCount += subMesh.Indices.Length;
+            indexCount += subMeshes[i].Indices.Length;
         }
 
         if (vertexCount == 0 || indexCount == 0)

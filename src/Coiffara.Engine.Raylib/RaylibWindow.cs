@@ -66,6 +66,15 @@ public sealed class RaylibWindow : IDisposable
     /// <summary>Frames shown so far.</summary>
     public long FrameCount { get; private set; }
 
+    /// <summary>Frames a run lets pass before it counts allocations (caches and lists fill up first).</summary>
+    public const int WarmUpFrames = 30;
+
+    /// <summary>
+    /// Managed bytes allocated on the frame thread per frame after <see cref="WarmUpFrames"/> in the last run
+    /// (input, loop step, drawing and overlays included); null when the run was shorter.
+    /// </summary>
+    public double? SteadyAllocatedBytesPerFrame { get; private set; }
+
     /// <summary>
     /// Runs frames until the window is closed or <see cref="RunOptions.FrameLimit"/> is reached, then writes
     /// the screenshot when one is asked for.
@@ -76,14 +85,28 @@ public sealed class RaylibWindow : IDisposable
         ArgumentNullException.ThrowIfNull(loop);
         options ??= new RunOptions();
         var screenshotWritten = options.ScreenshotPath is null;
+        var firstFrame = FrameCount;
+        long allocatedAtWarmUp = 0;
+        SteadyAllocatedBytesPerFrame = null;
         while (!Raylib_cs.Raylib.WindowShouldClose())
         {
+            if (FrameCount - firstFrame == WarmUpFrames)
+            {
+                allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
+            }
+
             var lastFrame = options.FrameLimit is { } limit && FrameCount + 1 >= limit;
             BeforeStep?.Invoke(ReadInput());
             loop.Step(options.FixedDeltaSeconds ?? MeasuredDelta());
             Raylib_cs.Raylib.BeginDrawing();
             Renderer.Render(loop.Scene, Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
             AfterScene?.Invoke();
+            var counted = FrameCount + 1 - firstFrame - WarmUpFrames;
+            if (counted > 0)
+            {
+                SteadyAllocatedBytesPerFrame = (double)(GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarmUp) / counted;
+            }
+
             if (lastFrame && options.ScreenshotPath is { } path)
             {
                 screenshotWritten = Screenshots.SaveFramebuffer(path);

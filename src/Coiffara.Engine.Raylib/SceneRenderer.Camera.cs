@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Coiffara.Engine.Rendering;
 using Raylib_cs;
 using Material = Coiffara.Engine.Rendering.Material;
@@ -61,7 +62,7 @@ public sealed partial class SceneRenderer
         }
 
         CollectItems(camera, rendering, frame.Position);
-        _items.Sort(DrawOrder.Instance);
+        CollectionsMarshal.AsSpan(_items).Sort(DrawOrder.Comparison);
         Rlgl.EnableDepthTest();
         foreach (var item in _items)
         {
@@ -106,8 +107,11 @@ public sealed partial class SceneRenderer
     {
         _items.Clear();
         var order = 0;
-        foreach (var renderer in rendering.Renderers)
+        // Indexed loops: enumerating the read-only list interface would allocate an enumerator every frame.
+        var renderers = rendering.Renderers;
+        for (var r = 0; r < renderers.Count; r++)
         {
+            var renderer = renderers[r];
             if (!renderer.Visible || renderer.Mesh is not { } mesh || (camera.CullingMask & (1 << renderer.SceneObject.Layer)) == 0)
             {
                 continue;

@@ -37,8 +37,10 @@ public sealed partial class SceneRenderer
         frame.AmbientSky = Linear(rendering.AmbientSky, 1f);
         frame.AmbientGround = Linear(rendering.AmbientGround, 1f);
         frame.LightCount = 0;
-        foreach (var light in rendering.Lights)
+        var lights = rendering.Lights;
+        for (var i = 0; i < lights.Count; i++)
         {
+            var light = lights[i];
             if (frame.LightCount == CameraFrame.MaxLights)
             {
                 break;

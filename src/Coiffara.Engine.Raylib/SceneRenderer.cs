@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Coiffara.Engine.Rendering;
 using Raylib_cs;
 
@@ -49,12 +50,13 @@ public sealed partial class SceneRenderer : IDisposable
         SyncMeshes(rendering);
 
         _cameras.Clear();
-        foreach (var camera in rendering.Cameras)
+        var cameras = rendering.Cameras;
+        for (var i = 0; i < cameras.Count; i++)
         {
-            _cameras.Add(camera);
+            _cameras.Add(cameras[i]);
         }
 
-        _cameras.Sort(CameraOrder.Instance);
+        CollectionsMarshal.AsSpan(_cameras).Sort(CameraOrder.Comparison);
         Rlgl.DrawRenderBatchActive();
         if (_cameras.Count == 0)
         {
@@ -94,9 +96,10 @@ public sealed partial class SceneRenderer : IDisposable
 
     private void SyncMeshes(SceneRendering rendering)
     {
-        foreach (var renderer in rendering.Renderers)
+        var renderers = rendering.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
         {
-            if (renderer.Visible && renderer.Mesh is { } mesh)
+            if (renderers[i] is { Visible: true, Mesh: { } mesh })
             {
                 GpuFor(mesh);
             }

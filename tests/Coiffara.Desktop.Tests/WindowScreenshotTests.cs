@@ -65,6 +65,16 @@ public class WindowScreenshotTests
         Assert.Equal(0, magenta.Count);
     }
 
+    [Fact]
+    public void Drawing_frames_with_changing_geometry_allocates_nothing_once_warmed_up()
+    {
+        // The render lab moves a line strip's points every frame, so every frame uploads a changed buffer.
+        var result = LauncherProcess.Run("--lab", "render", "--frames", "120");
+
+        Assert.Equal(0, result.ExitCode);
+        Assert.Contains("managed bytes allocated per frame after 30 frames: 0.0", result.Output, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("--frames", "0")]
     [InlineData("--screenshot", "picture.bmp")]

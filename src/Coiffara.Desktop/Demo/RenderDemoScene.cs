@@ -17,15 +17,15 @@ public static class RenderDemoScene
         ArgumentNullException.ThrowIfNull(scene);
         var rendering = SceneRendering.Of(scene);
         var sky = new Material(ShaderNames.SkyGradient) { Name = "Demo sky" };
-        sky.SetColor("_TopColor", new Color(0.33f, 0.45f, 0.62f));
-        sky.SetColor("_HorizonColor", new Color(0.84f, 0.80f, 0.76f));
-        sky.SetColor("_BottomColor", new Color(0.46f, 0.44f, 0.45f));
+        sky.SetColor("_TopColor", new Color(0.30f, 0.42f, 0.60f));
+        sky.SetColor("_HorizonColor", new Color(0.80f, 0.78f, 0.76f));
+        sky.SetColor("_BottomColor", new Color(0.40f, 0.39f, 0.42f));
         rendering.Sky = sky;
-        rendering.AmbientSky = new Color(0.50f, 0.55f, 0.64f);
-        rendering.AmbientGround = new Color(0.30f, 0.26f, 0.24f);
+        rendering.AmbientSky = new Color(0.44f, 0.48f, 0.57f);
+        rendering.AmbientGround = new Color(0.27f, 0.23f, 0.21f);
 
         // Key from the upper left of the default view, cool fill from the right, warm rim from behind.
-        AddLight(scene, "Key light", yaw: 75f, pitch: 38f, new Color(1f, 0.94f, 0.86f), 1.05f);
+        AddLight(scene, "Key light", yaw: 75f, pitch: 38f, new Color(1f, 0.94f, 0.86f), 1.25f);
         AddLight(scene, "Fill light", yaw: -35f, pitch: 8f, new Color(0.72f, 0.80f, 1f), 0.3f);
         AddLight(scene, "Rim light", yaw: 200f, pitch: 20f, new Color(1f, 0.90f, 0.80f), 0.55f);
 
@@ -43,15 +43,15 @@ public static class RenderDemoScene
         AddRenderer(scene, "Pedestal", CreatePedestal(), pedestal, new Vector3(0f, -17.5f, 0f));
 
         var guide = new Material(ShaderNames.Unlit) { Name = "Guide", Color = new Color(1f, 0.62f, 0.18f) };
-        AddRenderer(scene, "Guide ring", CreateRing(11.5f, 96), guide, new Vector3(0f, 3f, 0.5f));
+        AddRenderer(scene, "Guide ring", CreateRing(11.5f, 96), guide, new Vector3(0f, 3f, 0.5f)).AddComponent<RingWave>();
 
         var cameraObject = scene.Create("Main Camera");
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = 35f;
         var orbit = cameraObject.AddComponent<OrbitCamera>();
-        orbit.Target = new Vector3(0f, -2f, 0f);
-        orbit.Distance = 62f;
-        orbit.Yaw = 28f;
+        orbit.Target = new Vector3(0f, -3.5f, 0f);
+        orbit.Distance = 68f;
+        orbit.Yaw = 14f;
         orbit.Pitch = 12f;
         return orbit;
     }
@@ -65,13 +65,14 @@ public static class RenderDemoScene
         light.Intensity = intensity;
     }
 
-    private static void AddRenderer(Scene scene, string name, RenderMesh mesh, Material material, Vector3 position)
+    private static SceneObject AddRenderer(Scene scene, string name, RenderMesh mesh, Material material, Vector3 position)
     {
         var sceneObject = scene.Create(name);
         sceneObject.LocalPosition = position;
         var renderer = sceneObject.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
         renderer.Material = material;
+        return sceneObject;
     }
 
     /// <summary>

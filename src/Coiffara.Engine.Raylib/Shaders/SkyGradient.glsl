@@ -37,7 +37,7 @@ void main()
     float up = direction.y;
     // Smooth on both sides of the horizon, so no crease shows where the two halves meet.
     vec3 color = up >= 0.0
-        ? mix(_HorizonColor.rgb, _TopColor.rgb, smoothstep(0.0, 0.4, up))
+        ? mix(_HorizonColor.rgb, _TopColor.rgb, smoothstep(0.0, 0.3, up))
         : mix(_HorizonColor.rgb, _BottomColor.rgb, smoothstep(0.0, 0.5, -up));
     // A faint vignette draws the eye to the centre of the view.
     float vignette = 1.0 - 0.18 * dot(ndc * 0.7, ndc * 0.7);
