@@ -31,8 +31,18 @@ public class HostileFormTests
     public async Task Body_over_the_limit_is_refused_without_a_crash()
     {
         await using var s = await ServerFixture.StartAsync();
-        var reply = await s.PostRawAsync("login.php", "email=" + new string('a', 64 * 1024));
-        Assert.Equal("server.badRequest", reply.Error);
+        using var content = new StringContent("email=" + new string('a', 64 * 1024));
+        content.Headers.ContentType = new System.Net.Http.Headers.MediaTypeHeaderValue("application/x-www-form-urlencoded");
+        try
+        {
+            using var response = await s.Http.PostAsync("login.php", content);
+            var reply = new Envelope(System.Text.Json.JsonDocument.Parse(await response.Content.ReadAsStringAsync()).RootElement.Clone());
+            Assert.Equal("server.badRequest", reply.Error);
+        }
+        catch (HttpRequestException)
+        {
+            // The refusal may reach the client while it is still sending; then the connection closes under it.
+        }
         (await s.PostAsync("getStoreData.php", ("key", s.Key("")), ("language", "EN"))).AssertOk();
     }
 
