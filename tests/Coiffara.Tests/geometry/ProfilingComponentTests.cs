@@ -113,6 +113,29 @@ public class ProfilingComponentTests
     }
 
     [Fact]
+    public void Frame_rate_label_spans_the_top_of_the_screen_in_dark_blue()
+    {
+        var host = new HeadlessHost();
+        var canvas = new Coiffara.Engine.UI.UiCanvas();
+        canvas.SetScreenSize(1280, 800);
+        var label = canvas.Add(new Coiffara.Engine.UI.Label("FPS"));
+        var fps = host.Scene.Create("FPS").AddComponent<FPSMesure>();
+        fps.label = label;
+
+        host.Step(0.1f);
+        canvas.Layout();
+
+        Assert.Equal("10.0 ms (100 fps)", label.Text);
+        Assert.Equal(new Coiffara.Engine.UI.UiColor(0, 0, 128, 255), label.Color);
+        // 800 * 2 / 100 = 16 pixels, in canvas units.
+        Assert.Equal(16f, label.FontSize!.Value * canvas.ScaleFactor, 3);
+        Assert.Equal(16f, label.LocalSize.Y * canvas.ScaleFactor, 3);
+        Assert.Equal(1280f, label.LocalSize.X * canvas.ScaleFactor, 3);
+        Assert.Equal(0f, label.Rect.X, 3);
+        Assert.Equal(0f, label.Rect.Y, 3);
+    }
+
+    [Fact]
     public void Middle_button_press_saves_numbered_captures_and_logs_them()
     {
         var host = new HeadlessHost();
