@@ -54,11 +54,14 @@ public class Button : Widget
     /// <summary>Raised on a click, or on Enter or Space while focused.</summary>
     public event Action? Clicked;
 
+    /// <summary>Shows a state regardless of the pointer (galleries and screenshots of every state); null follows the pointer.</summary>
+    public ControlState? PreviewState { get; set; }
+
     /// <summary>The look in force now.</summary>
-    public ControlState State => !InteractableInHierarchy ? ControlState.Disabled
+    public ControlState State => PreviewState ?? (!InteractableInHierarchy ? ControlState.Disabled
         : IsPressed && IsHovered ? ControlState.Pressed
         : IsHovered ? ControlState.Hover
-        : ControlState.Normal;
+        : ControlState.Normal);
 
     /// <inheritdoc />
     public override bool Focusable => true;

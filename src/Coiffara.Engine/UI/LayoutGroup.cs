@@ -30,6 +30,9 @@ public class HorizontalLayout : LayoutGroup
     /// <summary>Creates a row.</summary>
     public HorizontalLayout(string name = "Row") : base(name) { }
 
+    /// <summary>Places the first child rightmost (rows of right-to-left languages).</summary>
+    public bool RightToLeft { get; set; }
+
     /// <inheritdoc />
     protected override Vector2 MeasureContent()
     {
@@ -55,6 +58,11 @@ public class HorizontalLayout : LayoutGroup
         float spare = inner.X - used;
         float flexible = children.Sum(c => c.FlexibleWidth);
         float x = Padding.Left + (flexible > 0 || spare <= 0 ? 0 : spare * ChildAlignment.HorizontalFraction());
+        if (RightToLeft)
+        {
+            children.Reverse();
+            Array.Reverse(sizes);
+        }
         for (int i = 0; i < children.Count; i++)
         {
             float width = sizes[i].X + (flexible > 0 && spare > 0 ? spare * children[i].FlexibleWidth / flexible : 0);

@@ -67,11 +67,14 @@ public class Toggle : Widget
         }
     }
 
+    /// <summary>Shows a state regardless of the pointer (galleries and screenshots); null follows the pointer.</summary>
+    public ControlState? PreviewState { get; set; }
+
     /// <summary>The look in force now.</summary>
-    public ControlState State => !InteractableInHierarchy ? ControlState.Disabled
+    public ControlState State => PreviewState ?? (!InteractableInHierarchy ? ControlState.Disabled
         : IsPressed && IsHovered ? ControlState.Pressed
         : IsHovered ? ControlState.Hover
-        : ControlState.Normal;
+        : ControlState.Normal);
 
     /// <summary>Sets the value, raising <see cref="ValueChanged"/> only when asked.</summary>
     public void SetIsOn(bool value, bool notify)

@@ -42,6 +42,9 @@ public sealed class UiCanvas : Widget
     /// <summary>The window's size in pixels.</summary>
     public Vector2 ScreenSize { get; private set; }
 
+    /// <summary>True when the focus was moved with the keyboard: the focus ring is drawn only then, as desktop users expect.</summary>
+    public bool FocusVisible { get; internal set; }
+
     /// <summary>The widget holding the keyboard focus, or null.</summary>
     public Widget? FocusedWidget { get; private set; }
 

@@ -48,6 +48,7 @@ public sealed partial class UiEventSystem
             ? (backwards ? order.Count - 1 : 0)
             : (index + (backwards ? -1 : 1) + order.Count) % order.Count;
         _canvas.SetFocus(order[next]);
+        _canvas.FocusVisible = true;
     }
 
     private static int IndexOf(IReadOnlyList<Widget> list, Widget widget)

@@ -121,7 +121,10 @@ public sealed partial class UiEventSystem
             return;
         }
         if (button == MouseButton.Left)
+        {
             _canvas.SetFocus(FirstFocusable(_hit));
+            _canvas.FocusVisible = false;
+        }
         _pressTarget = FirstAccepting(_hit, PointerEventKind.Down);
         if (_pressTarget is not null && _pressTarget.InteractableInHierarchy)
             _pressTarget.IsPressed = true;

@@ -1,0 +1,83 @@
+using System.Numerics;
+using Coiffara.Engine.Input;
+using Coiffara.Engine.UI;
+using Raylib_cs;
+using EngineKey = Coiffara.Engine.Input.Key;
+using EngineMouseButton = Coiffara.Engine.Input.MouseButton;
+
+namespace Coiffara.Engine.Raylib.UI;
+
+/// <summary>
+/// Fills the engine's <see cref="InputState"/> from the window once per frame: pointer (in render pixels), buttons,
+/// wheel, modifiers, key presses with auto-repeat, typed text, and real multi-touch when the platform has it.
+/// </summary>
+public static class UiInputPump
+{
+    private static readonly (KeyboardKey Raylib, EngineKey Engine)[] s_keys =
+    [
+        (KeyboardKey.Tab, EngineKey.Tab), (KeyboardKey.Enter, EngineKey.Enter), (KeyboardKey.KpEnter, EngineKey.Enter),
+        (KeyboardKey.Escape, EngineKey.Escape), (KeyboardKey.Space, EngineKey.Space), (KeyboardKey.Backspace, EngineKey.Backspace),
+        (KeyboardKey.Delete, EngineKey.Delete), (KeyboardKey.Left, EngineKey.Left), (KeyboardKey.Right, EngineKey.Right),
+        (KeyboardKey.Up, EngineKey.Up), (KeyboardKey.Down, EngineKey.Down), (KeyboardKey.Home, EngineKey.Home),
+        (KeyboardKey.End, EngineKey.End), (KeyboardKey.PageUp, EngineKey.PageUp), (KeyboardKey.PageDown, EngineKey.PageDown),
+        (KeyboardKey.A, EngineKey.A), (KeyboardKey.C, EngineKey.C), (KeyboardKey.V, EngineKey.V), (KeyboardKey.X, EngineKey.X),
+        (KeyboardKey.Z, EngineKey.Z), (KeyboardKey.F1, EngineKey.F1), (KeyboardKey.F12, EngineKey.F12),
+    ];
+
+    /// <summary>Reads this frame's input into <paramref name="input"/> (BeginFrame and EndFrame included).</summary>
+    public static void Fill(InputState input)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        input.BeginFrame();
+        // Mouse coordinates are in window units; the canvas works in render pixels (they differ on high-DPI screens).
+        var toPixels = new Vector2(
+            Raylib_cs.Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib_cs.Raylib.GetScreenWidth()),
+            Raylib_cs.Raylib.GetRenderHeight() / (float)Math.Max(1, Raylib_cs.Raylib.GetScreenHeight()));
+        input.MovePointer(Raylib_cs.Raylib.GetMousePosition() * toPixels);
+        input.SetButton(EngineMouseButton.Left, Raylib_cs.Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Left));
+        input.SetButton(EngineMouseButton.Right, Raylib_cs.Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Right));
+        input.SetButton(EngineMouseButton.Middle, Raylib_cs.Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Middle));
+        input.AddWheel(Raylib_cs.Raylib.GetMouseWheelMoveV());
+
+        var modifiers = KeyModifiers.None;
+        if (Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightShift))
+            modifiers |= KeyModifiers.Shift;
+        if (Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightControl))
+            modifiers |= KeyModifiers.Ctrl;
+        if (Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightAlt))
+            modifiers |= KeyModifiers.Alt;
+        input.SetModifiers(modifiers);
+
+        foreach (var (raylibKey, key) in s_keys)
+        {
+            bool down = Raylib_cs.Raylib.IsKeyDown(raylibKey);
+            input.SetKeyDown(key, down);
+            if (Raylib_cs.Raylib.IsKeyPressed(raylibKey) || Raylib_cs.Raylib.IsKeyPressedRepeat(raylibKey))
+                input.PressKey(new KeyPress(key, modifiers));
+        }
+
+        // Typed characters arrive already composed by the platform (dead keys, layouts); Ctrl shortcuts type nothing.
+        for (int c = Raylib_cs.Raylib.GetCharPressed(); c != 0; c = Raylib_cs.Raylib.GetCharPressed())
+            if ((modifiers & KeyModifiers.Ctrl) == 0 && c >= 0x20)
+                input.AddText(char.ConvertFromUtf32(c));
+
+        // The desktop platform reports the mouse as one touch point; only two or more points are a real touch screen.
+        int touches = Raylib_cs.Raylib.GetTouchPointCount();
+        if (touches >= 2)
+        {
+            for (int i = 0; i < touches; i++)
+                input.AddPlatformTouch(new Touch(Raylib_cs.Raylib.GetTouchPointId(i), Raylib_cs.Raylib.GetTouchPosition(i) * toPixels, Vector2.Zero, TouchPhase.Moved));
+        }
+        input.EndFrame();
+    }
+}
+
+/// <summary>The system clipboard through the window.</summary>
+public sealed class RaylibClipboard : IClipboard
+{
+    /// <inheritdoc />
+    public string GetText() => Raylib_cs.Raylib.GetClipboardText_() is var text && text is not null ? text : "";
+
+    /// <inheritdoc />
+    public void SetText(string text) => Raylib_cs.Raylib.SetClipboardText(text ?? "");
+}

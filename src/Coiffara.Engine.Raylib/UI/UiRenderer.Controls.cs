@@ -1,0 +1,140 @@
+using System.Numerics;
+using Coiffara.Engine.UI;
+using Raylib_cs;
+using UiColor = Coiffara.Engine.UI.UiColor;
+
+namespace Coiffara.Engine.Raylib.UI;
+
+public sealed partial class UiRenderer
+{
+    private void DrawButton(Button button, float alpha)
+    {
+        var rect = button.Rect;
+        float radius = button.Theme.RadiusMedium * button.WorldScale.X;
+        var fill = UiLook.ButtonFill(button);
+        if (button.Variant is ButtonVariant.Primary or ButtonVariant.Danger && button.State != ControlState.Disabled)
+            FillRounded(rect with { Y = rect.Y + 1 }, radius, new UiColor(0, 0, 0, 28), alpha); // a hairline of depth
+        FillRounded(rect, radius, fill, alpha);
+        if (UiLook.ButtonBorder(button) is { } border)
+            StrokeRounded(rect, radius, 1, border, alpha);
+    }
+
+    private void DrawToggle(Toggle toggle, float alpha)
+    {
+        var rect = toggle.Rect;
+        var t = toggle.Theme;
+        var fill = UiLook.ToggleFill(toggle);
+        float s = toggle.WorldScale.X;
+        float cy = rect.Y + rect.Height / 2;
+        switch (toggle.Kind)
+        {
+            case ToggleKind.Chip:
+                FillRounded(rect, rect.Height / 2, fill, alpha);
+                if (!toggle.IsOn)
+                    StrokeRounded(rect, rect.Height / 2, 1, t.Border, alpha);
+                break;
+            case ToggleKind.Switch:
+            {
+                var track = new UiRect(rect.X + 2 * s, cy - 11 * s, 40 * s, 22 * s);
+                FillRounded(track, track.Height / 2, fill, alpha);
+                float knobX = toggle.IsOn ? track.Right - 11 * s : track.X + 11 * s;
+                FillCircle(new Vector2(knobX, cy + 0.6f * s), 9 * s, new UiColor(0, 0, 0, 40), alpha);
+                FillCircle(new Vector2(knobX, cy), 9 * s, t.Surface, alpha);
+                break;
+            }
+            case ToggleKind.Radio:
+            {
+                var centre = new Vector2(rect.X + 11 * s, cy);
+                FillCircle(centre, 10 * s, toggle.IsOn ? fill : t.Surface, alpha);
+                if (!toggle.IsOn)
+                    StrokeCircle(centre, 10 * s, t.Border, alpha);
+                else
+                    FillCircle(centre, 4 * s, t.Surface, alpha);
+                break;
+            }
+            default:
+            {
+                var box = new UiRect(rect.X + 2 * s, cy - 10 * s, 20 * s, 20 * s);
+                FillRounded(box, 5 * s, fill, alpha);
+                if (!toggle.IsOn)
+                {
+                    StrokeRounded(box, 5 * s, 1.5f, t.Border, alpha);
+                }
+                else
+                {
+                    // The tick: two strokes, short then long.
+                    var a = new Vector2(box.X + 5 * s, box.Y + 10.5f * s);
+                    var b = new Vector2(box.X + 8.5f * s, box.Y + 14 * s);
+                    var c = new Vector2(box.X + 15 * s, box.Y + 6.5f * s);
+                    Line(a, b, 2.2f * s, t.OnPrimary, alpha);
+                    Line(b, c, 2.2f * s, t.OnPrimary, alpha);
+                }
+                break;
+            }
+        }
+    }
+
+    private void DrawField(InputField field, float alpha)
+    {
+        var rect = field.Rect;
+        var t = field.Theme;
+        float radius = t.RadiusSmall * field.WorldScale.X;
+        FillRounded(rect, radius, field.InteractableInHierarchy ? t.Surface : t.Background, alpha);
+        StrokeRounded(rect, radius, field.IsFocused ? 2 : 1, UiLook.FieldBorder(field), alpha);
+
+        var textRect = field.TextRect;
+        int pixelSize = Metrics.PixelSizeFor(t.BodySize);
+        float lineTop = textRect.Y + (textRect.Height - t.BodySize * 1.36f * field.WorldScale.Y) / 2;
+        float x0 = textRect.X - field.TextScroll * field.WorldScale.X;
+        PushClip(textRect with { X = textRect.X - 2, Width = textRect.Width + 4 });
+        string shown = field.DisplayText;
+        if (shown.Length == 0 && !field.IsFocused)
+        {
+            _fonts.Draw(field.Placeholder, new Vector2(textRect.X, lineTop) * _scale, FontStyle.Regular, pixelSize, field.WorldScale.Y, ToRaylib(t.TextMuted, alpha));
+        }
+        else
+        {
+            if (field.HasSelection && field.IsFocused)
+            {
+                int from = Math.Min(field.CaretPosition, field.SelectionAnchor), to = Math.Max(field.CaretPosition, field.SelectionAnchor);
+                float left = Metrics.MeasureWidth(shown.AsSpan(0, from), t.BodySize, FontStyle.Regular);
+                float right = Metrics.MeasureWidth(shown.AsSpan(0, to), t.BodySize, FontStyle.Regular);
+                FillRect(new UiRect(x0 + left * field.WorldScale.X, textRect.Y + 7, (right - left) * field.WorldScale.X, textRect.Height - 14), t.Selection, alpha);
+            }
+            _fonts.Draw(shown, new Vector2(x0, lineTop) * _scale, FontStyle.Regular, pixelSize, field.WorldScale.Y, ToRaylib(field.InteractableInHierarchy ? t.Text : t.TextDisabled, alpha));
+        }
+        if (field.IsFocused && field.CaretAge % 1.0f < 0.55f)
+        {
+            float caretX = x0 + field.CaretOffset * field.WorldScale.X;
+            FillRect(new UiRect(caretX, textRect.Y + 9, 1.5f, textRect.Height - 18), t.Primary, alpha);
+        }
+        PopClip();
+    }
+
+    private void DrawProgress(ProgressBar bar, float alpha)
+    {
+        var rect = bar.Rect;
+        FillRounded(rect, rect.Height / 2, bar.Theme.SurfaceAlt, alpha);
+        var fill = bar.FillRect;
+        if (fill.Width > 0.5f)
+            FillRounded(fill, rect.Height / 2, bar.Theme.Primary, alpha);
+    }
+
+    private void DrawScrollBar(ScrollArea scroll, float alpha)
+    {
+        if (!scroll.CanScroll)
+            return;
+        var thumb = scroll.ThumbRect;
+        var color = scroll.IsHovered || scroll.Canvas?.Events.IsDragging == true ? scroll.Theme.TextMuted : scroll.Theme.Border;
+        FillRounded(thumb, thumb.Width / 2, color, alpha);
+    }
+
+    private void DrawFocusRing(Widget widget, float alpha)
+    {
+        var r = widget.Rect;
+        float outset = 3;
+        var ring = new UiRect(r.X - outset, r.Y - outset, r.Width + 2 * outset, r.Height + 2 * outset);
+        float radius = widget is Toggle { Kind: ToggleKind.Chip } ? ring.Height / 2 : widget.Theme.RadiusMedium + outset;
+        StrokeRounded(ring, radius, widget.Theme.FocusRingWidth, widget.Theme.Primary, alpha);
+    }
+}

@@ -1,0 +1,190 @@
+using System.Numerics;
+using Coiffara.Engine.UI;
+using Raylib_cs;
+using UiColor = Coiffara.Engine.UI.UiColor;
+
+namespace Coiffara.Engine.Raylib.UI;
+
+/// <summary>
+/// Draws a widget tree over the 3D view: rounded surfaces, pictures, text with the real fonts, controls in their
+/// states, clipped scroll areas. Call <see cref="Draw"/> between BeginDrawing and EndDrawing, after the scene.
+/// </summary>
+public sealed partial class UiRenderer : IDisposable
+{
+    private readonly UiFonts _fonts;
+    private readonly Dictionary<string, Texture2D?> _textures = [];
+    private readonly Stack<Rectangle> _clips = new();
+    private readonly string? _assetsRoot;
+    private float _scale = 1;
+    private double _time;
+
+    /// <summary>Creates a renderer; pictures are read from <paramref name="assetsRoot"/> ("{Source}.png").</summary>
+    public UiRenderer(string? assetsRoot)
+    {
+        _assetsRoot = assetsRoot;
+        _fonts = new UiFonts(assetsRoot);
+        Metrics = new RaylibFontMetrics(_fonts);
+    }
+
+    /// <summary>The metrics to give the canvas (<see cref="UiCanvas.FontMetrics"/>) so layout measures the drawn fonts.</summary>
+    public RaylibFontMetrics Metrics { get; }
+
+    /// <summary>Draws the canvas at its scale factor; <paramref name="timeSeconds"/> drives blinking and the caret.</summary>
+    public void Draw(UiCanvas canvas, double timeSeconds)
+    {
+        ArgumentNullException.ThrowIfNull(canvas);
+        _scale = canvas.ScaleFactor;
+        Metrics.PixelScale = _scale;
+        _time = timeSeconds;
+        canvas.Layout();
+        _clips.Clear();
+        DrawTree(canvas, 1f);
+    }
+
+    private void DrawTree(Widget widget, float parentAlpha)
+    {
+        if (!widget.ActiveSelf)
+            return;
+        float alpha = parentAlpha * widget.Alpha * (widget.Blink ? UiLook.BlinkFactor(_time) : 1f);
+        if (alpha <= 0.004f)
+            return;
+        DrawWidget(widget, alpha);
+        if (widget.ClipChildren)
+            PushClip(widget.Rect);
+        foreach (var child in widget.Children)
+            DrawTree(child, alpha);
+        if (widget.ClipChildren)
+            PopClip();
+        if (widget is ScrollArea scroll)
+            DrawScrollBar(scroll, alpha);
+        if (widget.IsFocused && widget.Canvas is { FocusVisible: true } && widget is Button or Toggle)
+            DrawFocusRing(widget, alpha);
+    }
+
+    private void DrawWidget(Widget widget, float alpha)
+    {
+        switch (widget)
+        {
+            case ModalBackdrop modal:
+                FillRect(modal.Rect, modal.EffectiveColor, alpha);
+                break;
+            case Panel panel:
+                DrawPanel(panel, alpha);
+                break;
+            case Picture picture:
+                DrawPicture(picture, alpha);
+                break;
+            case Button button:
+                DrawButton(button, alpha);
+                break;
+            case Toggle toggle:
+                DrawToggle(toggle, alpha);
+                break;
+            case InputField field:
+                DrawField(field, alpha);
+                break;
+            case ProgressBar bar:
+                DrawProgress(bar, alpha);
+                break;
+            case Label label:
+                DrawLabel(label, LabelColor(label), alpha);
+                break;
+        }
+    }
+
+    private static UiColor LabelColor(Label label) => label.Parent switch
+    {
+        Button button when ReferenceEquals(button.Label, label) => UiLook.ButtonText(button),
+        Toggle toggle when ReferenceEquals(toggle.Label, label) => UiLook.ToggleText(toggle),
+        _ => label.EffectiveColor,
+    };
+
+    /// <summary>Draws a label's runs in a colour (rich-text colours win).</summary>
+    private void DrawLabel(Label label, UiColor color, float alpha)
+    {
+        var layout = label.GetLayout();
+        var origin = label.Rect.Position;
+        var scale = label.WorldScale;
+        foreach (var run in layout.Runs)
+        {
+            int pixelSize = Metrics.PixelSizeFor(run.FontSize);
+            float drawScale = scale.Y;
+            // Vertically centre the em box in the line box.
+            float top = origin.Y + (run.Y + (run.LineHeight - run.FontSize * 1.36f) / 2) * scale.Y;
+            var at = new Vector2((origin.X + run.X * scale.X) * _scale, top * _scale);
+            _fonts.Draw(run.Text, at, run.Style, pixelSize, drawScale, ToRaylib(run.Color ?? color, alpha));
+        }
+    }
+
+    private void DrawPanel(Panel panel, float alpha)
+    {
+        var rect = panel.Rect;
+        float radius = panel.CornerRadius * panel.WorldScale.X;
+        if (panel.Elevated)
+        {
+            // A soft shadow: a few widening, fading layers offset downwards.
+            for (int i = 4; i >= 1; i--)
+            {
+                float spread = i * 2.5f;
+                var shadow = new UiRect(rect.X - spread, rect.Y - spread + 4, rect.Width + 2 * spread, rect.Height + 2 * spread);
+                FillRounded(shadow, radius + spread, new UiColor(20, 24, 28, (byte)(10 - i * 2 + 4)), alpha);
+            }
+        }
+        FillRounded(rect, radius, panel.EffectiveColor, alpha);
+        if (panel.Outlined)
+            StrokeRounded(rect, radius, 1, panel.BorderColor ?? panel.Theme.Border, alpha);
+    }
+
+    private void DrawPicture(Picture picture, float alpha)
+    {
+        var rect = picture.ContentRect;
+        float radius = picture.CornerRadius * picture.WorldScale.X;
+        if (picture.Source is { } source && Texture(source) is { } texture)
+        {
+            float fill = picture.FillAmount;
+            var sourceRect = new Rectangle(picture.FillFromRight ? texture.Width * (1 - fill) : 0, 0, texture.Width * fill, texture.Height);
+            if (picture.PreserveAspect && picture.SourceSize == Vector2.Zero)
+            {
+                picture.SourceSize = new Vector2(texture.Width, texture.Height);
+                rect = picture.ContentRect;
+            }
+            Raylib_cs.Raylib.DrawTexturePro(texture, sourceRect, Pixels(rect), Vector2.Zero, 0, ToRaylib(picture.EffectiveColor, alpha));
+        }
+        else if (picture.Source is null)
+        {
+            FillRounded(rect, radius, picture.EffectiveColor, alpha);
+        }
+        if (picture.BorderColor is { } border)
+            StrokeRounded(picture.Rect, radius, picture.BorderWidth, border, alpha);
+    }
+
+    private Texture2D? Texture(string source)
+    {
+        if (_textures.TryGetValue(source, out var cached))
+            return cached;
+        Texture2D? texture = null;
+        string? path = _assetsRoot is null ? null : Path.Combine(_assetsRoot, source + ".png");
+        if (path is not null && File.Exists(path))
+        {
+            var loaded = Raylib_cs.Raylib.LoadTexture(path);
+            Raylib_cs.Raylib.SetTextureFilter(loaded, TextureFilter.Bilinear);
+            texture = loaded;
+        }
+        else
+        {
+            EngineLog.Warning($"UI: picture '{source}' not found under {_assetsRoot ?? "(no assets folder)"}.");
+        }
+        _textures[source] = texture;
+        return texture;
+    }
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        foreach (var texture in _textures.Values)
+            if (texture is { } t)
+                Raylib_cs.Raylib.UnloadTexture(t);
+        _textures.Clear();
+        _fonts.Dispose();
+    }
+}
