@@ -146,6 +146,22 @@ public class StorageTests
     }
 
     [Fact]
+    public async Task Processes_starting_together_on_a_fresh_directory_share_one_pair_of_keys()
+    {
+        var dir = TempDir.Create();
+        try
+        {
+            var keys = await Task.WhenAll(Enumerable.Range(0, 8).Select(_ => Task.Run(() => Hosting.ServerKeys.Resolve(null, null, dir))));
+            Assert.Single(keys.Select(k => k.AppKey + k.ServerKey).Distinct());
+            Assert.Single(Directory.GetFiles(dir));
+        }
+        finally
+        {
+            TempDir.Delete(dir);
+        }
+    }
+
+    [Fact]
     public async Task Configured_keys_replace_the_kept_ones()
     {
         await using var s = await ServerFixture.StartAsync(o =>

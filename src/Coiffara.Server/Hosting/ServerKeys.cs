@@ -54,7 +54,9 @@ public sealed class ServerKeys
 
         var made = new ServerKeys(Random(AppKeyLength), Random(ServerKeyLength));
         var json = JsonSerializer.Serialize(new Dictionary<string, string> { ["appKey"] = made.AppKey, ["serverKey"] = made.ServerKey });
-        var temporary = path + ".tmp";
+        // A private temporary name, then a rename that never replaces: two processes starting on one fresh
+        // directory (the desktop and a test, say) end up sharing whichever keys were kept first.
+        var temporary = path + "." + Guid.NewGuid().ToString("N") + ".tmp";
         if (OperatingSystem.IsWindows())
         {
             File.WriteAllText(temporary, json);
@@ -63,7 +65,7 @@ public sealed class ServerKeys
         {
             var owner = new FileStreamOptions
             {
-                Mode = FileMode.Create,
+                Mode = FileMode.CreateNew,
                 Access = FileAccess.Write,
                 UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite,
             };
@@ -71,7 +73,15 @@ public sealed class ServerKeys
             using var writer = new StreamWriter(stream);
             writer.Write(json);
         }
-        File.Move(temporary, path, overwrite: false);
+        try
+        {
+            File.Move(temporary, path, overwrite: false);
+        }
+        catch (IOException) when (File.Exists(path))
+        {
+            File.Delete(temporary);
+            return Resolve(null, null, dataDir);
+        }
         return made;
     }
 
