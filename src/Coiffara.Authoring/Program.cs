@@ -1,11 +1,9 @@
+using Coiffara.Authoring.Commands;
+
 namespace Coiffara.Authoring;
 
-/// <summary>Command-line tools for haircut content.</summary>
+/// <summary>Command-line tools for haircut content: one command per file under Commands.</summary>
 public static class Program
 {
-    public static int Main(string[] args)
-    {
-        Console.WriteLine("usage: coiffara-authoring <command> ...");
-        return args.Length >= 0 ? 0 : 1;
-    }
+    public static int Main(string[] args) => CommandDispatcher.Default.Run(args, Console.Out, Console.Error);
 }
