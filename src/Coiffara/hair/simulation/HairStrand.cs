@@ -1,0 +1,295 @@
+using System.Globalization;
+using System.Text;
+using Coiffara.Engine.Physics;
+using Coiffara.Geometry;
+
+namespace Coiffara.Hair;
+
+/// <summary>
+/// One strand: a chain of particles hanging from a root on the scalp, root first and tip last, with the locked
+/// manipulation particle inserted in it. The manipulation particle sits at the head of the list while the strand is
+/// free, after the laid-out run while a manipulator holds it, and after the tip when the whole strand is laid out.
+/// </summary>
+/// <remarks>
+/// The ordinary particles never change order, so the list is stored as that fixed array plus the list index of the
+/// manipulation particle: moving it costs nothing and list entry k is found without walking links.
+/// </remarks>
+public sealed partial class HairStrand
+{
+    /// <summary>Nudge given to the locked entries every update (kept from the historical solver).</summary>
+    private static readonly DVector3 LOCKED_NUDGE = new(0.01f, 0f, 0f);
+
+    private readonly HairParticle[] _particles;
+    private readonly HairParticle _manipParticle;
+    private readonly ParticleList _list;
+    private int _manipIndex;
+
+    private float _mass;
+    private float _segmentLength;
+    private readonly float _velocityDamping;
+    private float _slidedDistance;
+    private DVector3 _goalOnManipulator;
+    private bool _wasTooFar;
+    private readonly float _minDistToPick;
+    private float _length;
+    private DVector3 _refPosition;
+    private DMatrix4x4 _constraintMatrix;
+    private readonly DVector3 _rootPosition;
+    private ScalpData _scalpData;
+    private PhysicsWorld? _collisionWorld;
+    private bool _hasOwnCollisionWorld;
+
+    /// <summary>
+    /// A straight strand of <paramref name="nbParticles"/> (at least 2) particles from <paramref name="rootPosition"/>
+    /// along <paramref name="normal"/> over <paramref name="length"/>, root locked, manipulation particle at the head.
+    /// </summary>
+    public HairStrand(DVector3 rootPosition, DVector3 normal, int nbParticles, float mass, float length, ScalpData scalpData, float velocityDamping, float minDistToPick)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(nbParticles, 2);
+        _mass = mass;
+        _length = length;
+        _scalpData = scalpData;
+        _velocityDamping = velocityDamping;
+        _minDistToPick = minDistToPick;
+        _rootPosition = rootPosition;
+        _segmentLength = length / (nbParticles - 1);
+        _slidedDistance = 0f;
+        _constraintMatrix = DMatrix4x4.identity;
+
+        var tip = rootPosition + (normal * length);
+        _particles = new HairParticle[nbParticles];
+        for (var i = 0; i < nbParticles; i++)
+        {
+            var position = DVector3.Lerp(rootPosition, tip, i / (float)(nbParticles - 1));
+            _particles[i] = new HairParticle(position, i == 0 ? 0f : _segmentLength, velocityDamping);
+            if (i > 0)
+            {
+                _particles[i - 1].NextNeighbourDistance = _segmentLength;
+            }
+        }
+
+        _particles[0].Lock();
+        _manipParticle = new HairParticle(_constraintMatrix.MultiplyPoint(rootPosition), 0f, velocityDamping);
+        _manipParticle.Lock();
+        _manipIndex = 0;
+        _goalOnManipulator = DVector3.zero;
+        _list = new ParticleList(this);
+    }
+
+    /// <summary>The chain in list order, the manipulation particle included.</summary>
+    public IReadOnlyList<HairParticle> Particles => _list;
+
+    /// <summary>Entries of the list: the particles and the manipulation particle.</summary>
+    public int ParticlesCount => _particles.Length + 1;
+
+    /// <summary>Stored and reported; the integration does not use it.</summary>
+    public float Mass
+    {
+        get => _mass;
+        set => _mass = value;
+    }
+
+    /// <summary>Length laid out from the root to the goal while held; 0 when free.</summary>
+    public float SlidedDistance => _slidedDistance;
+
+    public DVector3 GoalOnManipulator => _goalOnManipulator;
+
+    /// <summary>Unit direction from the head of the list to the goal.</summary>
+    public DVector3 ManipulationVector => (_goalOnManipulator - Head._position).normalized;
+
+    public float Length => _length;
+
+    /// <summary>Rest distance between two consecutive particles.</summary>
+    public float SegmentLength => _segmentLength;
+
+    /// <summary>Transform of the root, replaced by the weft before every update.</summary>
+    public DMatrix4x4 ConstraintMatrix
+    {
+        get => _constraintMatrix;
+        set => _constraintMatrix = value;
+    }
+
+    public ScalpData ScalpData => _scalpData;
+
+    /// <summary>The colliders this strand's steps are tested against; <see cref="HairCollisions.World"/> until set.</summary>
+    public PhysicsWorld? CollisionWorld
+    {
+        get => _hasOwnCollisionWorld ? _collisionWorld : HairCollisions.World;
+        set
+        {
+            _collisionWorld = value;
+            _hasOwnCollisionWorld = true;
+        }
+    }
+
+    /// <summary>Distance from the last entry of the list to the goal.</summary>
+    public float DistanceBeforeDrop => DVector3.Distance(EntryAt(_particles.Length)._position, _goalOnManipulator);
+
+    /// <summary>True when every entry, the manipulation particle included, passed its last motionless test.</summary>
+    public bool IsMotionless
+    {
+        get
+        {
+            if (!_manipParticle._isMotionless)
+            {
+                return false;
+            }
+
+            foreach (var particle in _particles)
+            {
+                if (!particle._isMotionless)
+                {
+                    return false;
+                }
+            }
+
+            return true;
+        }
+    }
+
+    /// <summary>Root point on the scalp, before the constraint matrix.</summary>
+    public DVector3 RootPosition => _rootPosition;
+
+    /// <summary>Offset of the goal in the manipulator's frame.</summary>
+    public DVector3 RefPosition => _refPosition;
+
+    /// <summary>The goal was beyond reach at the last attempt to hold the strand.</summary>
+    public bool WasTooFar => _wasTooFar;
+
+    /// <summary>List index of the manipulation particle.</summary>
+    public int ManipulationIndex => _manipIndex;
+
+    /// <summary>The manipulation particle (always locked).</summary>
+    public HairParticle ManipulationParticle => _manipParticle;
+
+    /// <summary>First entry of the list, whichever particle it is.</summary>
+    internal HairParticle Head => _manipIndex == 0 ? _manipParticle : _particles[0];
+
+    /// <summary>List entry <paramref name="index"/> (0 .. <see cref="ParticlesCount"/> − 1).</summary>
+    public HairParticle EntryAt(int index) =>
+        index < _manipIndex ? _particles[index] : (index == _manipIndex ? _manipParticle : _particles[index - 1]);
+
+    /// <summary>One frame of simulation.</summary>
+    public void UpdateStrand(float deltaTime, float offset, DVector3 additionalForce, int solverMaxIterations)
+    {
+        var shift = _constraintMatrix.MultiplyPoint(_rootPosition) - Head._position;
+        var lockedMove = shift + LOCKED_NUDGE;
+        var count = _particles.Length + 1;
+        var previousPosition = DVector3.zero;
+        var world = CollisionWorld;
+        for (var k = 0; k < count; k++)
+        {
+            var entry = EntryAt(k);
+            if (entry._locked)
+            {
+                entry.Position = entry._position + lockedMove;
+            }
+            else if (k > 0)
+            {
+                entry.IntegrateConstrained(previousPosition, offset, additionalForce, solverMaxIterations, deltaTime, world);
+                entry.ComputeVelocityAndSavePosition(deltaTime);
+            }
+
+            previousPosition = entry._position;
+        }
+    }
+
+    /// <summary>Motionless test of every entry.</summary>
+    public void CheckMotionless()
+    {
+        _manipParticle.CheckMotionless();
+        foreach (var particle in _particles)
+        {
+            particle.CheckMotionless();
+        }
+    }
+
+    public void LockRoot() => Head.Lock();
+
+    public void UnlockRoot() => Head.Unlock();
+
+    /// <summary>The positions of all list entries in list order.</summary>
+    public DVector3[] GetPositions()
+    {
+        var positions = new DVector3[ParticlesCount];
+        CopyPositions(positions);
+        return positions;
+    }
+
+    /// <summary>Writes the positions of all list entries in list order into <paramref name="destination"/>.</summary>
+    public void CopyPositions(Span<DVector3> destination)
+    {
+        for (var k = 0; k < ParticlesCount; k++)
+        {
+            destination[k] = EntryAt(k)._position;
+        }
+    }
+
+    public override string ToString()
+    {
+        var text = new StringBuilder();
+        for (var k = 0; k < ParticlesCount; k++)
+        {
+            var entry = EntryAt(k);
+            text.Append(" ==> [").Append(k.ToString(CultureInfo.InvariantCulture)).Append("] (")
+                .Append(entry._previousNeighbourDistance.ToString(CultureInfo.InvariantCulture)).Append(") ")
+                .Append(entry._position.ToString()).Append(" (")
+                .Append(entry._nextNeighbourDistance.ToString(CultureInfo.InvariantCulture)).Append(')');
+        }
+
+        return text.ToString();
+    }
+
+    /// <summary>Checks the rest-distance invariants of the list, logging the first one broken.</summary>
+    internal bool IsValid()
+    {
+        if (Head._previousNeighbourDistance != 0f)
+        {
+            DDebug.LogError(this, "[IsValid]: first");
+            return false;
+        }
+
+        if (EntryAt(_particles.Length)._nextNeighbourDistance != 0f)
+        {
+            DDebug.LogError(this, "[IsValid]: last");
+            return false;
+        }
+
+        for (var k = 1; k < ParticlesCount; k++)
+        {
+            if (EntryAt(k)._previousNeighbourDistance != EntryAt(k - 1)._nextNeighbourDistance)
+            {
+                DDebug.LogError(this, "[IsValid]: in");
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>Read-only view of the list, allocated once per strand.</summary>
+    private sealed class ParticleList(HairStrand strand) : IReadOnlyList<HairParticle>
+    {
+        public int Count => strand.ParticlesCount;
+
+        public HairParticle this[int index]
+        {
+            get
+            {
+                ArgumentOutOfRangeException.ThrowIfNegative(index);
+                ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, Count);
+                return strand.EntryAt(index);
+            }
+        }
+
+        public IEnumerator<HairParticle> GetEnumerator()
+        {
+            for (var k = 0; k < Count; k++)
+            {
+                yield return strand.EntryAt(k);
+            }
+        }
+
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+    }
+}

@@ -1,0 +1,123 @@
+using Coiffara.Geometry;
+
+namespace Coiffara.Hair;
+
+public partial class HairWeft
+{
+    /// <summary>One frame of simulation for every strand, in array order.</summary>
+    public void UpdateWeft(float deltaTime, float offset, int solverMaxIterations)
+    {
+        foreach (var strand in _strands)
+        {
+            strand.UpdateStrand(deltaTime, offset, _additionalForce, solverMaxIterations);
+        }
+    }
+
+    /// <summary>Motionless test of every strand.</summary>
+    public void CheckMotionless()
+    {
+        foreach (var strand in _strands)
+        {
+            strand.CheckMotionless();
+        }
+    }
+
+    /// <summary>
+    /// Fixes the manipulator's reference pose: every strand's goal becomes its root projected on the manipulator's
+    /// axis, then the goals are drawn together about their mean by <paramref name="pinch"/>.
+    /// </summary>
+    public void SetReferenceManipulatorRotation(DQuaternion rotation, DVector3 relativeDirection, DVector3 combInitPosition, float pinch)
+    {
+        _referenceInverseRotation = DQuaternion.Inverse(rotation);
+        _referenceRotation = rotation;
+        _referenceRelativeDirection = relativeDirection;
+        var goalSum = DVector3.zero;
+        foreach (var strand in _strands)
+        {
+            strand.ComputeReferenceGoal(_referenceRotation, _referenceRelativeDirection, combInitPosition);
+            goalSum += strand.GoalOnManipulator;
+        }
+
+        _meanGoalOnManipulator = _strands.Length > 0 ? goalSum / _strands.Length : DVector3.zero;
+        foreach (var strand in _strands)
+        {
+            strand.Pinch(_meanGoalOnManipulator, pinch);
+        }
+    }
+
+    /// <summary>
+    /// Carries every strand with the manipulator in two passes: once one strand is within reach, the whole weft is
+    /// taken, each strand laid out towards its own goal whatever its distance. <paramref name="keepIt"/> is not used:
+    /// the per-strand choice comes from the passes.
+    /// </summary>
+    public virtual void SetManipulator(DVector3 position, DQuaternion rotation, DVector3 relativeDirection, DVector3 collisionSpherePosition, float collisionSphereRadius, bool keepIt, bool grabAll)
+    {
+        _manipulationVector = DVector3.zero;
+        var relativeRotation = rotation * _referenceInverseRotation;
+        var notHeldCount = 0;
+        var manipulationSum = DVector3.zero;
+        for (var i = 0; i < _strands.Length; i++)
+        {
+            var strand = _strands[i];
+            if (!strand.SetManipulator(position, relativeRotation, relativeDirection, collisionSpherePosition, collisionSphereRadius, false, grabAll))
+            {
+                _notHeld[notHeldCount++] = i;
+            }
+
+            manipulationSum += strand.ManipulationVector;
+        }
+
+        _manipulationVector = (manipulationSum / _strands.Length).normalized;
+        if (notHeldCount == _strands.Length)
+        {
+            return;
+        }
+
+        for (var j = 0; j < notHeldCount; j++)
+        {
+            _strands[_notHeld[j]].SetManipulator(position, relativeRotation, relativeDirection, collisionSpherePosition, collisionSphereRadius, true, grabAll);
+        }
+    }
+
+    /// <summary>Mean distance from the strands' roots (the heads of their lists) to <paramref name="point"/>.</summary>
+    public float GetMeanLengthTo(DVector3 point)
+    {
+        if (_strands.Length == 0)
+        {
+            return 0f;
+        }
+
+        var sum = 0f;
+        foreach (var strand in _strands)
+        {
+            sum += DVector3.Distance(strand.Head._position, point);
+        }
+
+        return sum / _strands.Length;
+    }
+
+    /// <summary>Where a root at <paramref name="position"/> would have its goal for the given comb pose.</summary>
+    public DVector3 GoalOnManipulator(DVector3 position, DVector3 combPosition, DQuaternion combRotation) =>
+        (combRotation * _referenceInverseRotation * DVector3.Project(position, _referenceRotation * _referenceRelativeDirection)) + combPosition;
+
+    /// <summary>Distance from <paramref name="position"/> to its goal for the given comb pose.</summary>
+    public float DistanceToManipulator(DVector3 position, DVector3 combPosition, DQuaternion combRotation) =>
+        DVector3.Distance(position, GoalOnManipulator(position, combPosition, combRotation));
+
+    /// <summary>[strand, entry] positions of every strand's list, sized by the first strand's entry count.</summary>
+    public DVector3[,] GetPositions()
+    {
+        var entries = _strands.Length > 0 ? _strands[0].ParticlesCount : 0;
+        var positions = new DVector3[_strands.Length, entries];
+        for (var u = 0; u < _strands.Length; u++)
+        {
+            var strand = _strands[u];
+            for (var k = 0; k < entries; k++)
+            {
+                positions[u, k] = strand.EntryAt(k)._position;
+            }
+        }
+
+        return positions;
+    }
+}
