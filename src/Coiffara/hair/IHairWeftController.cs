@@ -25,8 +25,8 @@ public interface IHairWeftController
 
     float Pinch { set; }
 
-    /// <summary>Starts strand generation and simulation on the separation's mesh.</summary>
-    void Init(RenderMesh inputMesh, uint certification);
+    /// <summary>Starts strand generation and simulation on a copy of the separation's mesh.</summary>
+    void Init(DMesh inputMesh, uint certification);
 
     /// <summary>A snapshot of the current hair, or null when there is none.</summary>
     RenderMesh? Freeze();

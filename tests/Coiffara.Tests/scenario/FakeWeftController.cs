@@ -39,7 +39,13 @@ internal sealed class FakeWeftController : Component, IHairWeftController
 
     public RenderMesh? Snapshot { get; set; }
 
-    public void Init(RenderMesh inputMesh, uint certification) => InitCount++;
+    public uint Certification { get; private set; }
+
+    public void Init(DMesh inputMesh, uint certification)
+    {
+        InitCount++;
+        Certification = certification;
+    }
 
     public RenderMesh? Freeze() => Snapshot;
 

@@ -121,7 +121,7 @@ public sealed partial class HairAnimation : BaseAnimation
             controller.NbParticlesPerStrand = nbParticlesPerStrand;
             controller.TextureDensity = density;
             controller.Pinch = pinch;
-            controller.Init(SeparationMesh() ?? new RenderMesh(), Certification);
+            controller.Init(SeparationMesh() is { } mesh ? new DMesh(mesh) : new DMesh(), Certification);
             if (controller.Materials.Count > 0)
                 controller.Materials[0].RenderQueue = 3003 + FrozenCount();
             if (angleIndicator is not null)
