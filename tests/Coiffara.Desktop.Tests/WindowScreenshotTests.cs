@@ -63,6 +63,20 @@ public class WindowScreenshotTests
         Assert.True(yellow.Count > 2000, "the clockwise square facing the camera is not drawn");
         Assert.True(yellow.MeanX < picture.Width * 0.5 && yellow.MeanY > picture.Height * 0.5, "the front-facing square is not at the lower left");
         Assert.Equal(0, magenta.Count);
+
+        // Texture rows run from the bottom: the first pixel is at the bottom-left of the square.
+        var cyan = picture.Where(p => p.G > 200 && p.B > 200 && p.R < 60);
+        var orange = picture.Where(p => p.R > 200 && p.G is > 100 and < 160 && p.B < 60);
+        Assert.True(cyan.Count > 500 && orange.Count > 500, $"texture pixels missing: {cyan.Count} cyan, {orange.Count} orange");
+        Assert.True(orange.MeanX > cyan.MeanX + 20, "the texture is mirrored left to right");
+        Assert.True(Math.Abs(orange.MeanY - cyan.MeanY) < 5, "the texture's bottom row is not level");
+        var grey = picture.Where(p => p.R is > 110 and < 150 && p.G is > 110 and < 150 && p.B is > 110 and < 150);
+        Assert.True(grey.MeanY < cyan.MeanY, "the texture is upside down");
+
+        // The second camera's inset sits in the top-right corner, over the main view.
+        var insetBackground = picture.At((int)(picture.Width * 0.97), (int)(picture.Height * 0.04));
+        Assert.True(insetBackground.B > 80 && insetBackground.R < 50, $"top-right corner {insetBackground} is not the inset's background");
+        Assert.Equal((0, 0, 0), picture.At((int)(picture.Width * 0.70), (int)(picture.Height * 0.04)));
     }
 
     [Fact]

@@ -16,10 +16,7 @@ public static class RenderDemoScene
     {
         ArgumentNullException.ThrowIfNull(scene);
         var rendering = SceneRendering.Of(scene);
-        var sky = new Material(ShaderNames.SkyGradient) { Name = "Demo sky" };
-        sky.SetColor("_TopColor", new Color(0.30f, 0.42f, 0.60f));
-        sky.SetColor("_HorizonColor", new Color(0.80f, 0.78f, 0.76f));
-        sky.SetColor("_BottomColor", new Color(0.40f, 0.39f, 0.42f));
+        var sky = SkyMaterials.CreateDefault();
         rendering.Sky = sky;
         rendering.AmbientSky = new Color(0.44f, 0.48f, 0.57f);
         rendering.AmbientGround = new Color(0.27f, 0.23f, 0.21f);

@@ -9,7 +9,9 @@ namespace Coiffara.Desktop.Labs;
 /// Shows the frame convention on screen: a camera at z = −50 looking along +z sees a red ball at +x on the
 /// right, a green ball at +y at the top and a blue ball at +z behind the origin; a yellow square facing the
 /// camera (clockwise) at the lower left, and at the lower right a magenta square facing away, which must
-/// not be drawn.
+/// not be drawn. At the upper left a 2×2 texture shows its bottom-left pixel (cyan) at the bottom-left of its
+/// square, its bottom-right pixel (orange) at the bottom-right. A second camera draws an inset into the top
+/// right corner (dark blue background) over the main view.
 /// </summary>
 public sealed class FrameLab : IDeveloperLab
 {
@@ -30,6 +32,17 @@ public sealed class FrameLab : IDeveloperLab
         AddSquare(scene, "Front face", new Vector3(-12f, -12f, 0f), -90f, new Color(1f, 1f, 0f));
         AddSquare(scene, "Back face", new Vector3(12f, -12f, 0f), 90f, new Color(1f, 0f, 1f));
 
+        AddTexturedSquare(scene, new Vector3(-22f, 12f, 0f));
+
+        var insetObject = scene.Create("Inset camera");
+        insetObject.LocalPosition = new Vector3(-60f, 0f, 0f);
+        insetObject.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        var inset = insetObject.AddComponent<Camera>();
+        inset.Depth = 1f;
+        inset.Viewport = new Rect(0.72f, 0.72f, 0.26f, 0.26f);
+        inset.ClearMode = CameraClearMode.SolidColor;
+        inset.ClearColor = new Color(0.1f, 0.1f, 0.4f);
+
         var cameraObject = scene.Create("Camera");
         cameraObject.LocalPosition = new Vector3(0f, 0f, -50f);
         var camera = cameraObject.AddComponent<Camera>();
@@ -45,6 +58,22 @@ public sealed class FrameLab : IDeveloperLab
         var renderer = ball.AddComponent<MeshRenderer>();
         renderer.Mesh = PrimitiveMeshes.CreateEllipsoid(new Vector3(3f), 24, 16, name);
         renderer.Material = new Material(ShaderNames.Unlit) { Color = color };
+    }
+
+    private static void AddTexturedSquare(Scene scene, Vector3 position)
+    {
+        var texture = new Texture2D(2, 2) { FilterMode = FilterMode.Point, WrapMode = TextureWrapMode.Clamp, Name = "Orientation" };
+        texture.SetPixel32(0, 0, new Color32(0, 255, 255));
+        texture.SetPixel32(1, 0, new Color32(255, 128, 0));
+        texture.SetPixel32(0, 1, new Color32(128, 128, 128));
+        texture.SetPixel32(1, 1, new Color32(128, 128, 128));
+        texture.Apply();
+        var square = scene.Create("Textured square");
+        square.LocalPosition = position;
+        square.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
+        var renderer = square.AddComponent<MeshRenderer>();
+        renderer.Mesh = PrimitiveMeshes.CreatePlane(10f, "Textured square");
+        renderer.Material = new Material(ShaderNames.Unlit) { MainTexture = texture };
     }
 
     private static void AddSquare(Scene scene, string name, Vector3 position, float pitchDegrees, Color color)
