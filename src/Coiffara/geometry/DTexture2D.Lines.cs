@@ -110,5 +110,5 @@ public partial class DTexture2D
     };
 
     // Line pixels sit at float positions; the pixel written is the one the position truncates to.
-    private void WriteLinePixel(DVector2 position) => WriteCutPixel((int)position.x, (int)position.y, position);
+    private void WriteLinePixel(DVector2 position) => WriteCutPixel((int)position.x, (int)position.y, position, fromTriangle: false);
 }

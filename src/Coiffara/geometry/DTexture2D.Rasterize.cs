@@ -23,8 +23,7 @@ public partial class DTexture2D
     private int _stagedMaxX;
     private int _stagedMaxY;
 
-    private List<DVector2> _polygonPoints = [];
-    private List<DColor> _polygonColors = [];
+    private readonly MeanValueInterpolator _interpolator = new();
 
     /// <summary>
     /// Fills the polygon (made clockwise first) with the corner colours interpolated smoothly inside it, each
@@ -102,8 +101,7 @@ public partial class DTexture2D
     {
         ArgumentNullException.ThrowIfNull(points);
         ArgumentNullException.ThrowIfNull(colors);
-        _polygonPoints = points;
-        _polygonColors = colors;
+        _interpolator.Prepare(CollectionsMarshal.AsSpan(points), CollectionsMarshal.AsSpan(colors));
         List<int> triangles = TriangulatePolygon(points);
         for (int at = 0; at + 2 < triangles.Count; at += 3)
         {
@@ -131,14 +129,19 @@ public partial class DTexture2D
                 var point = new DVector2(x, y);
                 if (PointIsInTriangle(point, pa, pb, pc))
                 {
-                    WriteCutPixel(x, y, point);
+                    WriteCutPixel(x, y, point, fromTriangle: true);
                 }
             }
         }
     }
 
-    /// <summary>Stages the pixel at (x, y) with the polygon's colour at that point and the cut count raised by one.</summary>
-    private void WriteCutPixel(int x, int y, DVector2 point)
+    /// <summary>
+    /// Stages the pixel at (x, y) with the polygon's colour at <paramref name="point"/> and the cut count raised
+    /// by one. The triangles evaluate at the pixel itself, and a pixel on the edge shared by two triangles would
+    /// get the very same value twice, so a triangle pixel already staged in this fill is not evaluated again;
+    /// outline pixels are evaluated at their own, possibly fractional, positions and always written.
+    /// </summary>
+    private void WriteCutPixel(int x, int y, DVector2 point, bool fromTriangle)
     {
         // Positions off the texture are dropped: painting never wraps around to the other side of the map.
         if (!IsInside(x, y))
@@ -147,14 +150,19 @@ public partial class DTexture2D
         }
 
         int index = x + y * width;
-        DColor interpolated = Interpolate(point, CollectionsMarshal.AsSpan(_polygonPoints), CollectionsMarshal.AsSpan(_polygonColors));
-        var pixel = new ScalpData(interpolated);
+        bool staged = _stagedInFill[index] == _fillNumber;
+        if (staged && fromTriangle)
+        {
+            return;
+        }
+
+        var pixel = new ScalpData(_interpolator.Evaluate(point.x, point.y));
         byte oldCount = _tex.Pixels[index].G;
 
         // The count is a byte on purpose: after 255 cuts it starts again at 0.
         pixel.TimesCut = unchecked((byte)(oldCount + 1));
         _tempPixels[index] = ToEngine(pixel.Color32);
-        if (_stagedInFill[index] != _fillNumber)
+        if (!staged)
         {
             _stagedInFill[index] = _fillNumber;
             _stagedMinX = Math.Min(_stagedMinX, x);

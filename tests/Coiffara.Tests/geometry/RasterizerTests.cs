@@ -147,6 +147,44 @@ public sealed class RasterizerTests
         Assert.Equal(0.75f, centre.a, 5);
     }
 
+    [Theory]
+    [InlineData(3, 1)]
+    [InlineData(7, 2)]
+    [InlineData(23, 3)]
+    [InlineData(64, 4)]
+    public void Many_corners_at_a_time_give_the_same_colours_to_the_bit(int corners, int seed)
+    {
+        var random = new Random(seed);
+        var points = new List<DVector2>();
+        var colors = new List<DColor>();
+        for (int i = 0; i < corners; i++)
+        {
+            float angle = -2f * MathF.PI * i / corners;
+            float radius = 20f + 10f * random.NextSingle();
+            points.Add(new DVector2(MathF.Round(32f + radius * MathF.Cos(angle)), MathF.Round(32f + radius * MathF.Sin(angle))));
+            colors.Add(new DColor(random.NextSingle(), random.NextSingle(), random.NextSingle(), random.NextSingle()));
+        }
+
+        var interpolator = new MeanValueInterpolator();
+        interpolator.Prepare(points.ToArray(), colors.ToArray());
+        for (int y = 0; y <= 64; y += 3)
+        {
+            for (int x = 0; x <= 64; x += 3)
+            {
+                DColor expected = DTexture2D.FindColor(new DVector2(x, y), points, colors);
+                DColor actual = interpolator.Evaluate(x, y);
+                Assert.Equal((expected.r, expected.g, expected.b, expected.a), (actual.r, actual.g, actual.b, actual.a));
+            }
+        }
+
+        // On a corner and on an edge too (corner 1 is first reached as the far end of edge 0).
+        Assert.Equal(DTexture2D.FindColor(points[1], points, colors).r, interpolator.Evaluate(points[1].x, points[1].y).r);
+        Assert.Equal(colors[1].r, interpolator.Evaluate(points[1].x, points[1].y).r, 6);
+        DVector2 onEdge = (points[0] + points[1]) / 2f;
+        DColor edgeExpected = DTexture2D.FindColor(onEdge, points, colors);
+        Assert.Equal(edgeExpected.g, interpolator.Evaluate(onEdge.x, onEdge.y).g);
+    }
+
     [Fact]
     public void Texture_coordinate_one_maps_to_the_last_pixel()
     {
