@@ -49,6 +49,13 @@ internal sealed class InspectCommand : IAuthoringCommand
             return 1;
         }
 
+        // The viewer stops here before the haircut is built: the first picture is the loading screen's.
+        if (container.finalResults.Count == 0)
+        {
+            error.WriteLine($"{Path.GetFileName(scenarioPath)}: finalResults must hold at least one finalResult");
+            return 1;
+        }
+
         var haircutId = HaircutIdOf(container, scenarioPath);
         texts.haircutId ??= haircutId;
         texts.language ??= "EN";

@@ -67,7 +67,7 @@ public class InspectCommandTests
 
         Assert.Equal(1, code);
         Assert.Equal("", output);
-        Assert.Contains("broken-scenario.xml, line 3", error, StringComparison.Ordinal);
+        Assert.Contains("broken-scenario.xml, line 4", error, StringComparison.Ordinal);
         Assert.Contains("element 'duration'", error, StringComparison.Ordinal);
     }
 
@@ -80,6 +80,16 @@ public class InspectCommandTests
         Assert.Contains("separation 'top': sepLevel is missing", error, StringComparison.Ordinal);
         using var summary = JsonDocument.Parse(output);
         Assert.False(summary.RootElement.GetProperty("loaded").GetBoolean());
+    }
+
+    [Fact]
+    public void A_scenario_without_final_results_is_refused_as_the_viewer_would()
+    {
+        var (code, output, error) = Run("inspect", Fixture("no-results-scenario.xml"));
+
+        Assert.Equal(1, code);
+        Assert.Equal("", output);
+        Assert.Contains("finalResults must hold at least one finalResult", error, StringComparison.Ordinal);
     }
 
     [Theory]

@@ -43,6 +43,29 @@ public class HaircutLoaderTests
         Assert.Null(loaded.Haircut.GetSGO<Separation>("sepA"));
     }
 
+    [Fact]
+    public void Destroying_the_haircut_removes_what_it_created_in_the_scene()
+    {
+        var loaded = LoadedScenario.Load(TwoSteps + """
+            <angleIndicators><angleIndicator id="ang1"/></angleIndicators>
+            <secondViewAnimations><secondViewAnimation id="sv"><show>true</show></secondViewAnimation></secondViewAnimations>
+            <customAnimations><customAnimation id="c"><prefabName>arrow</prefabName></customAnimation></customAnimations>
+            """);
+        var indicator = loaded.Haircut.GetSGO<AngleIndicator>("ang1")!.GameObject!;
+        var custom = loaded.Haircut.CustomAnimationsObjects.Single();
+        var secondView = loaded.Scene.FindWithLabel(Haircut.SECOND_VIEW_TAG)!;
+        Assert.NotEmpty(secondView.GetComponents<BaseAnimation>());
+
+        loaded.Haircut.Destroy();
+        loaded.Host.Step();
+
+        Assert.True(indicator.IsDestroyed);
+        Assert.True(custom.IsDestroyed);
+        Assert.Empty(secondView.GetComponents<BaseAnimation>());
+        Assert.Empty(loaded.Haircut.GameObject.GetComponents<BaseAnimation>());
+        Assert.False(loaded.Haircut.Head!.IsActive);
+    }
+
     [Theory]
     [InlineData("3/5", 0.6f, 1f)]
     [InlineData("2/1", 1f, 1f)]

@@ -40,7 +40,7 @@ public sealed partial class Haircut
         {
             SceneServices.EnsureMeshCollider(found);
             if (found.GetComponent<MeshRenderer>() is { } renderer)
-                SetMaterials(renderer, [new Material(NMHAIR_MATERIAL) { Name = NMHAIR_MATERIAL }]);
+                SetMaterials(renderer, [new Material(ShaderNames.Lit) { Name = NMHAIR_MATERIAL }]);
         }
         return nmHair;
     }

@@ -9,7 +9,10 @@ public sealed partial class Haircut
     private const string OFFSET_ANIMATION_SUFFIX = "_offsetAnimation";
     private const string STEP_TEXT_ID = "sbsViewer.step";
 
-    /// <summary>Localizes the application's own texts ("sbsViewer.step" with a number); set by the viewer.</summary>
+    /// <summary>
+    /// The pattern of an application text by key ("sbsViewer.step" with {0} for the number); when not set, the
+    /// application's interface table is used.
+    /// </summary>
     public Func<string, string>? ApplicationText { get; set; }
 
     /// <summary>Indicators and custom animated objects.</summary>
@@ -249,8 +252,10 @@ public sealed partial class Haircut
 
     private string StepTitle(string number)
     {
-        if (ApplicationText is { } localize)
-            return string.Format(System.Globalization.CultureInfo.InvariantCulture, localize(STEP_TEXT_ID), number);
-        return "STEP " + number;
+        var text = ApplicationText is { } pattern
+            ? string.Format(System.Globalization.CultureInfo.InvariantCulture, pattern(STEP_TEXT_ID), number)
+            : Localization.LocalizationHelper.Localize(STEP_TEXT_ID, number);
+        // Without any interface table the title still says which step it is.
+        return text.Length > 0 ? text : "STEP " + number;
     }
 }

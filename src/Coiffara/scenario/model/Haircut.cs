@@ -242,6 +242,10 @@ public sealed partial class Haircut
     {
         DestroyAllStepWefts();
         SGameObject.DestroyAnimationsOf(haircutGO);
+        // Second-view animations live on the second view's object, which outlives the haircut: without this
+        // every haircut opened would leave its own there.
+        if (secondViewGO is not null)
+            SGameObject.DestroyAnimationsOf(secondViewGO);
         foreach (var indicator in indicators)
             indicator.Destroy();
         foreach (var created in customAnimationsObjects.Concat(customAngleIndicatorObjects).Concat(customGUIprefabObjects))
