@@ -1,6 +1,6 @@
 namespace Coiffara.Engine;
 
-// The frame: starts, updates, routines, late updates, then destructions. Passes walk the registry by index up
+// The frame: starts, the physics step, updates, routines, late updates, then destructions. Passes walk the registry by index up
 // to the count they began with; removal leaves a hole that is closed after the frame, so objects and
 // components may be added, disabled or destroyed from any moment without disturbing the pass, and the steady
 // state allocates nothing.
@@ -22,6 +22,7 @@ public sealed partial class Scene
         {
             Time.BeginFrame(deltaSeconds);
             RunStarts();
+            StepPhysics();
             RunMoment(Moment.Update);
             RunRoutines();
             RunMoment(Moment.LateUpdate);

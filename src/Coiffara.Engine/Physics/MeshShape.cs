@@ -52,6 +52,15 @@ public sealed class MeshShape : ColliderShape
 
     internal TriangleBvh Hierarchy => _bvh;
 
+    /// <summary>Factor from hierarchy units to world units (the uniform part of the scale not baked in).</summary>
+    internal float HierarchyScale => _queryScale;
+
+    internal Vector3[] VertexArray => _vertices;
+
+    internal int[] TriangleArray => _triangles;
+
+    internal Vector2[]? UvArray => _uv;
+
     /// <summary>
     /// Replaces the geometry and rebuilds. The arrays are kept (not copied): change them in place and call
     /// <see cref="Rebuild"/>. <paramref name="uv"/> is used for hit texture coordinates when it has one entry
@@ -204,6 +213,8 @@ public sealed class MeshShape : ColliderShape
         Vector3 half = (_bvh.BoundsMax - _bvh.BoundsMin) * (0.5f * _queryScale);
         TransformBox(centre, half, Rotation, Position, out worldMin, out worldMax);
     }
+
+    internal Vector3 ToHierarchySpace(Vector3 world) => ToHierarchy(world);
 
     private Vector3 ToHierarchy(Vector3 world) => Vector3.Transform(world, _worldToHierarchy);
 

@@ -90,6 +90,7 @@ public sealed partial class PhysicsWorld
             return false;
         }
 
+        SyncBeforeQuery();
         ColliderShape[] shapes = _shapes;
         for (int i = 0; i < _shapeCount; i++)
         {
@@ -121,6 +122,7 @@ public sealed partial class PhysicsWorld
             return 0;
         }
 
+        SyncBeforeQuery();
         for (int i = 0; i < _shapeCount; i++)
         {
             ColliderShape shape = _shapes[i];
@@ -153,6 +155,7 @@ public sealed partial class PhysicsWorld
             return false;
         }
 
+        SyncBeforeQuery();
         bool found = false;
         float best = maxDistance;
         for (int i = 0; i < _shapeCount; i++)

@@ -25,4 +25,7 @@ public struct RaycastHit
 
     /// <summary>The collider shape that was hit; null on a miss.</summary>
     public ColliderShape? Shape { get; set; }
+
+    /// <summary>The collider component that was hit, when the shape belongs to one; null on a miss.</summary>
+    public readonly Collider? Collider => Shape?.Owner as Collider;
 }

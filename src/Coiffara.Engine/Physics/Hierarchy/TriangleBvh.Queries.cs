@@ -271,4 +271,44 @@ internal sealed partial class TriangleBvh
         float exit = MathF.Min(MathF.Min(far.X, far.Y), MathF.Min(far.Z, maxDistance));
         return entry <= exit;
     }
+
+    /// <summary>True when <paramref name="predicate"/> holds for a triangle whose bounds meet the box [min, max].</summary>
+    [SkipLocalsInit]
+    public bool AnyTriangleInBox<TPredicate>(Vector3 min, Vector3 max, ref TPredicate predicate)
+        where TPredicate : struct, ITrianglePredicate
+    {
+        if (_nodeCount == 0 || !PhysicsMath.IsFinite(min) || !PhysicsMath.IsFinite(max))
+        {
+            return false;
+        }
+
+        Span<int> stack = stackalloc int[MaxDepth + 4];
+        int top = 0;
+        stack[top++] = 0;
+        while (top > 0)
+        {
+            ref BvhNode node = ref _nodes[stack[--top]];
+            if (node.Min.X > max.X || node.Max.X < min.X || node.Min.Y > max.Y || node.Max.Y < min.Y || node.Min.Z > max.Z || node.Max.Z < min.Z)
+            {
+                continue;
+            }
+
+            if (node.Count == 0)
+            {
+                stack[top++] = node.Start;
+                stack[top++] = node.Start + 1;
+                continue;
+            }
+
+            for (int i = node.Start; i < node.Start + node.Count; i++)
+            {
+                if (predicate.Test(in _triangles[i]))
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
 }
