@@ -88,6 +88,12 @@ public static partial class Program
                 lab.Build(context);
             }
 
+            if (options.ScriptPath is not null && !ScriptedRun.Attached && context.ExitCode is null)
+            {
+                Console.Error.WriteLine("--script: nothing shown here has a user interface to drive yet; try --lab ui.");
+                return BadArguments;
+            }
+
             var limit = options.EffectiveFrameLimit;
             var written = window.Run(loop, new RunOptions
             {
@@ -102,7 +108,7 @@ public static partial class Program
                 Console.WriteLine($"Frames: {window.FrameCount}; managed bytes allocated per frame after {RaylibWindow.WarmUpFrames} frames: {allocated:F1}");
             }
 
-            return written ? 0 : RunFailed;
+            return context.ExitCode ?? (written ? 0 : RunFailed);
         }
     }
 }

@@ -63,6 +63,11 @@ public sealed class RaylibWindow : IDisposable
     /// <summary>Raised after the scene is drawn and before the frame is shown; draw 2D overlays here.</summary>
     public event Action? AfterScene;
 
+    private bool _closeRequested;
+
+    /// <summary>Ends <see cref="Run"/> after the current frame (a finished script, a quit button).</summary>
+    public void RequestClose() => _closeRequested = true;
+
     /// <summary>Frames shown so far.</summary>
     public long FrameCount { get; private set; }
 
@@ -88,7 +93,7 @@ public sealed class RaylibWindow : IDisposable
         var firstFrame = FrameCount;
         long allocatedAtWarmUp = 0;
         SteadyAllocatedBytesPerFrame = null;
-        while (!Raylib_cs.Raylib.WindowShouldClose())
+        while (!Raylib_cs.Raylib.WindowShouldClose() && !_closeRequested)
         {
             if (FrameCount - firstFrame == WarmUpFrames)
             {
@@ -120,6 +125,7 @@ public sealed class RaylibWindow : IDisposable
             }
         }
 
+        _closeRequested = false;
         return screenshotWritten;
     }
 

@@ -38,4 +38,7 @@ public sealed class LabContext
 
     /// <summary>The window, or null when the lab is built headless (tests).</summary>
     public RaylibWindow? Window { get; }
+
+    /// <summary>The exit code the run ends with when the lab decides it (a scripted run's result); null keeps the default.</summary>
+    public int? ExitCode { get; set; }
 }

@@ -22,6 +22,13 @@ public sealed class UiFonts : IDisposable
     // Where the font files are looked for: the application's own assets first, then the Debian font packages.
     private static readonly string[] s_systemFolders = ["/usr/share/fonts/truetype/noto", "/usr/share/fonts/noto", "/usr/local/share/fonts"];
 
+    // Raylib sizes a font by its whole cell (ascender to descender), not by its em: these are the cells of the two
+    // families in ems, and their ascenders, read from the fonts' horizontal header.
+    private const float LatinCell = 1.362f, LatinAscent = 1.069f, ArabicCell = 2.112f, ArabicAscent = 1.374f;
+
+    /// <summary>The height of a Latin text cell in ems: what a line must leave room for.</summary>
+    public const float CellEms = LatinCell;
+
     private readonly Dictionary<(Face, int), LoadedFont> _fonts = [];
     private readonly string?[] _paths = new string?[s_fileNames.Length];
     private readonly int[] _latinCodepoints = Ranges((0x20, 0x7E), (0xA0, 0x17F), (0x370, 0x3FF), (0x400, 0x4FF), (0x2010, 0x2027), (0x2030, 0x203A), (0x20AC, 0x20AC), (0x2122, 0x2122), (0x2190, 0x2193));
@@ -46,6 +53,8 @@ public sealed class UiFonts : IDisposable
     {
         public required Font Font { get; init; }
         public required int PixelSize { get; init; }
+        public required int EmPixels { get; init; }
+        public required float Ascent { get; init; }
         public required Dictionary<int, int> GlyphIndex { get; init; }
         public required bool Owned { get; init; }
     }
@@ -71,11 +80,12 @@ public sealed class UiFonts : IDisposable
         };
     }
 
-    private unsafe LoadedFont Get(Face face, int pixelSize)
+    private unsafe LoadedFont Get(Face face, int emPixels)
     {
-        pixelSize = Math.Clamp(pixelSize, 6, 160);
-        if (_fonts.TryGetValue((face, pixelSize), out var loaded))
+        emPixels = Math.Clamp(emPixels, 6, 160);
+        if (_fonts.TryGetValue((face, emPixels), out var loaded))
             return loaded;
+        int pixelSize = (int)MathF.Round(emPixels * (face >= Face.Arabic ? ArabicCell : LatinCell));
         string? path = _paths[(int)face] ?? (face >= Face.Arabic ? _paths[(int)Face.Arabic] : _paths[(int)Face.Regular]);
         Font font;
         bool owned = path is not null;
@@ -92,20 +102,27 @@ public sealed class UiFonts : IDisposable
         var index = new Dictionary<int, int>(font.GlyphCount);
         for (int i = 0; i < font.GlyphCount; i++)
             index[font.Glyphs[i].Value] = i;
-        loaded = new LoadedFont { Font = font, PixelSize = path is null ? font.BaseSize : pixelSize, GlyphIndex = index, Owned = owned };
-        _fonts[(face, pixelSize)] = loaded;
+        loaded = new LoadedFont
+        {
+            Font = font, PixelSize = path is null ? font.BaseSize : pixelSize, EmPixels = emPixels, GlyphIndex = index, Owned = owned,
+            Ascent = path is null ? 0.8f : face >= Face.Arabic ? ArabicAscent : LatinAscent,
+        };
+        _fonts[(face, emPixels)] = loaded;
         return loaded;
     }
 
-    /// <summary>The advance of one code point in pixels at a pixel size.</summary>
-    public unsafe float Advance(int codepoint, FontStyle style, int pixelSize)
+    /// <summary>The advance of one code point in pixels at an em size in pixels.</summary>
+    public unsafe float Advance(int codepoint, FontStyle style, int emPixels)
     {
-        var font = Get(FaceFor(codepoint, style), pixelSize);
+        var font = Get(FaceFor(codepoint, style), emPixels);
         if (!font.GlyphIndex.TryGetValue(codepoint, out int index) && !font.GlyphIndex.TryGetValue('?', out index))
             return 0;
         var glyph = font.Font.Glyphs[index];
-        float advance = glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Font.Recs[index].Width;
-        return advance * pixelSize / font.PixelSize;
+        // Vowel marks have no advance: they sit over the letter drawn before them.
+        bool mark = System.Globalization.CharUnicodeInfo.GetUnicodeCategory(codepoint) == System.Globalization.UnicodeCategory.NonSpacingMark;
+        float advance = glyph.AdvanceX != 0 || mark ? glyph.AdvanceX : font.Font.Recs[index].Width;
+        // Raylib reports advances at the size it rasterised; that is the size it draws at here.
+        return advance * font.PixelSize / Math.Max(1, font.Font.BaseSize);
     }
 
     /// <summary>Width in pixels of a text (display order) at a pixel size.</summary>
@@ -117,20 +134,25 @@ public sealed class UiFonts : IDisposable
         return width;
     }
 
-    /// <summary>Draws a text (display order) with its top-left at a pixel position; returns the pen's end x.</summary>
-    public float Draw(string text, Vector2 topLeft, FontStyle style, int pixelSize, float drawScale, Color color)
+    /// <summary>
+    /// Draws a text (display order) whose Latin cell (ascender to descender) starts at <paramref name="cellTop"/>;
+    /// Arabic glyphs share the Latin baseline. Returns the pen's end x.
+    /// </summary>
+    public float Draw(string text, Vector2 cellTop, FontStyle style, int emPixels, float drawScale, Color color)
     {
-        float x = topLeft.X;
+        float x = cellTop.X;
+        float baseline = cellTop.Y + LatinAscent * emPixels * drawScale;
         foreach (var rune in text.EnumerateRunes())
         {
             int cp = rune.Value;
-            var font = Get(FaceFor(cp, style), pixelSize);
+            var font = Get(FaceFor(cp, style), emPixels);
             float size = font.PixelSize * drawScale;
             if (cp != ' ' && !font.GlyphIndex.ContainsKey(cp))
                 cp = '?';
+            float top = baseline - font.Ascent * font.EmPixels * drawScale;
             if (cp != ' ')
-                Raylib_cs.Raylib.DrawTextCodepoint(font.Font, cp, new Vector2(MathF.Round(x), MathF.Round(topLeft.Y)), size, color);
-            x += Advance(rune.Value, style, pixelSize) * drawScale;
+                Raylib_cs.Raylib.DrawTextCodepoint(font.Font, cp, new Vector2(MathF.Round(x), MathF.Round(top)), size, color);
+            x += Advance(rune.Value, style, emPixels) * drawScale;
         }
         return x;
     }

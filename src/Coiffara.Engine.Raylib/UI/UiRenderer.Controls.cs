@@ -26,6 +26,8 @@ public sealed partial class UiRenderer
         var fill = UiLook.ToggleFill(toggle);
         float s = toggle.WorldScale.X;
         float cy = rect.Y + rect.Height / 2;
+        // Right-to-left toggles carry their mark on the right: draw it as if in a box mirrored about the centre.
+        float markLeft = toggle.RightToLeft ? rect.Right - (toggle.Kind == ToggleKind.Switch ? 44 : 24) * s : rect.X;
         switch (toggle.Kind)
         {
             case ToggleKind.Chip:
@@ -35,7 +37,7 @@ public sealed partial class UiRenderer
                 break;
             case ToggleKind.Switch:
             {
-                var track = new UiRect(rect.X + 2 * s, cy - 11 * s, 40 * s, 22 * s);
+                var track = new UiRect(markLeft + 2 * s, cy - 11 * s, 40 * s, 22 * s);
                 FillRounded(track, track.Height / 2, fill, alpha);
                 float knobX = toggle.IsOn ? track.Right - 11 * s : track.X + 11 * s;
                 FillCircle(new Vector2(knobX, cy + 0.6f * s), 9 * s, new UiColor(0, 0, 0, 40), alpha);
@@ -44,7 +46,7 @@ public sealed partial class UiRenderer
             }
             case ToggleKind.Radio:
             {
-                var centre = new Vector2(rect.X + 11 * s, cy);
+                var centre = new Vector2(markLeft + 11 * s, cy);
                 FillCircle(centre, 10 * s, toggle.IsOn ? fill : t.Surface, alpha);
                 if (!toggle.IsOn)
                     StrokeCircle(centre, 10 * s, t.Border, alpha);
@@ -54,7 +56,7 @@ public sealed partial class UiRenderer
             }
             default:
             {
-                var box = new UiRect(rect.X + 2 * s, cy - 10 * s, 20 * s, 20 * s);
+                var box = new UiRect(markLeft + 2 * s, cy - 10 * s, 20 * s, 20 * s);
                 FillRounded(box, 5 * s, fill, alpha);
                 if (!toggle.IsOn)
                 {
@@ -84,13 +86,13 @@ public sealed partial class UiRenderer
 
         var textRect = field.TextRect;
         int pixelSize = Metrics.PixelSizeFor(t.BodySize);
-        float lineTop = textRect.Y + (textRect.Height - t.BodySize * 1.36f * field.WorldScale.Y) / 2;
+        float lineTop = textRect.Y + (textRect.Height - t.BodySize * UiFonts.CellEms * field.WorldScale.Y) / 2;
         float x0 = textRect.X - field.TextScroll * field.WorldScale.X;
         PushClip(textRect with { X = textRect.X - 2, Width = textRect.Width + 4 });
         string shown = field.DisplayText;
         if (shown.Length == 0 && !field.IsFocused)
         {
-            _fonts.Draw(field.Placeholder, new Vector2(textRect.X, lineTop) * _scale, FontStyle.Regular, pixelSize, field.WorldScale.Y, ToRaylib(t.TextMuted, alpha));
+            _fonts.Draw(BidiText.ToDisplay(field.Placeholder), new Vector2(textRect.X, lineTop) * _scale, FontStyle.Regular, pixelSize, field.WorldScale.Y, ToRaylib(t.TextMuted, alpha));
         }
         else
         {
@@ -101,7 +103,7 @@ public sealed partial class UiRenderer
                 float right = Metrics.MeasureWidth(shown.AsSpan(0, to), t.BodySize, FontStyle.Regular);
                 FillRect(new UiRect(x0 + left * field.WorldScale.X, textRect.Y + 7, (right - left) * field.WorldScale.X, textRect.Height - 14), t.Selection, alpha);
             }
-            _fonts.Draw(shown, new Vector2(x0, lineTop) * _scale, FontStyle.Regular, pixelSize, field.WorldScale.Y, ToRaylib(field.InteractableInHierarchy ? t.Text : t.TextDisabled, alpha));
+            _fonts.Draw(BidiText.ToDisplay(shown), new Vector2(x0, lineTop) * _scale, FontStyle.Regular, pixelSize, field.WorldScale.Y, ToRaylib(field.InteractableInHierarchy ? t.Text : t.TextDisabled, alpha));
         }
         if (field.IsFocused && field.CaretAge % 1.0f < 0.55f)
         {
@@ -127,6 +129,17 @@ public sealed partial class UiRenderer
         var thumb = scroll.ThumbRect;
         var color = scroll.IsHovered || scroll.Canvas?.Events.IsDragging == true ? scroll.Theme.TextMuted : scroll.Theme.Border;
         FillRounded(thumb, thumb.Width / 2, color, alpha);
+    }
+
+    private void DrawHalo(Widget widget, float alpha)
+    {
+        var r = widget.Rect;
+        for (int i = 1; i <= 3; i++)
+        {
+            float outset = i * 2f;
+            var ring = new UiRect(r.X - outset, r.Y - outset, r.Width + 2 * outset, r.Height + 2 * outset);
+            StrokeRounded(ring, widget.Theme.RadiusMedium + outset, 2, widget.Theme.Primary, alpha / i);
+        }
     }
 
     private void DrawFocusRing(Widget widget, float alpha)

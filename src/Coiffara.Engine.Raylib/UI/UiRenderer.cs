@@ -48,6 +48,8 @@ public sealed partial class UiRenderer : IDisposable
         float alpha = parentAlpha * widget.Alpha * (widget.Blink ? UiLook.BlinkFactor(_time) : 1f);
         if (alpha <= 0.004f)
             return;
+        if (widget.Blink)
+            DrawHalo(widget, parentAlpha * widget.Alpha * UiLook.BlinkHalo(_time));
         DrawWidget(widget, alpha);
         if (widget.ClipChildren)
             PushClip(widget.Rect);
@@ -110,7 +112,7 @@ public sealed partial class UiRenderer : IDisposable
             int pixelSize = Metrics.PixelSizeFor(run.FontSize);
             float drawScale = scale.Y;
             // Vertically centre the em box in the line box.
-            float top = origin.Y + (run.Y + (run.LineHeight - run.FontSize * 1.36f) / 2) * scale.Y;
+            float top = origin.Y + (run.Y + (run.LineHeight - run.FontSize * UiFonts.CellEms) / 2) * scale.Y;
             var at = new Vector2((origin.X + run.X * scale.X) * _scale, top * _scale);
             _fonts.Draw(run.Text, at, run.Style, pixelSize, drawScale, ToRaylib(run.Color ?? color, alpha));
         }

@@ -36,6 +36,25 @@ public class Toggle : Widget
 
     private static float MarkAreaWidth(ToggleKind kind) => kind == ToggleKind.Switch ? 52 : 30;
 
+    private bool _rightToLeft;
+
+    /// <summary>Puts the mark (box, switch, dot) on the right of the caption, for right-to-left languages.</summary>
+    public bool RightToLeft
+    {
+        get => _rightToLeft;
+        set
+        {
+            if (_rightToLeft == value)
+                return;
+            _rightToLeft = value;
+            if (Kind != ToggleKind.Chip)
+            {
+                float mark = MarkAreaWidth(Kind);
+                _label.Stretch(value ? new UiPadding(0, 0, mark, 0) : new UiPadding(mark, 0, 0, 0));
+            }
+        }
+    }
+
     /// <summary>The look.</summary>
     public ToggleKind Kind { get; }
 

@@ -97,6 +97,9 @@ public static class UiLook
         return field.IsFocused ? field.Theme.Primary : field.IsHovered ? field.Theme.TextMuted : field.Theme.Border;
     }
 
-    /// <summary>The opacity factor of a blinking widget at a time: a slow pulse between 45% and 100%.</summary>
-    public static float BlinkFactor(double seconds) => 0.725f + 0.275f * MathF.Cos((float)(seconds * Math.PI * 2 / 1.2));
+    /// <summary>The opacity factor of a blinking widget at a time: a slow pulse between 85% and 100%, never so faint it looks disabled.</summary>
+    public static float BlinkFactor(double seconds) => 0.925f + 0.075f * MathF.Cos((float)(seconds * Math.PI * 2 / 1.2));
+
+    /// <summary>The opacity of the accent halo drawn around a blinking widget at a time, in [0, 0.6].</summary>
+    public static float BlinkHalo(double seconds) => 0.3f + 0.3f * MathF.Sin((float)(seconds * Math.PI * 2 / 1.2));
 }

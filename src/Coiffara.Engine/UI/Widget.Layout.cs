@@ -10,6 +10,10 @@ public partial class Widget
     private Vector2 _anchoredPosition;
     private Vector2 _sizeDelta = new(100, 30);
     private Vector2 _scale = Vector2.One;
+    private float? _preferredWidth;
+    private float? _preferredHeight;
+    private float _flexibleWidth;
+    private float _flexibleHeight;
 
     /// <summary>Top-left corner of the anchor box as fractions of the parent (0,0 top left, 1,1 bottom right).</summary>
     public Vector2 AnchorMin { get => _anchorMin; set { _anchorMin = value; Canvas?.MarkLayoutDirty(); } }
@@ -39,16 +43,16 @@ public partial class Widget
     public Vector2 WorldScale { get; private set; } = Vector2.One;
 
     /// <summary>When set, the width a layout group gives this widget; otherwise its measured preferred width.</summary>
-    public float? PreferredWidth { get; set; }
+    public float? PreferredWidth { get => _preferredWidth; set { _preferredWidth = value; Canvas?.MarkLayoutDirty(); } }
 
     /// <summary>When set, the height a layout group gives this widget; otherwise its measured preferred height.</summary>
-    public float? PreferredHeight { get; set; }
+    public float? PreferredHeight { get => _preferredHeight; set { _preferredHeight = value; Canvas?.MarkLayoutDirty(); } }
 
     /// <summary>Share of a layout group's spare width this widget takes (0 keeps its preferred width).</summary>
-    public float FlexibleWidth { get; set; }
+    public float FlexibleWidth { get => _flexibleWidth; set { _flexibleWidth = value; Canvas?.MarkLayoutDirty(); } }
 
     /// <summary>Share of a layout group's spare height this widget takes.</summary>
-    public float FlexibleHeight { get; set; }
+    public float FlexibleHeight { get => _flexibleHeight; set { _flexibleHeight = value; Canvas?.MarkLayoutDirty(); } }
 
     /// <summary>When true, layout groups skip this widget and it keeps its own anchors.</summary>
     public bool IgnoreLayout { get; set; }

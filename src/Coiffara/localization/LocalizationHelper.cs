@@ -138,4 +138,11 @@ public static class LocalizationHelper
 
     /// <summary>Forgets every listener (a new run of the application, or a test).</summary>
     internal static void ResetListeners() => OnLanguageChange = null;
+
+    /// <summary>Forgets every listener and stored choice between tests that build whole screens.</summary>
+    public static void ResetListenersForTests()
+    {
+        OnLanguageChange = null;
+        Preferences = new MemoryLanguagePreferences();
+    }
 }

@@ -85,3 +85,15 @@ public class ArabicShapingTests
         return new string(chars);
     }
 }
+
+public class ArabicMarkOrderTests
+{
+    [Fact]
+    public void Vowel_marks_follow_their_letter_in_display_order()
+    {
+        // teh, shadda+fatha on khah... here: "takhatta" = teh khah tah shadda fatha.
+        string display = BidiText.ToDisplay("\u062A\u062E\u0637\u0651\u064E");
+        // Read from the right: tah (final) comes first on screen, its marks right after it, then khah, then teh.
+        Assert.Equal("\uFEC2\u0651\u064E\uFEA8\uFE97", display);
+    }
+}

@@ -124,8 +124,38 @@ public static class BidiText
         for (int i = 0; i < n; i++)
             if (levels[i] % 2 == 1)
                 chars[i] = Mirror(chars[i]);
+        KeepMarksAfterTheirBase(chars, levels);
         return new string(chars);
     }
+
+    /// <summary>
+    /// Reversal puts a right-to-left letter's vowel marks before it; a renderer that draws glyph by glyph from the left
+    /// needs each mark after its letter, where the font's negative mark offset lays it over the letter.
+    /// </summary>
+    private static void KeepMarksAfterTheirBase(char[] chars, int[] levels)
+    {
+        for (int i = 0; i < chars.Length; i++)
+        {
+            if (levels[i] % 2 == 0 || !IsMark(chars[i]))
+                continue;
+            int end = i;
+            while (end < chars.Length && IsMark(chars[end]) && levels[end] % 2 == 1)
+                end++;
+            if (end >= chars.Length || levels[end] % 2 == 0)
+            {
+                i = end;
+                continue;
+            }
+            char letter = chars[end];
+            Array.Copy(chars, i, chars, i + 1, end - i);
+            chars[i] = letter;
+            // Stacked marks were reversed with the run; put them back in the order they were written.
+            Array.Reverse(chars, i + 1, end - i);
+            i = end;
+        }
+    }
+
+    private static bool IsMark(char c) => System.Globalization.CharUnicodeInfo.GetUnicodeCategory(c) == System.Globalization.UnicodeCategory.NonSpacingMark;
 
     private static bool IsRightToLeftForNeutrals(Kind kind, int level) =>
         kind == Kind.RightToLeft || (kind == Kind.Number && level == 2) || (kind == Kind.Neutral && level % 2 == 1);

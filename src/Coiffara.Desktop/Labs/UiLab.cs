@@ -1,0 +1,31 @@
+using Coiffara.Engine.Raylib.UI;
+using Coiffara.Engine.UI;
+
+namespace Coiffara.Desktop.Labs;
+
+/// <summary>The widget gallery: every widget in every state, in the chosen language (<c>--language AR</c> mirrors it).</summary>
+public sealed class UiLab : IDeveloperLab
+{
+    /// <inheritdoc />
+    public string Name => "ui";
+
+    /// <inheritdoc />
+    public string Description => "widget gallery: every control in every state; --language AR mirrors it; --script FILE drives it";
+
+    /// <inheritdoc />
+    public void Build(LabContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        UiGallery.UseShippedLanguages(context.Options.Language);
+        var canvas = new UiCanvas("Gallery");
+        var gallery = UiGallery.Build(canvas);
+        if (context.Window is { } window)
+        {
+            var host = new UiWindowHost(window, canvas, AssetFolder.Find());
+            canvas.FontMetrics = host.Canvas.FontMetrics;
+            ScriptedRun.Attach(context, host);
+        }
+        canvas.Layout();
+        gallery.FitCards();
+    }
+}
