@@ -3,6 +3,8 @@ namespace Coiffara.Geometry;
 // The polygon's outline, drawn with Bresenham's walk in the first octant and mapped to the others.
 public partial class DTexture2D
 {
+    private const float MAX_LINE_LENGTH = 1 << 20;
+
     /// <summary>Draws the segment from a towards b (b itself excluded) with the polygon's colours.</summary>
     protected void DrawLine(DVector2 a, DVector2 b)
     {
@@ -20,6 +22,13 @@ public partial class DTexture2D
         float dy = b.y - a.y;
         if (!(dx > 0f))
         {
+            return;
+        }
+
+        // Past 2^24 adding one pixel no longer moves a float: such a segment (or an infinite one) is garbage.
+        if (!(dx < MAX_LINE_LENGTH) || !float.IsFinite(a.x) || !float.IsFinite(dy))
+        {
+            DDebug.LogError(RASTERIZER_CONTEXT, "outline segment too long to draw: " + a + " to " + b);
             return;
         }
 

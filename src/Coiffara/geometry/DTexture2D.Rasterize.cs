@@ -215,12 +215,22 @@ public partial class DTexture2D
     private bool IsInside(int x, int y) => (uint)x < (uint)width && (uint)y < (uint)height;
 
     // The triangle's box of integer points, cut to the texture: points off it are never written, and a stray
-    // far-away corner must not make the scan run over millions of positions.
+    // far-away (or not-a-number) corner must not make the scan run over millions of positions.
     private void GetBox(DVector2 a, DVector2 b, DVector2 c, out int minX, out int minY, out int maxX, out int maxY)
     {
-        minX = (int)Math.Max(0f, MathF.Floor(MathF.Min(a.x, MathF.Min(b.x, c.x))));
-        minY = (int)Math.Max(0f, MathF.Floor(MathF.Min(a.y, MathF.Min(b.y, c.y))));
-        maxX = (int)Math.Min(width - 1f, MathF.Ceiling(MathF.Max(a.x, MathF.Max(b.x, c.x))));
-        maxY = (int)Math.Min(height - 1f, MathF.Ceiling(MathF.Max(a.y, MathF.Max(b.y, c.y))));
+        minX = ClipToRange(MathF.Floor(MathF.Min(a.x, MathF.Min(b.x, c.x))), width - 1, fallback: 0);
+        minY = ClipToRange(MathF.Floor(MathF.Min(a.y, MathF.Min(b.y, c.y))), height - 1, fallback: 0);
+        maxX = ClipToRange(MathF.Ceiling(MathF.Max(a.x, MathF.Max(b.x, c.x))), width - 1, fallback: width - 1);
+        maxY = ClipToRange(MathF.Ceiling(MathF.Max(a.y, MathF.Max(b.y, c.y))), height - 1, fallback: height - 1);
+    }
+
+    private static int ClipToRange(float value, int max, int fallback)
+    {
+        if (float.IsNaN(value))
+        {
+            return fallback;
+        }
+
+        return value <= 0f ? 0 : value >= max ? max : (int)value;
     }
 }

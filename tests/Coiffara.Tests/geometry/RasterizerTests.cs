@@ -117,6 +117,17 @@ public sealed class RasterizerTests
     }
 
     [Fact]
+    public void Garbage_corners_paint_nothing_and_return()
+    {
+        DTexture2D texture = Texture(4, 4);
+        List<DVector2> points = [new(0, 0), new(float.NaN, 2), new(float.PositiveInfinity, 1e30f), new(3e9f, -3e9f)];
+        List<DColor> colors = [.. Enumerable.Repeat(new DColor(1, 0, 0, 1), 4)];
+        texture.Rasterize(points, colors, apply: true);
+        Assert.Empty(points);
+        Assert.Equal(Untouched, texture.Texture.Pixels[1 + 1 * 4]);
+    }
+
+    [Fact]
     public void Single_triangle_is_painted_directly_without_cut_counting()
     {
         DTexture2D texture = Texture(6, 6);
