@@ -1,0 +1,176 @@
+using System.Numerics;
+using Coiffara.Engine.Rendering;
+
+namespace Coiffara.Engine.Physics;
+
+/// <summary>
+/// A mesh deformed by bones (linear blend skinning, up to four bones per vertex). The vertices are given in this
+/// object's local space in the bind pose; each bone's bind pose maps that space into the bone's space as it was
+/// then. <see cref="Deform"/> gives the vertices where the bones are now, in this object's space;
+/// <see cref="BakeInto"/> turns them into a mesh collider's geometry (the head rig turns bones, then re-bakes the
+/// scalp collider).
+/// </summary>
+public sealed class SkinnedMesh : Component
+{
+    private Vector3[] _vertices = [];
+    private int[] _triangles = [];
+    private Vector2[]? _uv;
+    private BoneWeight[] _weights = [];
+    private SceneObject?[] _bones = [];
+    private Matrix4x4[] _bindPoses = [];
+    private Matrix4x4[] _skinning = [];
+    private Vector3[] _deformed = [];
+
+    /// <summary>Bind-pose vertices in this object's local space.</summary>
+    public Vector3[] Vertices
+    {
+        get => _vertices;
+        set => _vertices = value ?? [];
+    }
+
+    /// <summary>Triangle vertex indices, three per triangle.</summary>
+    public int[] Triangles
+    {
+        get => _triangles;
+        set => _triangles = value ?? [];
+    }
+
+    /// <summary>Texture coordinates, one per vertex, or null; carried into baked colliders for hit coordinates.</summary>
+    public Vector2[]? Uv
+    {
+        get => _uv;
+        set => _uv = value;
+    }
+
+    /// <summary>Bone weights, one per vertex; a vertex without an entry stays where the bind pose put it.</summary>
+    public BoneWeight[] Weights
+    {
+        get => _weights;
+        set => _weights = value ?? [];
+    }
+
+    /// <summary>The bones; a missing bone leaves the vertices it moves to the other bones.</summary>
+    public SceneObject?[] Bones
+    {
+        get => _bones;
+        set => _bones = value ?? [];
+    }
+
+    /// <summary>Per bone: this object's local space to the bone's local space at bind time (row-vector matrices).</summary>
+    public Matrix4x4[] BindPoses
+    {
+        get => _bindPoses;
+        set => _bindPoses = value ?? [];
+    }
+
+    /// <summary>Takes the current pose of this object and its bones as the bind pose.</summary>
+    public void SetBindPoseFromCurrent()
+    {
+        Matrix4x4 meshToWorld = SceneObject.LocalToWorld;
+        _bindPoses = new Matrix4x4[_bones.Length];
+        for (int i = 0; i < _bones.Length; i++)
+        {
+            _bindPoses[i] = _bones[i] is { } bone ? meshToWorld * bone.WorldToLocal : Matrix4x4.Identity;
+        }
+    }
+
+    /// <summary>
+    /// Deforms the mesh by the bones' current poses into a buffer owned by this component and returns it (valid
+    /// until the next call); positions are in this object's local space.
+    /// </summary>
+    public Vector3[] Deform()
+    {
+        if (_deformed.Length != _vertices.Length)
+        {
+            _deformed = new Vector3[_vertices.Length];
+        }
+
+        DeformInto(_deformed, SceneObject.WorldToLocal);
+        return _deformed;
+    }
+
+    /// <summary>Writes the deformed vertices into <paramref name="mesh"/> and recomputes its normals and bounds.</summary>
+    public void DeformInto(RenderMesh mesh)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        var vertices = mesh.Vertices.Length == _vertices.Length ? mesh.Vertices : new Vector3[_vertices.Length];
+        DeformInto(vertices, SceneObject.WorldToLocal);
+        mesh.Vertices = vertices;
+        mesh.MarkChanged(MeshAttributes.Vertices);
+        mesh.RecalculateNormals();
+        mesh.RecalculateBounds();
+    }
+
+    /// <summary>
+    /// Bakes the deformed mesh into <paramref name="collider"/>: the collider is first emptied, then given a new
+    /// vertex array in its own object's space with this mesh's triangles and uv, and rebuilt.
+    /// </summary>
+    public void BakeInto(MeshCollider collider)
+    {
+        ArgumentNullException.ThrowIfNull(collider);
+        var baked = new Vector3[_vertices.Length];
+        DeformInto(baked, collider.SceneObject.WorldToLocal);
+        collider.ClearMesh();
+        collider.SetMesh(baked, _triangles, _uv);
+        collider.SyncTransform();
+    }
+
+    /// <inheritdoc/>
+    protected internal override void CloneInto(Component copy)
+    {
+        // Scratch buffers must not be shared with the template. The bone array is copied as it is: instantiation
+        // redirects single references only, so a copy that should follow its own bones is given them anew.
+        var mesh = (SkinnedMesh)copy;
+        mesh._bones = (SceneObject?[])_bones.Clone();
+        mesh._skinning = [];
+        mesh._deformed = [];
+    }
+
+    private void DeformInto(Vector3[] output, Matrix4x4 worldToTarget)
+    {
+        int bones = _bones.Length;
+        if (_skinning.Length != bones)
+        {
+            _skinning = new Matrix4x4[bones];
+        }
+
+        // Skinning matrix per bone: mesh space -> bone space at bind -> world now -> target space.
+        for (int b = 0; b < bones; b++)
+        {
+            Matrix4x4 bind = b < _bindPoses.Length ? _bindPoses[b] : Matrix4x4.Identity;
+            _skinning[b] = _bones[b] is { } bone ? bind * bone.LocalToWorld * worldToTarget : default;
+        }
+
+        // A vertex no bone moves keeps its bind position, carried rigidly with this object.
+        Matrix4x4 meshToTarget = SceneObject.LocalToWorld * worldToTarget;
+        for (int i = 0; i < _vertices.Length; i++)
+        {
+            Vector3 bindVertex = _vertices[i];
+            if (i >= _weights.Length)
+            {
+                output[i] = Vector3.Transform(bindVertex, meshToTarget);
+                continue;
+            }
+
+            BoneWeight weight = _weights[i];
+            Vector3 sum = Vector3.Zero;
+            float total = 0f;
+            Accumulate(bindVertex, weight.Bone0, weight.Weight0, ref sum, ref total);
+            Accumulate(bindVertex, weight.Bone1, weight.Weight1, ref sum, ref total);
+            Accumulate(bindVertex, weight.Bone2, weight.Weight2, ref sum, ref total);
+            Accumulate(bindVertex, weight.Bone3, weight.Weight3, ref sum, ref total);
+            output[i] = total > 0f ? sum / total : Vector3.Transform(bindVertex, meshToTarget);
+        }
+    }
+
+    private void Accumulate(Vector3 vertex, int bone, float weight, ref Vector3 sum, ref float total)
+    {
+        if (!(weight > 0f) || !float.IsFinite(weight) || (uint)bone >= (uint)_bones.Length || _bones[bone] is null)
+        {
+            return;
+        }
+
+        sum += Vector3.Transform(vertex, _skinning[bone]) * weight;
+        total += weight;
+    }
+}
