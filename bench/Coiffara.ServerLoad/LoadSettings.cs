@@ -1,0 +1,71 @@
+using System.Globalization;
+using System.Net;
+
+namespace Coiffara.ServerLoad;
+
+/// <summary>
+/// What to run, within hard bounds: loopback targets only, at most 120 s and 256 concurrent clients,
+/// so that a typo cannot turn the tool into a flood or point it at another machine.
+/// </summary>
+internal sealed class LoadSettings
+{
+    public const int MaxSeconds = 120;
+    public const int MaxConcurrency = 256;
+
+    public string Scenario { get; private set; } = "all";
+    public int Seconds { get; private set; } = 20;
+    public int StoreConcurrency { get; private set; } = 32;
+    public int StatsUsers { get; private set; } = 50;
+    public int StatsSeconds { get; private set; } = 60;
+    public Uri? Url { get; private set; }
+    public string? AppKey { get; private set; }
+
+    public const string Usage = """
+        usage: Coiffara.ServerLoad [store|stats|all] [--seconds N] [--concurrency C] [--users U] [--stats-seconds N]
+                                   [--url http://127.0.0.1:PORT/ --app-key KEY]
+          store   getStoreData.php from C clients for N seconds (default 32 clients, 20 s)
+          stats   U users (default 50) post statistics for N seconds (default 60) and every session is counted back
+          all     both (default)
+        Without --url the tool starts its own server in-process on 127.0.0.1 in a temporary data directory.
+        --url (store only) must be a loopback address. Bounds: at most 120 s and 256 clients.
+        """;
+
+    public static LoadSettings Parse(string[] args)
+    {
+        var settings = new LoadSettings();
+        for (var i = 0; i < args.Length; i++)
+        {
+            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException(args[i] + " needs a value");
+            switch (args[i])
+            {
+                case "store" or "stats" or "all": settings.Scenario = args[i]; break;
+                case "--seconds": settings.Seconds = Bounded(Next(), 1, MaxSeconds); break;
+                case "--stats-seconds": settings.StatsSeconds = Bounded(Next(), 1, MaxSeconds); break;
+                case "--concurrency": settings.StoreConcurrency = Bounded(Next(), 1, MaxConcurrency); break;
+                case "--users": settings.StatsUsers = Bounded(Next(), 1, MaxConcurrency); break;
+                case "--url": settings.Url = Loopback(Next()); break;
+                case "--app-key": settings.AppKey = Next(); break;
+                default: throw new ArgumentException("unknown argument " + args[i]);
+            }
+        }
+        if (settings.Url is not null && settings.Scenario != "store")
+            throw new ArgumentException("--url runs the store scenario only: the statistics check reads the server's own database.");
+        if (settings.Url is not null && settings.AppKey is null) throw new ArgumentException("--url needs --app-key");
+        return settings;
+    }
+
+    private static int Bounded(string text, int min, int max)
+    {
+        var value = int.Parse(text, CultureInfo.InvariantCulture);
+        if (value < min || value > max) throw new ArgumentException($"{value} is outside {min}..{max}");
+        return value;
+    }
+
+    private static Uri Loopback(string text)
+    {
+        var uri = new Uri(text.EndsWith('/') ? text : text + "/");
+        var loopback = uri.Host == "localhost" || (IPAddress.TryParse(uri.Host.Trim('[', ']'), out var address) && IPAddress.IsLoopback(address));
+        if (!loopback) throw new ArgumentException($"{uri.Host} is not a loopback address: this tool only loads a server on this machine.");
+        return uri;
+    }
+}
