@@ -153,7 +153,8 @@ public class StorageTests
         {
             var keys = await Task.WhenAll(Enumerable.Range(0, 8).Select(_ => Task.Run(() => Hosting.ServerKeys.Resolve(null, null, dir))));
             Assert.Single(keys.Select(k => k.AppKey + k.ServerKey).Distinct());
-            Assert.Single(Directory.GetFiles(dir));
+            Assert.True(File.Exists(Path.Combine(dir, "keys.json")));
+            Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
         }
         finally
         {

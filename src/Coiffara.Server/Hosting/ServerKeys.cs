@@ -45,6 +45,9 @@ public sealed class ServerKeys
             throw new InvalidOperationException("Set both the application key and the server key, or neither.");
 
         var path = Path.Combine(dataDir, FileName);
+        // Two processes starting on one fresh directory (the desktop and an admin command, say) must end up
+        // with the same keys: whoever holds the lock file makes them, the others read them.
+        using var exclusive = LockFile(Path.Combine(dataDir, FileName + ".lock"));
         if (File.Exists(path))
         {
             var stored = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(path))
@@ -54,9 +57,7 @@ public sealed class ServerKeys
 
         var made = new ServerKeys(Random(AppKeyLength), Random(ServerKeyLength));
         var json = JsonSerializer.Serialize(new Dictionary<string, string> { ["appKey"] = made.AppKey, ["serverKey"] = made.ServerKey });
-        // A private temporary name, then a rename that never replaces: two processes starting on one fresh
-        // directory (the desktop and a test, say) end up sharing whichever keys were kept first.
-        var temporary = path + "." + Guid.NewGuid().ToString("N") + ".tmp";
+        var temporary = path + ".tmp";
         if (OperatingSystem.IsWindows())
         {
             File.WriteAllText(temporary, json);
@@ -65,7 +66,7 @@ public sealed class ServerKeys
         {
             var owner = new FileStreamOptions
             {
-                Mode = FileMode.CreateNew,
+                Mode = FileMode.Create,
                 Access = FileAccess.Write,
                 UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite,
             };
@@ -73,16 +74,25 @@ public sealed class ServerKeys
             using var writer = new StreamWriter(stream);
             writer.Write(json);
         }
-        try
-        {
-            File.Move(temporary, path, overwrite: false);
-        }
-        catch (IOException) when (File.Exists(path))
-        {
-            File.Delete(temporary);
-            return Resolve(null, null, dataDir);
-        }
+        File.Move(temporary, path, overwrite: true);
         return made;
+    }
+
+    /// <summary>Opens <paramref name="path"/> exclusively, waiting up to ten seconds for another holder.</summary>
+    private static FileStream LockFile(string path)
+    {
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+        while (true)
+        {
+            try
+            {
+                return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            }
+            catch (IOException) when (DateTime.UtcNow < deadline)
+            {
+                Thread.Sleep(20);
+            }
+        }
     }
 
     private static string Random(int length) => RandomNumberGenerator.GetString(Alphabet, length);

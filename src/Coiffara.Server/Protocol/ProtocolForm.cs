@@ -19,7 +19,7 @@ internal sealed class ProtocolForm
         var request = context.Request;
         var sizeFeature = context.Features.Get<IHttpMaxRequestBodySizeFeature>();
         if (sizeFeature is { IsReadOnly: false }) sizeFeature.MaxRequestBodySize = maxBodyBytes;
-        if (request.ContentLength > maxBodyBytes) throw new ProtocolException(ErrorKeys.BadRequest, "body too large");
+        if (request.ContentLength > maxBodyBytes) throw TooLarge(context);
         if (!request.HasFormContentType) throw new ProtocolException(ErrorKeys.BadRequest, "not a form");
 
         var options = new FormOptions
@@ -39,10 +39,24 @@ internal sealed class ProtocolForm
         {
             throw new ProtocolException(ErrorKeys.BadRequest, e.Message);
         }
+        catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
+        {
+            throw TooLarge(context);
+        }
         catch (BadHttpRequestException e)
         {
             throw new ProtocolException(ErrorKeys.BadRequest, e.Message);
         }
+    }
+
+    /// <summary>
+    /// The rest of an oversized body is not read, so the connection cannot carry another request:
+    /// saying so lets the client open a new one instead of failing its next request on this one.
+    /// </summary>
+    private static ProtocolException TooLarge(HttpContext context)
+    {
+        context.Response.Headers.Connection = "close";
+        return new ProtocolException(ErrorKeys.BadRequest, "body too large");
     }
 
     /// <summary>A field that must be present (it may be empty unless <paramref name="allowEmpty"/> is false).</summary>
