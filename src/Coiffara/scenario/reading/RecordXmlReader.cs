@@ -29,10 +29,8 @@ public static class RecordXmlReader
     /// <summary>Reads the record from a stream of bytes; the encoding comes from the XML declaration or byte-order mark.</summary>
     public static T ReadStream<T>(Stream stream, string fileName, string rootName) where T : new()
     {
-        // Kept in memory so a refused DTD can be placed in the text afterwards; the size is bounded anyway.
-        using var buffer = new MemoryStream();
-        stream.CopyTo(buffer);
-        var bytes = buffer.ToArray();
+        // Kept in memory so a refused DTD can be placed in the text afterwards; read no further than the bound.
+        var bytes = ReadBounded(stream, fileName);
         using var input = new MemoryStream(bytes, writable: false);
         return Read<T>(XmlReader.Create(input, SafeSettings()), fileName, rootName,
             () => DoctypePlace(System.Text.Encoding.Latin1.GetString(bytes)));
@@ -43,6 +41,23 @@ public static class RecordXmlReader
     {
         using var stream = File.OpenRead(path);
         return ReadStream<T>(stream, Path.GetFileName(path), rootName);
+    }
+
+    /// <summary>Largest file read, in bytes: the character bound at four bytes a character.</summary>
+    public const long MAX_DOCUMENT_BYTES = MAX_DOCUMENT_CHARACTERS * 4;
+
+    private static byte[] ReadBounded(Stream stream, string fileName)
+    {
+        using var buffer = new MemoryStream();
+        var chunk = new byte[81920];
+        int read;
+        while ((read = stream.Read(chunk, 0, chunk.Length)) > 0)
+        {
+            if (buffer.Length + read > MAX_DOCUMENT_BYTES)
+                throw new RecordReadException(fileName, 0, 0, "", $"the file is larger than {MAX_DOCUMENT_BYTES} bytes");
+            buffer.Write(chunk, 0, read);
+        }
+        return buffer.ToArray();
     }
 
     internal static XmlReaderSettings SafeSettings() => new()
