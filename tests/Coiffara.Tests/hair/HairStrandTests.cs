@@ -91,6 +91,21 @@ public class HairStrandTests
     }
 
     [Fact]
+    public void Goal_a_whole_number_of_segments_away_holds_the_strand_at_that_length()
+    {
+        var strand = Strand();
+
+        var held = strand.SetManipulator(new DVector3(0, 16, 0), DQuaternion.identity, DVector3.right, DVector3.zero, -1f, false, false);
+
+        Assert.True(held);
+        Assert.Equal(6f, strand.SlidedDistance, 4);
+        Assert.Equal(7, strand.ManipulationIndex);
+        Assert.False(strand.Particles[8].Locked);
+        Assert.True(strand.IsValid());
+        Assert.Equal(6f, strand.Cut(DVector3.zero, -1f, 0f, false, false), 4);
+    }
+
+    [Fact]
     public void Held_strand_is_laid_out_straight_towards_the_goal_and_hangs_from_it()
     {
         var strand = Strand();

@@ -4,6 +4,7 @@ using static Coiffara.Tests.Hair.HairTestMath;
 
 namespace Coiffara.Tests.Hair;
 
+[Collection(HairStaticState.NAME)]
 public class HairWeftTests
 {
     // A 2 × 2 separation at height 10, roots evenly spread, strands of 10 hanging along the border normal (up).

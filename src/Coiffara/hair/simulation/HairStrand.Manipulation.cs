@@ -86,12 +86,17 @@ public sealed partial class HairStrand
         // The manipulation particle leaves the list: the walk sees the ordinary particles only.
         _slidedDistance = 0f;
         var goal = _goalOnManipulator;
+        var segmentSquared = _segmentLength * _segmentLength;
         for (var node = 1; node < _particles.Length; node++)
         {
             var particle = _particles[node];
             var predecessor = _particles[node - 1]._position;
             var candidate = predecessor + ((goal - predecessor).normalized * _segmentLength);
-            if ((predecessor - goal).sqrMagnitude < (predecessor - candidate).sqrMagnitude)
+
+            // The goal lies within one segment of P. Compared with the segment length itself rather than with
+            // |P − candidate|: both are the same except when the goal sits exactly on P (a goal a whole number of
+            // segments away), where the candidate collapses onto P and the walk would pile every particle there.
+            if ((predecessor - goal).sqrMagnitude < segmentSquared)
             {
                 InsertManipulationParticleBefore(node, goal);
                 return true;

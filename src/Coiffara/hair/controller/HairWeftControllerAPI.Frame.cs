@@ -1,0 +1,86 @@
+using Coiffara.Geometry;
+
+namespace Coiffara.Hair;
+
+public partial class HairWeftControllerAPI
+{
+    /// <summary>Comb, simulation, rest test and mesh rebuild, timed separately for the profiler.</summary>
+    protected override void Update()
+    {
+        if (_hairWeftController is null)
+        {
+            return;
+        }
+
+        _stopwatch.Restart();
+        _hairWeftController.ConstraintMatrix = constraintMatrix;
+        CombPose(out _lastCombPosition, out _lastCombRotation);
+        SetComb(_keepIt, false);
+        UpdateWeft(Time.DeltaTime, _offsetCollision, _solverMaxIterations);
+        CheckMotionless();
+        _updateTime = (int)_stopwatch.ElapsedMilliseconds;
+        _updateTimes[_idFrame] = _updateTime;
+
+        _stopwatch.Restart();
+        RedrawRequested(false, _maxLength);
+        _computeMeshTime = (int)_stopwatch.ElapsedMilliseconds;
+        _computeMeshTimes[_idFrame] = _computeMeshTime;
+        _idFrame = (_idFrame + 1) % _updateTimes.Length;
+    }
+
+    /// <summary>Applies the comb's pose (and its collision sphere) to the weft.</summary>
+    public void SetComb(bool keepIt, bool grabAll)
+    {
+        if (_hairWeftController is null)
+        {
+            return;
+        }
+
+        CombPose(out var position, out var rotation);
+        CollisionSphere(out var centre, out var radius);
+        SetManipulator(position, rotation, DVector3.right, centre, radius, keepIt, grabAll);
+    }
+
+    /// <summary>Takes every strand of the weft at once (the manipulator touched the hair).</summary>
+    public void GrabWeft() => SetComb(_keepIt, true);
+
+    public void SetReferenceManipulatorRotation(DQuaternion rotation, DVector3 relativeDirection, DVector3 combInitPosition, float pinch) =>
+        _hairWeftController?.SetReferenceManipulatorRotation(rotation, relativeDirection, combInitPosition, pinch);
+
+    /// <summary>The weft's manipulation with the comb's own axis (right) whatever direction is given.</summary>
+    public void SetManipulator(DVector3 position, DQuaternion rotation, DVector3 relativeDirection, DVector3 collisionSpherePosition, float collisionSphereRadius, bool keepIt, bool grabAll) =>
+        _hairWeftController?.SetManipulator(position, rotation, DVector3.right, collisionSpherePosition, collisionSphereRadius, keepIt, grabAll);
+
+    public void UpdateWeft(float deltaTime, float offset, int solverMaxIterations) =>
+        _hairWeftController?.UpdateWeft(deltaTime, offset, solverMaxIterations);
+
+    public void CheckMotionless() => _hairWeftController?.CheckMotionless();
+
+    /// <summary>
+    /// Cuts the weft at the comb, paints the lengths map, and returns the accuracy triple (rotation, direction,
+    /// distance) of the cut; zero without a weft.
+    /// </summary>
+    public DVector3 Cut()
+    {
+        if (_hairWeftController is null)
+        {
+            return DVector3.zero;
+        }
+
+        var accuracy = CutAccuracy();
+        _isCut = true;
+        CollisionSphere(out var centre, out var radius);
+        _hairWeftController.Cut(_lengthesMap is null ? null : new DTexture2D(_lengthesMap), _maxLength, centre, radius, _precisionCut, false);
+        RedrawRequested(false, _maxLength);
+        return accuracy;
+    }
+
+    public void Cut(DTexture2D? lengthesMap, float maxLength, DVector3 collisionSpherePosition, float collisionSphereRadius, float precision, bool grabAll) =>
+        _hairWeftController?.Cut(lengthesMap, maxLength, collisionSpherePosition, collisionSphereRadius, precision, grabAll);
+
+    /// <summary>
+    /// The accuracy of the cut against the reference placement. Scoring is computed by the metrics once they offer it;
+    /// until then the triple is zero.
+    /// </summary>
+    private static DVector3 CutAccuracy() => DVector3.zero;
+}
