@@ -42,6 +42,29 @@ internal static class LauncherProcess
             start.ArgumentList.Add(argument);
         }
 
+        // The launcher's own files (and the embedded server's) go to a fresh folder, never the user's.
+        var dataDirectory = Path.Combine(Path.GetTempPath(), $"coiffara-desktop-test-{Guid.NewGuid():N}");
+        if (!arguments.Contains("--data-dir"))
+        {
+            start.ArgumentList.Add("--data-dir");
+            start.ArgumentList.Add(dataDirectory);
+        }
+
+        try
+        {
+            return RunToExit(start);
+        }
+        finally
+        {
+            if (Directory.Exists(dataDirectory))
+            {
+                Directory.Delete(dataDirectory, recursive: true);
+            }
+        }
+    }
+
+    private static Result RunToExit(ProcessStartInfo start)
+    {
         using var process = Process.Start(start) ?? throw new InvalidOperationException("The launcher did not start.");
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
