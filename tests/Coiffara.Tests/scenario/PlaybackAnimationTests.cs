@@ -50,6 +50,28 @@ public class PlaybackAnimationTests
         Assert.True(loaded.Haircut.IsStepOver());
     }
 
+    [Theory]
+    [InlineData(2f, 2f)]
+    [InlineData(0.5f, 0.5f)]
+    public void An_automatic_comb_faces_the_separation_at_the_distance_asked(float distance, float expectedHeight)
+    {
+        var loaded = Started(
+            $"<hairAnimations><hairAnimation id='h'><target>sepA</target><autoComb>true</autoComb><autoDistCombSep>{distance}</autoDistCombSep></hairAnimation></hairAnimations>",
+            "<animation id='h'/>",
+            scene =>
+            {
+                var separation = scene.FindByPath("Haircut/Separations/h1-separations/sepA")!;
+                separation.GetComponent<MeshRenderer>()!.Mesh = PrimitiveMeshes.CreatePlane(4f);
+                separation.LocalPosition = new System.Numerics.Vector3(1, 0, 0);
+            });
+
+        var comb = loaded.Scene.FindByPath("HairCutting1/Manipulator")!;
+        Assert.Equal(1f, comb.LocalPosition.X, 4);
+        Assert.Equal(expectedHeight, comb.LocalPosition.Y, 4);
+        Assert.Equal(-1f, comb.Forward.Y, 4);
+        Assert.False(loaded.Haircut.GetSGO<Separation>("sepA")!.IsActive);
+    }
+
     [Fact]
     public void Completing_a_hair_animation_shows_the_separation_as_it_was_and_resets_the_hair()
     {

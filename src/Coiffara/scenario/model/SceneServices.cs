@@ -1,4 +1,6 @@
 using Coiffara.Engine;
+using Coiffara.Engine.Physics;
+using Coiffara.Engine.Rendering;
 using Coiffara.Hair;
 
 namespace Coiffara.Scenario;
@@ -29,12 +31,19 @@ internal static class SceneServices
         FindWeftControllerObject(scene, controllerId)?.GetComponent<IHairWeftController>();
 
     /// <summary>
-    /// Hair and the comb collide with separations and NM-hair through a mesh collider on the object; it is
-    /// added here once the physics colliders are part of the scene. Until then there is nothing to add.
+    /// The object's mesh collider, added (on the mesh it draws) when it has none: hair and the comb collide
+    /// with separations and NM-hair through it. Null for a missing object.
     /// </summary>
-    public static void EnsureMeshCollider(SceneObject? sceneObject)
+    public static MeshCollider? EnsureMeshCollider(SceneObject? sceneObject)
     {
-        _ = sceneObject;
+        if (sceneObject is null || sceneObject.IsDestroyed)
+            return null;
+        if (sceneObject.GetComponent<MeshCollider>() is { } existing)
+            return existing;
+        var collider = sceneObject.AddComponent<MeshCollider>();
+        if (sceneObject.GetComponent<MeshRenderer>()?.Mesh is { } mesh)
+            collider.SharedMesh = mesh;
+        return collider;
     }
 
     private static SceneObject? FindIn(SceneObject current, string name)

@@ -1,4 +1,7 @@
+using System.Numerics;
 using Coiffara.Engine;
+using Coiffara.Engine.Physics;
+using Coiffara.Geometry;
 using Coiffara.Engine.Rendering;
 
 namespace Coiffara.Scenario.Animations;
@@ -38,13 +41,45 @@ public sealed partial class HairAnimation
     }
 
     /// <summary>
-    /// Places the comb facing the separation at the distance asked. The ray cast onto the separation's surface
-    /// comes with the mesh colliders; until then the comb stays where it is, as it does when the ray misses.
+    /// Places the comb facing the separation at <see cref="AutoDistCombSep"/> from its surface: a ray from above
+    /// the mesh's centre, against its mean normal, finds the surface. A miss leaves the comb where it is.
     /// </summary>
     private void AutoPositionComb()
     {
-        target?.SetActive(true);
-        SceneServices.EnsureMeshCollider(target?.GameObject);
-        target?.SetActive(false);
+        var separation = target?.GameObject;
+        if (separation is null)
+            return;
+        var localToWorld = separation.LocalToWorld;
+        target!.SetActive(true);
+
+        var mesh = separation.GetComponent<MeshRenderer>()?.Mesh;
+        if (mesh is { VertexCount: > 0 })
+        {
+            var centre = Vector3.Zero;
+            foreach (var vertex in mesh.Vertices)
+                centre += vertex;
+            centre /= mesh.VertexCount;
+            var normalSum = Vector3.Zero;
+            foreach (var normal in mesh.Normals)
+                normalSum += normal;
+            var n = normalSum.LengthSquared() > 0f ? Vector3.Normalize(normalSum) : Vector3.Zero;
+
+            var worldCentre = Vector3.Transform(centre, localToWorld);
+            // The direction goes through the object's scale too, and is not normalised again.
+            var worldNormal = Vector3.TransformNormal(n, localToWorld);
+            var collider = SceneServices.EnsureMeshCollider(separation);
+            var ray = new Ray(worldCentre + (worldNormal * 10f), -worldNormal);
+            if (collider is not null && ray.IsValid && collider.Raycast(ray, out var hit, float.PositiveInfinity)
+                && SceneServices.FindWeftControllerObject(Scene, controllerId) is { Children.Count: > 0 } controllerObject)
+            {
+                var comb = controllerObject.Children[0];
+                comb.LocalPosition = hit.Point + (worldNormal * autoDistCombSep);
+                comb.LocalScale = Vector3.One;
+                var facing = (comb.Position - worldNormal) - comb.Position;
+                comb.Rotation = DQuaternion.LookRotation(facing.ToD()).ToEngine();
+            }
+        }
+
+        target.SetActive(false);
     }
 }
