@@ -1,4 +1,5 @@
 using System.Numerics;
+using Coiffara.Engine.Animation;
 using Coiffara.Engine.UI;
 using Coiffara.Localization;
 
@@ -158,7 +159,11 @@ public sealed partial class UiGallery
         scroll.Content.PreferredHeight = 20 * 34;
         var open = card.Add(new Button("OpenDialog") { PreferredHeight = 38, Blink = true });
         Localize(open.Label, "gallery.dialog.open");
-        open.Clicked += () => Dialog.Open();
+        open.Clicked += () =>
+        {
+            Dialog.Open();
+            Dialog.Find("DialogPanel")!.GetBehaviour<WidgetAnimator>()!.SetTrigger("SlideIn");
+        };
     }
 
     private void BuildDialog()
@@ -166,6 +171,9 @@ public sealed partial class UiGallery
         Dialog = Canvas.Add(new ModalBackdrop("Dialog"));
         var panel = Dialog.Add(new Panel("DialogPanel") { Elevated = true });
         panel.Place(Alignment.MiddleCenter, Vector2.Zero, new Vector2(440, 196));
+        // The dialog rises into place as it fades in.
+        var slide = panel.AddBehaviour(new WidgetAnimator(PanelAnimations.SlideAndFade(new Vector2(0, 24))));
+        Dialog.Closed += () => slide.Player.Play("Hidden");
         var content = panel.Add(new VerticalLayout("Content") { Padding = UiPadding.All(24), Spacing = 10, StretchChildren = true });
         content.Stretch();
         content.Add(Text("DialogTitle", "gallery.dialog.title", TextRole.Title, FontStyle.Bold)).PreferredHeight = 30;
