@@ -35,6 +35,7 @@ public sealed class ContentServer : IAsyncDisposable
     {
         ArgumentNullException.ThrowIfNull(options);
         ListenAddresses.Check(options.Urls, options.AllowInsecureHttp);
+        SmtpOutboxSender.Check(options.Smtp);
         var services = await OpenAsync(options, cancel);
         try
         {

@@ -50,6 +50,9 @@ public sealed class ContentServerOptions
     /// <summary>How long an instance serves its cached catalogue before looking for a change made elsewhere.</summary>
     public TimeSpan CatalogueRecheck { get; set; } = TimeSpan.FromSeconds(5);
 
+    /// <summary>The SMTP relay that sends the outbox; without a host, mails wait in the outbox table.</summary>
+    public Hosting.SmtpSettings Smtp { get; set; } = new();
+
     /// <summary>Lowest level written to the console log.</summary>
     public LogLevel ConsoleLogLevel { get; set; } = LogLevel.Information;
 

@@ -46,16 +46,18 @@ internal sealed partial class AccountStore(Database database, TimeProvider clock
         => database.WriteAsync<long?>(async (c, t) =>
         {
             var key = UserRecord.EmailKey(email);
-            if (await Database.ScalarAsync(c, t, "SELECT id FROM users WHERE email_key = @key", ("key", key)) is not null) return null;
+            // DO NOTHING answers no row when the address is taken, also when two registrations race on PostgreSQL.
             var id = await Database.ScalarAsync(c, t,
                 """
                 INSERT INTO users (email, email_key, password_hash, group_code, first_name, last_name, language, device_id, confirmed, created_at)
                 VALUES (@email, @key, @hash, @group, @first, @last, @language, @device, @confirmed, @now)
+                ON CONFLICT (email_key) DO NOTHING
                 RETURNING id
                 """,
                 ("email", email.Trim()), ("key", key), ("hash", passwordHash), ("group", group), ("first", firstName),
                 ("last", lastName), ("language", language), ("device", deviceId), ("confirmed", confirmed ? 1L : 0L),
                 ("now", Clock.Now(clock)));
+            if (id is null) return null;
             return Database.AsLong(id);
         }, cancel);
 

@@ -12,6 +12,7 @@ internal static class Migrations
     private static readonly Func<SqlDialect, string[]>[] All =
     [
         InitialSchema,
+        MailAttempts,
     ];
 
     private static string IdColumn(SqlDialect dialect) => dialect == SqlDialect.Sqlite
@@ -124,6 +125,13 @@ internal static class Migrations
             "CREATE TABLE server_message_texts (message_id BIGINT NOT NULL, language TEXT NOT NULL, body TEXT NOT NULL, PRIMARY KEY (message_id, language))",
         ];
     }
+
+    // The SMTP sender counts its tries so that a mail the relay keeps refusing is given up, not retried forever.
+    private static string[] MailAttempts(SqlDialect dialect) =>
+    [
+        "ALTER TABLE outbox ADD COLUMN attempts BIGINT NOT NULL DEFAULT 0",
+        "CREATE INDEX outbox_unsent ON outbox (sent_at, id)",
+    ];
 
     /// <summary>Brings the schema to <see cref="Latest"/>; returns the version found before.</summary>
     public static async Task<int> RunAsync(Database database, CancellationToken cancel = default)

@@ -19,6 +19,34 @@ internal sealed class OutboxStore(Database database, TimeProvider clock, ILogger
         logger.LogInformation("Mail {OutboxId} queued: {Subject}", id, subject);
     }
 
+    /// <summary>Mails not sent yet, oldest first.</summary>
+    public async Task<List<OutboxMail>> UnsentAsync(int count, CancellationToken cancel = default)
+    {
+        await using var c = await database.OpenAsync(cancel);
+        await using var command = Database.Command(c, null,
+            "SELECT id, recipient, subject, body, created_at FROM outbox WHERE sent_at = '' ORDER BY id LIMIT @n", ("n", (long)count));
+        await using var reader = await command.ExecuteReaderAsync(cancel);
+        var mails = new List<OutboxMail>();
+        while (await reader.ReadAsync(cancel))
+        {
+            mails.Add(new OutboxMail(Database.AsLong(reader.GetValue(0)), reader.GetString(1), reader.GetString(2), reader.GetString(3), reader.GetString(4)));
+        }
+        return mails;
+    }
+
+    public Task MarkSentAsync(long id, CancellationToken cancel = default)
+        => database.WriteAsync((c, t) => Database.ExecuteAsync(c, t, "UPDATE outbox SET sent_at = @now WHERE id = @id",
+            ("now", Clock.Now(clock)), ("id", id)), cancel);
+
+    /// <summary>Counts a failed try; after <paramref name="maxAttempts"/> the mail is marked "failed" and left.</summary>
+    public Task MarkFailedAttemptAsync(long id, int maxAttempts, CancellationToken cancel = default)
+        => database.WriteAsync(async (c, t) =>
+        {
+            await Database.ExecuteAsync(c, t, "UPDATE outbox SET attempts = attempts + 1 WHERE id = @id", ("id", id));
+            await Database.ExecuteAsync(c, t, "UPDATE outbox SET sent_at = 'failed' WHERE id = @id AND attempts >= @max",
+                ("id", id), ("max", (long)maxAttempts));
+        }, cancel);
+
     /// <summary>The latest mails, newest first; only those to <paramref name="recipient"/> when given.</summary>
     public async Task<List<OutboxMail>> LatestAsync(int count, string? recipient = null, CancellationToken cancel = default)
     {

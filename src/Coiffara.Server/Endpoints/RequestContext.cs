@@ -65,6 +65,8 @@ internal static class EndpointRunner
             }
             catch (ProtocolException e)
             {
+                // The reason names a field at most, never a value: forms carry passwords digests and tokens.
+                services.Log.LogDebug("Refused {Path}: {Reason}", http.Request.Path.Value, e.Message);
                 reply = Reply.Fail(e.ErrorKey);
             }
             catch (OperationCanceledException) when (http.RequestAborted.IsCancellationRequested)

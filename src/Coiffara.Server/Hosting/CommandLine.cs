@@ -29,12 +29,14 @@ internal static class CommandLine
           --public-url URL            address used in mailed links
           --confirm-accounts-automatically
           --allow-insecure-http       plain HTTP on a non-loopback address (only behind a TLS proxy)
+          --smtp-host HOST [--smtp-port 587] --smtp-from ADDRESS [--smtp-user USER] [--smtp-no-tls]
+                                      send the outbox through this relay (password: COIFFARA_SMTP_PASSWORD)
           --app-key KEY --server-key KEY   (prefer COIFFARA_APP_KEY / COIFFARA_SERVER_KEY: arguments are visible to other users)
         """;
 
     private static readonly HashSet<string> Flags = new(StringComparer.Ordinal)
     {
-        "confirm-accounts-automatically", "allow-insecure-http", "help",
+        "confirm-accounts-automatically", "allow-insecure-http", "smtp-no-tls", "help",
     };
 
     public static async Task<int> RunAsync(string[] args, TextWriter output, TextWriter errors)
@@ -97,6 +99,16 @@ internal static class CommandLine
         if (Setting(settings, "public-url") is { Length: > 0 } publicUrl) options.PublicBaseAddress = publicUrl;
         options.ConfirmAccountsAutomatically = IsOn(Setting(settings, "confirm-accounts-automatically"));
         options.AllowInsecureHttp = IsOn(Setting(settings, "allow-insecure-http"));
+        options.Smtp = new SmtpSettings
+        {
+            Host = Setting(settings, "smtp-host") ?? "",
+            Port = Setting(settings, "smtp-port") is { Length: > 0 } port ? int.Parse(port, CultureInfo.InvariantCulture) : 587,
+            From = Setting(settings, "smtp-from") ?? "",
+            User = Setting(settings, "smtp-user") ?? "",
+            // Only from the environment: a password on the command line is visible to every user of the machine.
+            Password = Environment.GetEnvironmentVariable("COIFFARA_SMTP_PASSWORD") ?? "",
+            UseTls = !IsOn(Setting(settings, "smtp-no-tls")),
+        };
         // Kestrel's own settings (certificates, limits) pass through unchanged.
         options.HostSettings = settings.Where(s => s.Key.StartsWith("Kestrel:", StringComparison.Ordinal))
             .Select(s => new KeyValuePair<string, string?>(s.Key, s.Value)).ToList();

@@ -37,6 +37,13 @@ internal static class ServerApp
             kestrel.Limits.MaxRequestHeadersTotalSize = 32 * 1024;
         });
 
+        if (options.Smtp.Host.Length > 0)
+        {
+            builder.Services.AddSingleton(services);
+            builder.Services.AddSingleton(options.Smtp);
+            builder.Services.AddHostedService<SmtpOutboxSender>();
+        }
+
         var app = builder.Build();
         MapProtocol(app, services);
         MapContent(app, services);
