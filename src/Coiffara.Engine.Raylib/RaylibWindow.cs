@@ -1,3 +1,4 @@
+using Coiffara.Engine.Diagnostics;
 using Raylib_cs;
 
 namespace Coiffara.Engine.Raylib;
@@ -10,6 +11,7 @@ namespace Coiffara.Engine.Raylib;
 public sealed class RaylibWindow : IDisposable
 {
     private static bool _open;
+    private readonly WindowScreenCapture _capture = new();
     private bool _disposed;
 
     /// <summary>Opens the window.</summary>
@@ -56,6 +58,9 @@ public sealed class RaylibWindow : IDisposable
 
     /// <summary>The scene renderer.</summary>
     public SceneRenderer Renderer { get; }
+
+    /// <summary>Screen captures for components: written after the frame that asked is drawn.</summary>
+    public IScreenCapture ScreenCapture => _capture;
 
     /// <summary>Raised at the start of every frame, before the loop steps, with that frame's input.</summary>
     public event Action<FrameInput>? BeforeStep;
@@ -112,6 +117,7 @@ public sealed class RaylibWindow : IDisposable
                 SteadyAllocatedBytesPerFrame = (double)(GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarmUp) / counted;
             }
 
+            _capture.WritePending();
             if (lastFrame && options.ScreenshotPath is { } path)
             {
                 screenshotWritten = Screenshots.SaveFramebuffer(path);
