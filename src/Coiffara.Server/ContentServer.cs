@@ -39,6 +39,7 @@ public sealed class ContentServer : IAsyncDisposable
         var services = await OpenAsync(options, cancel);
         try
         {
+            await services.Accounts.RemoveExpiredAsync(cancel);
             if (options.SeedWhenEmpty && await services.Catalogue.IsEmptyAsync(cancel))
                 await SeedLoader.LoadSampleAsync(services, cancel);
             var app = ServerApp.Build(options, services);

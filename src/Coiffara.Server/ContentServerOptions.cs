@@ -38,6 +38,12 @@ public sealed class ContentServerOptions
     /// <summary>The address the server is reached at from outside, for links in mails; empty: the first listening address.</summary>
     public string PublicBaseAddress { get; set; } = "";
 
+    /// <summary>
+    /// Addresses of the load balancers or proxies in front of the server. Only their "X-Forwarded-For" is
+    /// believed: it gives the client address the account rate limits count by. Empty: the header is ignored.
+    /// </summary>
+    public IReadOnlyList<System.Net.IPAddress> KnownProxies { get; set; } = [];
+
     /// <summary>PBKDF2 work factor for new password hashes.</summary>
     public int PasswordIterations { get; set; } = Security.PasswordHasher.DefaultIterations;
 

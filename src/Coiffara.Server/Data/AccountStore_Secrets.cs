@@ -21,6 +21,15 @@ internal sealed partial class AccountStore
     public static readonly TimeSpan ResetCodeLifetime = TimeSpan.FromMinutes(30);
     public const int ResetCodeTries = 5;
 
+    /// <summary>Removes expired sessions, confirmation tokens and reset codes (at every start).</summary>
+    public Task RemoveExpiredAsync(CancellationToken cancel = default)
+        => database.WriteAsync(async (c, t) =>
+        {
+            var now = Clock.Now(clock);
+            foreach (var table in new[] { "login_sessions", "confirmations", "reset_codes" })
+                await Database.ExecuteAsync(c, t, "DELETE FROM " + table + " WHERE expires_at <= @now", ("now", now));
+        }, cancel);
+
     /// <summary>A new login session; returns the token the application sends back with user-scoped requests.</summary>
     public Task<string> CreateSessionAsync(long userId, CancellationToken cancel = default)
         => database.WriteAsync(async (c, t) =>

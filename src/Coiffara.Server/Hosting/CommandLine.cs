@@ -27,6 +27,7 @@ internal static class CommandLine
           --package-format F          package folder for add-haircut (default 1)
           --min-app-version V         versions below V are told to update
           --public-url URL            address used in mailed links
+          --known-proxies ADDRESSES   load balancers whose X-Forwarded-For gives the client address (;-separated)
           --confirm-accounts-automatically
           --allow-insecure-http       plain HTTP on a non-loopback address (only behind a TLS proxy)
           --smtp-host HOST [--smtp-port 587] --smtp-from ADDRESS [--smtp-user USER] [--smtp-no-tls]
@@ -97,6 +98,11 @@ internal static class CommandLine
         if (Setting(settings, "server-key") is { Length: > 0 } serverKey) options.ServerKey = serverKey;
         if (Setting(settings, "min-app-version") is { Length: > 0 } minimum) options.MinimumAppVersion = minimum;
         if (Setting(settings, "public-url") is { Length: > 0 } publicUrl) options.PublicBaseAddress = publicUrl;
+        if (Setting(settings, "known-proxies") is { Length: > 0 } proxies)
+        {
+            options.KnownProxies = proxies.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+                .Select(System.Net.IPAddress.Parse).ToList();
+        }
         options.ConfirmAccountsAutomatically = IsOn(Setting(settings, "confirm-accounts-automatically"));
         options.AllowInsecureHttp = IsOn(Setting(settings, "allow-insecure-http"));
         options.Smtp = new SmtpSettings

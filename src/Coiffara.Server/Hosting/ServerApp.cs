@@ -1,5 +1,6 @@
 using Coiffara.Server.Endpoints;
 using Coiffara.Server.Protocol;
+using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.AspNetCore.StaticFiles;
 using Microsoft.Extensions.FileProviders;
 
@@ -45,6 +46,15 @@ internal static class ServerApp
         }
 
         var app = builder.Build();
+        if (options.KnownProxies.Count > 0)
+        {
+            var forwarded = new ForwardedHeadersOptions { ForwardedHeaders = ForwardedHeaders.XForwardedFor | ForwardedHeaders.XForwardedProto };
+            // The defaults trust loopback; here only the proxies named in the settings are trusted.
+            forwarded.KnownProxies.Clear();
+            forwarded.KnownIPNetworks.Clear();
+            foreach (var proxy in options.KnownProxies) forwarded.KnownProxies.Add(proxy);
+            app.UseForwardedHeaders(forwarded);
+        }
         MapProtocol(app, services);
         MapContent(app, services);
         return app;
