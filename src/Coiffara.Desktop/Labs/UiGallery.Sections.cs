@@ -129,7 +129,7 @@ public sealed partial class UiGallery
         paragraph.Wrap = true;
         paragraph.Color = _theme.TextMuted;
         paragraph.PreferredHeight = 42; // two lines: the rest ends in an ellipsis
-        var alignment = card.Add(new GridLayout("Alignments") { CellSize = new Vector2(104, 30), Spacing = 6, Columns = 3, PreferredHeight = 102 });
+        var alignment = card.Add(new GridLayout("Alignments") { CellSize = new Vector2(112, 30), Spacing = 6, Columns = 3, PreferredHeight = 102 });
         foreach (Alignment a in Enum.GetValues<Alignment>())
         {
             var cell = alignment.Add(new Panel("Cell" + a) { Color = _theme.SurfaceAlt, Outlined = false, CornerRadius = _theme.RadiusSmall });
