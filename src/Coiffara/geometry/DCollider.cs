@@ -29,7 +29,7 @@ public class DCollider
         hit = new DRaycastHit();
         if (_collider is null)
         {
-            DDebug.LogError(this, "ray cast against a missing collider");
+            GeometryFailures.Report(this, "ray cast against a missing collider");
             return false;
         }
 

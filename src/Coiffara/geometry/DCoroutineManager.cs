@@ -83,7 +83,7 @@ public sealed class DCoroutineManager
             }
             catch (Exception e)
             {
-                DDebug.LogError(this, "a scheduled task failed: " + e);
+                GeometryFailures.Report(this, "a scheduled task failed: " + e);
                 return;
             }
 

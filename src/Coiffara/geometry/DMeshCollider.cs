@@ -26,7 +26,7 @@ public sealed class DMeshCollider : DCollider
         MeshCollider? collider = MeshCollider;
         if (collider is null)
         {
-            DDebug.LogError(this, "cannot give a mesh to a missing collider");
+            GeometryFailures.Report(this, "cannot give a mesh to a missing collider");
             return;
         }
 

@@ -70,7 +70,7 @@ public static partial class DPhysics
         }
 
         _reportedMissingWorld = true;
-        DDebug.LogError(nameof(DPhysics), "no collision world: set DPhysics.World to the scene's physics; sphere overlaps answer false");
+        GeometryFailures.Report(nameof(DPhysics), "no collision world: set DPhysics.World to the scene's physics; sphere overlaps answer false");
     }
 
     private sealed class WorldScope(PhysicsWorld? previous) : IDisposable

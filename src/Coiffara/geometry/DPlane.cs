@@ -131,7 +131,7 @@ public struct DPlane
     {
         if (!_hasDefiningPoints)
         {
-            DDebug.LogError("DPlane", "cannot write a plane built from a normal and a point: it has no defining points");
+            GeometryFailures.Report("DPlane", "cannot write a plane built from a normal and a point: it has no defining points");
             return false;
         }
 

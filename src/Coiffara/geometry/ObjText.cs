@@ -40,7 +40,7 @@ internal static class ObjText
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException
                                       or System.Security.SecurityException)
         {
-            DDebug.LogError(context, "could not write '" + path + "': " + e.Message);
+            GeometryFailures.Report(context, "could not write '" + path + "': " + e.Message);
             return false;
         }
     }

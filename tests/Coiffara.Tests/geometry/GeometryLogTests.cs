@@ -82,11 +82,32 @@ public sealed class GeometryLogTests
     }
 
     [Fact]
-    public void With_the_switch_off_a_failed_write_only_returns_false()
+    public void With_the_switch_off_a_failure_still_reaches_the_host_log_once()
     {
         using var verbose = DDebug.OverrideVerbose(false);
         using LogCapture log = EngineLog.Capture();
         Assert.False(new DPlane(DVector3.up, DVector3.zero).Write(0, 1, "x.obj", false));
-        Assert.Empty(log.Lines);
+        string line = Assert.Single(log.Lines);
+        Assert.StartsWith("DEBUGCOIFFARAAPP - [DPlane]: cannot write a plane", line);
+        Assert.Equal(LogLevel.Error, Assert.Single(log.Entries).Level);
+    }
+
+    [Fact]
+    public void With_the_switch_off_a_failing_task_is_still_reported()
+    {
+        using var verbose = DDebug.OverrideVerbose(false);
+        using LogCapture log = EngineLog.Capture();
+        var scheduler = new DCoroutineManager(() => 0);
+        scheduler.StartCoroutine(_ => Throwing(), null, null);
+        scheduler.UpdateCoroutines();
+        Assert.Contains("a scheduled task failed: System.InvalidOperationException: broken", Assert.Single(log.LinesAt(LogLevel.Error)));
+    }
+
+    private static System.Collections.IEnumerator Throwing()
+    {
+        throw new InvalidOperationException("broken");
+#pragma warning disable CS0162 // The yield makes this an iterator, so the throw happens at the first advance.
+        yield break;
+#pragma warning restore CS0162
     }
 }
