@@ -50,11 +50,12 @@ internal sealed class Database : IAsyncDisposable
     public static Database OpenPostgres(string connectionString)
         => new(SqlDialect.Postgres, connectionString, NpgsqlDataSource.Create(connectionString));
 
-    /// <summary>"postgres:" / "Host=" strings go to PostgreSQL, anything else is a SQLite file path.</summary>
+    /// <summary>A connection string naming a "Host" (or "Server") goes to PostgreSQL; anything else is a SQLite file path.</summary>
     public static Database Open(string setting, string defaultSqlitePath)
     {
         if (string.IsNullOrWhiteSpace(setting)) return OpenSqliteFile(defaultSqlitePath);
-        if (setting.Contains("Host=", StringComparison.OrdinalIgnoreCase)) return OpenPostgres(setting);
+        if (setting.Contains("Host=", StringComparison.OrdinalIgnoreCase) || setting.Contains("Server=", StringComparison.OrdinalIgnoreCase))
+            return OpenPostgres(setting);
         return OpenSqliteFile(setting);
     }
 

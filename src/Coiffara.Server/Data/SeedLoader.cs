@@ -42,11 +42,11 @@ internal static class SeedLoader
         {
             await services.Catalogue.ReplaceAsync(ReadCatalogue(catalogue, "sample " + CatalogueFile), cancel);
         }
-        // Sample pictures are embedded as "store/…" resources: their names map back to content paths.
+        // Sample packages and pictures are embedded as "assetbundles/…" and "store/…" resources: their names map back to content paths.
         foreach (var name in assembly.GetManifestResourceNames())
         {
             var relative = name[SamplePrefix.Length..].Replace('\\', '/');
-            if (!relative.StartsWith("store/", StringComparison.Ordinal)) continue;
+            if (!relative.StartsWith("store/", StringComparison.Ordinal) && !relative.StartsWith("assetbundles/", StringComparison.Ordinal)) continue;
             var target = Path.Combine(services.ContentRoot, relative);
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             await using var source = assembly.GetManifestResourceStream(name)!;

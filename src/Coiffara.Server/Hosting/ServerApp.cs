@@ -30,6 +30,8 @@ internal static class ServerApp
         // Request logs would carry nothing the operator needs and the framework's own warnings stay on.
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         builder.WebHost.UseUrls(options.Urls);
+        // The slim host leaves HTTPS out; an https:// address takes its certificate from "Kestrel:Certificates".
+        builder.WebHost.UseKestrelHttpsConfiguration();
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
