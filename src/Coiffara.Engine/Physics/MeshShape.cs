@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Coiffara.Engine.Physics.Hierarchy;
 
 namespace Coiffara.Engine.Physics;
@@ -112,9 +113,13 @@ public sealed class MeshShape : ColliderShape
             return false;
         }
 
-        Vector3 local = ToHierarchy(centre);
-        return _bvh.OverlapsSphere(local, radius / _queryScale);
+        return OverlapsSphereChecked(centre, radius);
     }
+
+    /// <summary>The sphere test for a finite centre and a radius of at least zero; inlined into world queries.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal bool OverlapsSphereChecked(Vector3 centre, float radius) =>
+        _bvh.OverlapsSphere(Vector3.Transform(centre, _worldToHierarchy), radius / _queryScale);
 
     /// <summary>
     /// Closest point of the surface to <paramref name="point"/> within <paramref name="maxDistance"/>, with the

@@ -101,7 +101,9 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
-            if (shape.OverlapsSphere(position, radius))
+            // Mesh shapes are the hot case (the hair against the head): call them directly so the grid lookup
+            // is inlined here; the centre and radius are already known to be valid.
+            if (shape is MeshShape mesh ? mesh.OverlapsSphereChecked(position, radius) : shape.OverlapsSphere(position, radius))
             {
                 return true;
             }

@@ -26,6 +26,7 @@ internal sealed partial class TriangleBvh
     private float[] _cellKeys = [];
     private Vector3 _gridMin;
     private float _gridInverseCell;
+    private float _gridCellSize;
     private int _gridX;
     private int _gridY;
     private int _gridZ;
@@ -68,9 +69,30 @@ internal sealed partial class TriangleBvh
             return true;
         }
 
-        int index = ((((int)cell.Z * _gridY) + (int)cell.Y) * _gridX) + (int)cell.X;
+        int cellX = (int)cell.X;
+        int cellY = (int)cell.Y;
+        int cellZ = (int)cell.Z;
+        int index = (((cellZ * _gridY) + cellY) * _gridX) + cellX;
         if ((_occupied[index >> 6] & (1UL << index)) == 0)
         {
+            return true;
+        }
+
+        // The cell's first key is the distance from its centre to the surface. The distance to the surface
+        // changes by at most the distance moved, which often settles the answer without a triangle test; the
+        // slack leaves answers within rounding of the radius to the exact test.
+        int start = _cellStart[index];
+        float offset = ((cell - new Vector3(cellX + 0.5f, cellY + 0.5f, cellZ + 0.5f)) * _gridCellSize).Length();
+        float centreDistance = MathF.Sqrt(_cellKeys[start]);
+        float slack = 1e-5f * (1f + radius + centreDistance);
+        if (centreDistance - offset > radius + slack)
+        {
+            return true;
+        }
+
+        if (centreDistance + offset < radius - slack)
+        {
+            overlaps = true;
             return true;
         }
 
@@ -78,7 +100,7 @@ internal sealed partial class TriangleBvh
         float radiusSquared = radius * radius;
         BvhTriangle[] triangles = _triangles;
         int[] list = _cellTriangles;
-        for (int i = _cellStart[index]; i < end; i++)
+        for (int i = start; i < end; i++)
         {
             if (triangles[list[i]].Touches(centre, radiusSquared))
             {
@@ -123,6 +145,7 @@ internal sealed partial class TriangleBvh
 
         _gridMin = min;
         _gridInverseCell = 1f / cell;
+        _gridCellSize = cell;
         if (_cellStart.Length != cells + 1)
         {
             _cellStart = new int[cells + 1];
@@ -163,7 +186,7 @@ internal sealed partial class TriangleBvh
             _cellTriangles = new int[total];
         }
 
-        if (_cellKeys.Length < total)
+        if (_cellKeys.Length != total)
         {
             _cellKeys = new float[total];
         }

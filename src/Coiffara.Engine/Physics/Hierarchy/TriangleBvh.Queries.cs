@@ -10,6 +10,7 @@ internal sealed partial class TriangleBvh
     /// True when some triangle comes within <paramref name="radius"/> of <paramref name="centre"/> (touching
     /// counts). Only the surface counts: a sphere wholly inside a closed mesh does not overlap it.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool OverlapsSphere(Vector3 centre, float radius)
     {
         if (_nodeCount == 0 || !(radius >= 0f))
