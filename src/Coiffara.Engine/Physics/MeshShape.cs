@@ -36,6 +36,24 @@ public sealed class MeshShape : ColliderShape
     /// <summary>Whether rays hit triangles from behind (the side opposite Cross(b - a, c - a)). Off by default.</summary>
     public bool HitBackFaces { get; set; }
 
+    /// <summary>
+    /// Largest sphere radius answered through the candidate grid (0.25 by default, in the mesh's baked units);
+    /// larger spheres walk the hierarchy, with the same answers. Zero turns the grid off. Changing it rebuilds.
+    /// </summary>
+    public float GridBand
+    {
+        get => _bvh.GridBand;
+        set
+        {
+            float before = _bvh.GridBand;
+            _bvh.GridBand = value;
+            if (_bvh.GridBand != before)
+            {
+                Rebuild();
+            }
+        }
+    }
+
     /// <summary>Triangles in the hierarchy.</summary>
     public int TriangleCount => _bvh.TriangleCount;
 

@@ -28,6 +28,20 @@ public class MeshShapeBruteForceTests
         Assert.InRange(hits, 100, points.Length - 100);
     }
 
+    [Theory]
+    [InlineData(0f)] // hierarchy walk only
+    [InlineData(1f)] // the grid answers every radius up to 1
+    public void Sphere_overlaps_match_brute_force_with_any_grid_band(float band)
+    {
+        var shape = new MeshShape(Head.Vertices, Head.Triangles) { GridBand = band };
+        var random = new Random(42);
+        foreach (Vector3 point in HeadLikeMesh.PointsAroundSurface(1500, 3))
+        {
+            float radius = random.NextSingle() * 1.2f;
+            Assert.Equal(BruteForceOverlaps(point, radius), shape.OverlapsSphere(point, radius));
+        }
+    }
+
     [Fact]
     public void Rays_match_brute_force_nearest_front_face()
     {
@@ -120,6 +134,18 @@ public class MeshShapeBruteForceTests
         Assert.False(shape.OverlapsSphere(new Vector3(10f, 0, 0), 0.5f));
         Assert.True(shape.Raycast(new Ray(new Vector3(0, 0, -20), Vector3.UnitZ), 100f, out RaycastHit hit));
         Assert.Equal(20f - 5.775f, hit.Distance, 2);
+    }
+
+    [Fact]
+    public void Queries_from_parallel_threads_answer_as_one_thread_does()
+    {
+        var world = new PhysicsWorld();
+        world.Add(new MeshShape(Head.Vertices, Head.Triangles, Head.Uv));
+        Vector3[] points = HeadLikeMesh.PointsAroundSurface(4000, 11);
+        bool[] sequential = points.Select(p => world.CheckSphere(p, 0.25f, 3)).ToArray();
+        var parallel = new bool[points.Length];
+        Parallel.For(0, points.Length, i => parallel[i] = world.CheckSphere(points[i], 0.25f, 3));
+        Assert.Equal(sequential, parallel);
     }
 
     private static Vector3 RandomInBox(Random random, float half) =>
