@@ -246,4 +246,34 @@ public class MotionAnimationTests
         Assert.Equal(30, controller.NbStrands);
         Assert.Equal(1, controller.InitCount);
     }
+
+    [Fact]
+    public void Playing_the_same_steps_with_the_same_frame_durations_gives_the_same_motion()
+    {
+        const string table = """
+            <linearAnimations><linearAnimation id="a"><target>Manipulator</target><endPosition x="4" y="1"/><endRotation y="45"/><speed>30</speed></linearAnimation></linearAnimations>
+            <sphericalAnimations><sphericalAnimation id="b"><target>Manipulator</target><endPosition z="-6"/><duration>1.3</duration></sphericalAnimation></sphericalAnimations>
+            """;
+        static List<DVector3> Trace(LoadedScenario loaded)
+        {
+            var trace = new List<DVector3>();
+            float[] frames = [0.016f, 0.033f, 0.1f, 0.016f, 0.25f];
+            for (var i = 0; i < 60; i++)
+            {
+                loaded.Host.Step(frames[i % frames.Length]);
+                trace.Add(loaded.Haircut.Manipulator.Position);
+                if (i == 20)
+                    loaded.Haircut.Pause();
+                if (i == 25)
+                    loaded.Haircut.Resume();
+            }
+            return trace;
+        }
+
+        var first = Trace(Started(table, "<animation id='a'/><animation id='b'/>"));
+        var second = Trace(Started(table, "<animation id='a'/><animation id='b'/>"));
+
+        Assert.Equal(first, second);
+        Assert.True(DVector3.Distance(new DVector3(0, 0, -6), first[^1]) < 1e-3f, first[^1].ToString());
+    }
 }
