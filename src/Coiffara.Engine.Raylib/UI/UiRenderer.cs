@@ -53,8 +53,9 @@ public sealed partial class UiRenderer : IDisposable
         DrawWidget(widget, alpha);
         if (widget.ClipChildren)
             PushClip(widget.Rect);
-        foreach (var child in widget.Children)
-            DrawTree(child, alpha);
+        var children = widget.Children;
+        for (int i = 0; i < children.Count; i++)
+            DrawTree(children[i], alpha);
         if (widget.ClipChildren)
             PopClip();
         if (widget is ScrollArea scroll)
@@ -107,8 +108,9 @@ public sealed partial class UiRenderer : IDisposable
         var layout = label.GetLayout();
         var origin = label.Rect.Position;
         var scale = label.WorldScale;
-        foreach (var run in layout.Runs)
+        for (int r = 0; r < layout.Runs.Count; r++)
         {
+            var run = layout.Runs[r];
             int pixelSize = Metrics.PixelSizeFor(run.FontSize);
             float drawScale = scale.Y;
             // Vertically centre the em box in the line box.

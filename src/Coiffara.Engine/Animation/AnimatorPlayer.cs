@@ -127,8 +127,10 @@ public sealed class AnimatorPlayer
 
     private bool TryTransition(bool onExitOnly)
     {
-        foreach (var transition in Controller.Transitions)
+        var transitions = Controller.Transitions;
+        for (int i = 0; i < transitions.Count; i++)
         {
+            var transition = transitions[i];
             if (transition.From is not null && transition.From != _state!.Name)
                 continue;
             // Exit transitions are looked at when the clip ends, the others at the start of every frame.
@@ -150,8 +152,10 @@ public sealed class AnimatorPlayer
 
     private void FireEvents(AnimationClip clip, float after, float upTo)
     {
-        foreach (var e in clip.Events)
+        var events = clip.Events;
+        for (int i = 0; i < events.Count; i++)
         {
+            var e = events[i];
             if (e.Time <= after || e.Time > upTo)
                 continue;
             try
@@ -185,7 +189,7 @@ public sealed class AnimatorPlayer
             }
             _bound[clip] = setters;
         }
-        foreach (var (set, curve) in setters)
-            set(curve.Evaluate(time));
+        for (int i = 0; i < setters.Count; i++)
+            setters[i].Set(setters[i].Curve.Evaluate(time));
     }
 }

@@ -36,6 +36,9 @@ public sealed class InputState
     /// <summary>Key presses of this frame, in order, with auto-repeats.</summary>
     public IReadOnlyList<KeyPress> KeyPresses => _keyPresses;
 
+    /// <summary>True when text was typed this frame.</summary>
+    public bool HasTypedText => _typed.Length > 0;
+
     /// <summary>Text typed this frame.</summary>
     public string TypedText => _typed.ToString();
 

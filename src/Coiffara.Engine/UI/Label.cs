@@ -26,7 +26,7 @@ public class Label : Widget
 {
     private string _text = "";
     private TextLayoutResult? _cachedLayout;
-    private (string Text, TextSettings Settings, float Width, float Height, IFontMetrics Metrics)? _cacheKey;
+    private LayoutKey? _cacheKey;
 
     /// <summary>Creates a label.</summary>
     public Label(string name = "Text", string text = "") : base(name)
@@ -135,13 +135,18 @@ public class Label : Widget
     private TextLayoutResult LayoutFor(float width, float height)
     {
         var metrics = Canvas?.FontMetrics ?? HeadlessFontMetrics.Instance;
-        var key = (ReadingText, Settings, width, height, metrics);
-        if (_cachedLayout is not null && _cacheKey.HasValue && _cacheKey.Value.Equals(key))
+        // Compared field by field so that drawing an unchanged label every frame allocates nothing.
+        if (_cachedLayout is not null && _cacheKey is { } key && ReferenceEquals(key.Text, _text) && key.Reversed == IsReversed
+            && key.Width == width && key.Height == height && ReferenceEquals(key.Metrics, metrics) && key.Size == EffectiveFontSize
+            && key.Style == Style && key.Alignment == Alignment && key.Wrap == Wrap && key.Ellipsis == Ellipsis && key.Rich == RichText)
             return _cachedLayout;
-        _cachedLayout = TextLayout.Layout(key.ReadingText, key.Settings, width, height, metrics);
-        _cacheKey = key;
+        _cachedLayout = TextLayout.Layout(ReadingText, Settings, width, height, metrics);
+        _cacheKey = new LayoutKey(_text, IsReversed, width, height, metrics, EffectiveFontSize, Style, Alignment, Wrap, Ellipsis, RichText);
         return _cachedLayout;
     }
+
+    private readonly record struct LayoutKey(string Text, bool Reversed, float Width, float Height, IFontMetrics Metrics, float Size,
+        FontStyle Style, Alignment Alignment, bool Wrap, bool Ellipsis, bool Rich);
 
     /// <inheritdoc />
     protected override Vector2 MeasureContent()

@@ -111,8 +111,10 @@ public sealed class UiCanvas : Widget
         if (!widget.ActiveSelf)
             return;
         widget.Update(deltaSeconds);
-        foreach (var child in widget.Children.ToArray())
-            UpdateTree(child, deltaSeconds);
+        // By index: an update may add or remove children, and copying the list every frame would allocate.
+        var children = widget.Children;
+        for (int i = 0; i < children.Count; i++)
+            UpdateTree(children[i], deltaSeconds);
     }
 
     /// <summary>The topmost widget that takes pointer hits at a canvas point, or null over empty canvas.</summary>

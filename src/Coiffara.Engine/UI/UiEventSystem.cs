@@ -16,6 +16,8 @@ public sealed partial class UiEventSystem
     /// <summary>Seconds a button must stay down without a drag to make a long press.</summary>
     public const float LongPressSeconds = 0.5f;
 
+    private static readonly MouseButton[] s_buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
+    private readonly List<Widget> _chain = [];
     private readonly UiCanvas _canvas;
     private readonly List<Widget> _hovered = [];
     private Widget? _hit;
@@ -66,7 +68,7 @@ public sealed partial class UiEventSystem
 
         if (_button is null)
         {
-            foreach (var button in new[] { MouseButton.Left, MouseButton.Right, MouseButton.Middle })
+            foreach (var button in s_buttons)
             {
                 if (input.WasPressed(button))
                 {
@@ -93,11 +95,11 @@ public sealed partial class UiEventSystem
                 Deliver(FirstAccepting(_hit, PointerEventKind.Scroll), data);
         }
 
-        foreach (var key in input.KeyPresses)
-            ProcessKey(key);
-        var text = input.TypedText;
-        if (text.Length > 0 && _canvas.FocusedWidget is { } typingTarget)
-            typingTarget.OnTextInput(text);
+        var keys = input.KeyPresses;
+        for (int i = 0; i < keys.Count; i++)
+            ProcessKey(keys[i]);
+        if (input.HasTypedText && _canvas.FocusedWidget is { } typingTarget)
+            typingTarget.OnTextInput(input.TypedText);
         _lastPosition = position;
     }
 
@@ -239,11 +241,13 @@ public sealed partial class UiEventSystem
 
     private void UpdateHover(Vector2 position, Vector2 screen, KeyModifiers modifiers)
     {
-        var chain = new List<Widget>();
+        var chain = _chain;
+        chain.Clear();
         for (var node = _hit; node is not null; node = node.Parent)
             chain.Add(node);
-        foreach (var old in _hovered.ToArray())
+        for (int k = _hovered.Count - 1; k >= 0; k--)
         {
+            var old = _hovered[k];
             if (chain.Contains(old))
                 continue;
             old.IsHovered = false;

@@ -16,22 +16,31 @@ public partial class Widget
     private float _flexibleHeight;
 
     /// <summary>Top-left corner of the anchor box as fractions of the parent (0,0 top left, 1,1 bottom right).</summary>
-    public Vector2 AnchorMin { get => _anchorMin; set { _anchorMin = value; Canvas?.MarkLayoutDirty(); } }
+    public Vector2 AnchorMin { get => _anchorMin; set => SetAndMark(ref _anchorMin, value); }
 
     /// <summary>Bottom-right corner of the anchor box as fractions of the parent.</summary>
-    public Vector2 AnchorMax { get => _anchorMax; set { _anchorMax = value; Canvas?.MarkLayoutDirty(); } }
+    public Vector2 AnchorMax { get => _anchorMax; set => SetAndMark(ref _anchorMax, value); }
 
     /// <summary>The point of the widget, as fractions of its own size, that sits at the anchored position.</summary>
-    public Vector2 Pivot { get => _pivot; set { _pivot = value; Canvas?.MarkLayoutDirty(); } }
+    public Vector2 Pivot { get => _pivot; set => SetAndMark(ref _pivot, value); }
 
     /// <summary>Offset of the pivot from the anchor box's pivot point, in canvas units.</summary>
-    public Vector2 AnchoredPosition { get => _anchoredPosition; set { _anchoredPosition = value; Canvas?.MarkLayoutDirty(); } }
+    public Vector2 AnchoredPosition { get => _anchoredPosition; set => SetAndMark(ref _anchoredPosition, value); }
 
     /// <summary>Size added to the anchor box's span: the full size for point anchors, a margin for stretched ones.</summary>
-    public Vector2 SizeDelta { get => _sizeDelta; set { _sizeDelta = value; Canvas?.MarkLayoutDirty(); } }
+    public Vector2 SizeDelta { get => _sizeDelta; set => SetAndMark(ref _sizeDelta, value); }
 
     /// <summary>Scale around the pivot, applied to this widget and its children.</summary>
-    public Vector2 Scale { get => _scale; set { _scale = value; Canvas?.MarkLayoutDirty(); } }
+    public Vector2 Scale { get => _scale; set => SetAndMark(ref _scale, value); }
+
+    // Animations set the same values every frame: only a real change costs a layout.
+    private void SetAndMark(ref Vector2 field, Vector2 value)
+    {
+        if (field == value)
+            return;
+        field = value;
+        Canvas?.MarkLayoutDirty();
+    }
 
     /// <summary>Width and height in the widget's own (unscaled) units, as of the last layout.</summary>
     public Vector2 LocalSize { get; private set; }
@@ -43,16 +52,16 @@ public partial class Widget
     public Vector2 WorldScale { get; private set; } = Vector2.One;
 
     /// <summary>When set, the width a layout group gives this widget; otherwise its measured preferred width.</summary>
-    public float? PreferredWidth { get => _preferredWidth; set { _preferredWidth = value; Canvas?.MarkLayoutDirty(); } }
+    public float? PreferredWidth { get => _preferredWidth; set { if (_preferredWidth != value) { _preferredWidth = value; Canvas?.MarkLayoutDirty(); } } }
 
     /// <summary>When set, the height a layout group gives this widget; otherwise its measured preferred height.</summary>
-    public float? PreferredHeight { get => _preferredHeight; set { _preferredHeight = value; Canvas?.MarkLayoutDirty(); } }
+    public float? PreferredHeight { get => _preferredHeight; set { if (_preferredHeight != value) { _preferredHeight = value; Canvas?.MarkLayoutDirty(); } } }
 
     /// <summary>Share of a layout group's spare width this widget takes (0 keeps its preferred width).</summary>
-    public float FlexibleWidth { get => _flexibleWidth; set { _flexibleWidth = value; Canvas?.MarkLayoutDirty(); } }
+    public float FlexibleWidth { get => _flexibleWidth; set { if (_flexibleWidth != value) { _flexibleWidth = value; Canvas?.MarkLayoutDirty(); } } }
 
     /// <summary>Share of a layout group's spare height this widget takes.</summary>
-    public float FlexibleHeight { get => _flexibleHeight; set { _flexibleHeight = value; Canvas?.MarkLayoutDirty(); } }
+    public float FlexibleHeight { get => _flexibleHeight; set { if (_flexibleHeight != value) { _flexibleHeight = value; Canvas?.MarkLayoutDirty(); } } }
 
     /// <summary>When true, layout groups skip this widget and it keeps its own anchors.</summary>
     public bool IgnoreLayout { get; set; }
@@ -85,8 +94,10 @@ public partial class Widget
     /// <summary>The size this widget would like in a layout group: explicit preferred values, or measured content.</summary>
     public Vector2 GetPreferredSize()
     {
+        if (_preferredWidth is { } w && _preferredHeight is { } h)
+            return new Vector2(w, h); // nothing to measure (and nothing allocated measuring it)
         var measured = MeasureContent();
-        return new Vector2(PreferredWidth ?? measured.X, PreferredHeight ?? measured.Y);
+        return new Vector2(_preferredWidth ?? measured.X, _preferredHeight ?? measured.Y);
     }
 
     /// <summary>The natural size of the content; plain widgets keep their size delta.</summary>
