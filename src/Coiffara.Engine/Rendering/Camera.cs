@@ -93,6 +93,34 @@ public sealed class Camera : Component
         return new Vector3((x + 1f) * 0.5f, (y + 1f) * 0.5f, local.Z);
     }
 
+    /// <summary>
+    /// The viewport point under a window pixel (origin at the window's top-left, y down, as pointer positions
+    /// are); outside 0..1 when the pixel is outside this camera's viewport.
+    /// </summary>
+    public Vector2 ScreenToViewportPoint(Vector2 screenPixel, Vector2 screenSize)
+    {
+        var windowX = screenPixel.X / Math.Max(screenSize.X, 1f);
+        var windowY = 1f - (screenPixel.Y / Math.Max(screenSize.Y, 1f));
+        var viewport = Viewport;
+        return new Vector2(
+            (windowX - viewport.X) / Math.Max(viewport.Width, 1e-6f),
+            (windowY - viewport.Y) / Math.Max(viewport.Height, 1e-6f));
+    }
+
+    /// <summary>World direction of the ray from the camera through a window pixel (top-left origin).</summary>
+    public Vector3 ScreenPointToDirection(Vector2 screenPixel, Vector2 screenSize) =>
+        ViewportPointToDirection(ScreenToViewportPoint(screenPixel, screenSize));
+
+    /// <summary>The window pixel (top-left origin) where a world point appears.</summary>
+    public Vector2 WorldToScreenPoint(Vector3 worldPoint, Vector2 screenSize)
+    {
+        var inViewport = WorldToViewportPoint(worldPoint);
+        var viewport = Viewport;
+        var windowX = viewport.X + (inViewport.X * viewport.Width);
+        var windowY = viewport.Y + (inViewport.Y * viewport.Height);
+        return new Vector2(windowX * screenSize.X, (1f - windowY) * screenSize.Y);
+    }
+
     /// <inheritdoc />
     protected internal override void OnEnable()
     {

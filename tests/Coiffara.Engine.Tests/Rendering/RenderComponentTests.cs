@@ -77,6 +77,20 @@ public class RenderComponentTests
     }
 
     [Fact]
+    public void Window_pixels_map_into_an_inset_viewport_with_y_down()
+    {
+        var host = new HeadlessHost();
+        var camera = host.Scene.Create("Side view").AddComponent<Camera>();
+        camera.Viewport = new Rect(0.5f, 0.5f, 0.5f, 0.5f);
+        var window = new Vector2(1000f, 800f);
+
+        // The top-right quarter of the window: pixel (750, 200) is its centre, (500, 400) its bottom-left corner.
+        Assert.Equal(new Vector2(0.5f, 0.5f), camera.ScreenToViewportPoint(new Vector2(750f, 200f), window));
+        Assert.Equal(Vector2.Zero, camera.ScreenToViewportPoint(new Vector2(500f, 400f), window));
+        Assert.Equal(new Vector2(750f, 200f), camera.WorldToScreenPoint(camera.SceneObject.Position + (Vector3.UnitZ * 10f), window));
+    }
+
+    [Fact]
     public void Generated_ellipsoid_is_wound_clockwise_outward()
     {
         var mesh = PrimitiveMeshes.CreateEllipsoid(new Vector3(7f, 10f, 9f), 16, 12);
