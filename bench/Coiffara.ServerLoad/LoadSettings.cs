@@ -20,14 +20,17 @@ internal sealed class LoadSettings
     public Uri? Url { get; private set; }
     public string? AppKey { get; private set; }
 
+    /// <summary>A PostgreSQL connection string for the in-process server (its host must be loopback); empty: SQLite.</summary>
+    public string Database { get; private set; } = "";
+
     public const string Usage = """
         usage: Coiffara.ServerLoad [store|stats|all] [--seconds N] [--concurrency C] [--users U] [--stats-seconds N]
-                                   [--url http://127.0.0.1:PORT/ --app-key KEY]
+                                   [--url http://127.0.0.1:PORT/ --app-key KEY] [--database "Host=127.0.0.1;…"]
           store   getStoreData.php from C clients for N seconds (default 32 clients, 20 s)
           stats   U users (default 50) post statistics for N seconds (default 60) and every session is counted back
           all     both (default)
         Without --url the tool starts its own server in-process on 127.0.0.1 in a temporary data directory.
-        --url (store only) must be a loopback address. Bounds: at most 120 s and 256 clients.
+        --url (store only) must be a loopback address; --database puts the in-process server on a PostgreSQL on loopback. Bounds: at most 120 s and 256 clients.
         """;
 
     public static LoadSettings Parse(string[] args)
@@ -45,6 +48,7 @@ internal sealed class LoadSettings
                 case "--users": settings.StatsUsers = Bounded(Next(), 1, MaxConcurrency); break;
                 case "--url": settings.Url = Loopback(Next()); break;
                 case "--app-key": settings.AppKey = Next(); break;
+                case "--database": settings.Database = LoopbackDatabase(Next()); break;
                 default: throw new ArgumentException("unknown argument " + args[i]);
             }
         }
@@ -52,6 +56,14 @@ internal sealed class LoadSettings
             throw new ArgumentException("--url runs the store scenario only: the statistics check reads the server's own database.");
         if (settings.Url is not null && settings.AppKey is null) throw new ArgumentException("--url needs --app-key");
         return settings;
+    }
+
+    private static string LoopbackDatabase(string connection)
+    {
+        var host = new Npgsql.NpgsqlConnectionStringBuilder(connection).Host ?? "";
+        var loopback = host == "localhost" || (IPAddress.TryParse(host, out var address) && IPAddress.IsLoopback(address));
+        if (!loopback) throw new ArgumentException($"database host {host} is not a loopback address.");
+        return connection;
     }
 
     private static int Bounded(string text, int min, int max)

@@ -44,6 +44,7 @@ public static class Program
                     ConfirmAccountsAutomatically = true,
                     ConsoleLogLevel = LogLevel.Warning,
                     AccountRequestsPerAddressPerMinute = 10_000,
+                    Database = settings.Database,
                 });
                 baseAddress = server.BaseAddress;
                 appKey = server.Keys.AppKey;
@@ -148,13 +149,10 @@ public static class Program
         var elapsed = started.Elapsed;
         Console.WriteLine($"postStats.php, {users.Length} users: {latencies.Summary(elapsed, errors)}");
 
-        if (!File.Exists(databasePath))
-        {
-            Console.WriteLine("(no local database to count sessions in)");
-            return errors == 0;
-        }
         var stored = new Dictionary<long, long>();
-        using (var connection = new SqliteConnection($"Data Source={databasePath};Mode=ReadOnly"))
+        using (System.Data.Common.DbConnection connection = settings.Database.Length > 0
+            ? new Npgsql.NpgsqlConnection(settings.Database)
+            : new SqliteConnection($"Data Source={databasePath};Mode=ReadOnly"))
         {
             connection.Open();
             using var command = connection.CreateCommand();

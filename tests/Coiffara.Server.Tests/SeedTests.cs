@@ -92,7 +92,8 @@ public class SeedTests
             {
                 using var output = new StringWriter();
                 using var errors = new StringWriter();
-                var code = await CommandLine.RunAsync([.. args, "--data-dir", dir], output, errors);
+                string[] database = PostgresDatabase.ConnectionFor(dir) is { } postgres ? ["--database", postgres] : [];
+                var code = await CommandLine.RunAsync([.. args, "--data-dir", dir, .. database], output, errors);
                 return (code, output + errors.ToString());
             }
 

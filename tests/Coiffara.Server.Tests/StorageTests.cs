@@ -6,16 +6,21 @@ namespace Coiffara.Server.Tests;
 
 public class StorageTests
 {
-    /// <summary>Every text value of every table of the database file.</summary>
-    private static List<string> AllTexts(string databasePath)
+    /// <summary>Every value of every table of the fixture's database, as text.</summary>
+    private static List<string> AllTexts(ServerFixture s)
     {
         var texts = new List<string>();
-        using var connection = new SqliteConnection($"Data Source={databasePath};Mode=ReadOnly;Pooling=False");
+        var postgres = PostgresDatabase.ConnectionFor(s.DataDir);
+        using System.Data.Common.DbConnection connection = postgres is null
+            ? new SqliteConnection($"Data Source={Path.Combine(s.DataDir, "coiffara.db")};Mode=ReadOnly;Pooling=False")
+            : new Npgsql.NpgsqlConnection(postgres);
         connection.Open();
         var tables = new List<string>();
         using (var list = connection.CreateCommand())
         {
-            list.CommandText = "SELECT name FROM sqlite_master WHERE type = 'table'";
+            list.CommandText = postgres is null
+                ? "SELECT name FROM sqlite_master WHERE type = 'table'"
+                : "SELECT table_name FROM information_schema.tables WHERE table_schema = 'public'";
             using var reader = list.ExecuteReader();
             while (reader.Read()) tables.Add(reader.GetString(0));
         }
@@ -44,7 +49,7 @@ public class StorageTests
             ("userId", user.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)), ("pass", ServerFixture.Md5("second password")),
             ("firstName", "Ada"), ("lastName", "L"), ("startYear", "2001"), ("city", ""), ("country", ""), ("sessionToken", user.Token))).AssertOk();
 
-        var texts = AllTexts(Path.Combine(s.DataDir, "coiffara.db"));
+        var texts = AllTexts(s);
         foreach (var password in new[] { "first password", "second password" })
         {
             var digest = ServerFixture.Md5(password);

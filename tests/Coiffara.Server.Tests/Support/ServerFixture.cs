@@ -44,6 +44,7 @@ internal sealed class ServerFixture : IAsyncDisposable
             AccountRequestsPerAccountPerMinute = 1000,
         };
         configure?.Invoke(options);
+        if (options.Database.Length == 0 && PostgresDatabase.ConnectionFor(dataDir) is { } postgres) options.Database = postgres;
         ContentServer server;
         try
         {
