@@ -12,6 +12,7 @@ internal sealed class CommandDispatcher(IEnumerable<IAuthoringCommand> commands)
     public static CommandDispatcher Default { get; } = new(
     [
         new InspectCommand(),
+        new BuildCommand(),
     ]);
 
     public int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)

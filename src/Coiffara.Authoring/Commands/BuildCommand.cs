@@ -1,0 +1,47 @@
+using Coiffara.Authoring.Heads;
+using Coiffara.Engine.Assets;
+
+namespace Coiffara.Authoring.Commands;
+
+/// <summary>
+/// Makes the application's generated assets and the sample packages from the repository's sources.
+/// Nothing depends on the clock or on randomness without a fixed seed: two runs write the same bytes.
+/// </summary>
+internal sealed class BuildCommand : IAuthoringCommand
+{
+    public string Name => "build";
+
+    public string Usage => "[--assets DIR] [--out DIR] (defaults: assets/ and content/out/ of the repository)";
+
+    public int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    {
+        string? assets = null;
+        string? outDir = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            switch (args[i])
+            {
+                case "--assets" when i + 1 < args.Count:
+                    assets = args[++i];
+                    break;
+                case "--out" when i + 1 < args.Count:
+                    outDir = args[++i];
+                    break;
+                default:
+                    error.WriteLine($"unknown argument '{args[i]}'");
+                    error.WriteLine($"usage: build {Usage}");
+                    return CommandDispatcher.USAGE_ERROR;
+            }
+        }
+        var root = RepositoryRoot.Find();
+        assets ??= Path.Combine(root, "assets");
+        outDir ??= Path.Combine(root, "content", "out");
+        Directory.CreateDirectory(assets);
+
+        var heads = HeadBuilder.BuildHeads();
+        var headsPath = Path.Combine(assets, "Heads.glb");
+        File.WriteAllBytes(headsPath, GltfTemplates.Write(heads));
+        output.WriteLine($"wrote {headsPath}");
+        return SampleContent.Build(root, assets, outDir, heads, output, error);
+    }
+}

@@ -1,0 +1,193 @@
+using System.Numerics;
+
+namespace Coiffara.Authoring.Heads;
+
+/// <summary>
+/// The proportions of one head model, in centimetres, in the head's frame: origin between the ears at eye
+/// height, +y up, +z the way the face looks, +x to the model's left. Adult proportions: eyes halfway down
+/// the head, the nose's base a third of the face below the brow, ears between brow and nose base.
+/// </summary>
+internal sealed record HeadShape
+{
+    public static HeadShape Female { get; } = new()
+    {
+        Name = "Female",
+        CraniumRadii = new(7.3f, 8.6f, 9.5f),
+        FaceRadii = new(6.4f, 7.7f, 6.9f),
+        JawWidth = 4.8f,
+        ChinRadius = 2.1f,
+        ChinForward = 6.7f,
+        BrowRidge = 0.55f,
+        NoseLength = 4.0f,
+        NoseWidth = 1.05f,
+        LipFullness = 0.72f,
+        NeckRadius = 4.5f,
+        ShoulderHalfWidth = 15.5f,
+        ShoulderRadius = 4.6f,
+        ChestRadii = new(14.5f, 10f, 9.5f),
+        SkinTone = new(224, 178, 150),
+        LipTone = new(196, 110, 110),
+        BrowTone = new(92, 62, 45),
+        IrisTone = new(70, 110, 150),
+    };
+
+    public static HeadShape Male { get; } = new()
+    {
+        Name = "Male",
+        CraniumRadii = new(7.7f, 8.8f, 9.9f),
+        FaceRadii = new(6.9f, 8.1f, 7.1f),
+        JawWidth = 5.6f,
+        ChinRadius = 2.5f,
+        ChinForward = 7.0f,
+        BrowRidge = 0.95f,
+        NoseLength = 4.5f,
+        NoseWidth = 1.2f,
+        LipFullness = 0.6f,
+        NeckRadius = 5.9f,
+        ShoulderHalfWidth = 18.5f,
+        ShoulderRadius = 5.6f,
+        ChestRadii = new(17.5f, 11f, 10.5f),
+        SkinTone = new(206, 160, 128),
+        LipTone = new(170, 105, 95),
+        BrowTone = new(60, 44, 34),
+        IrisTone = new(95, 70, 45),
+    };
+
+    public required string Name { get; init; }
+    public required Vector3 CraniumRadii { get; init; }
+    public required Vector3 FaceRadii { get; init; }
+    public required float JawWidth { get; init; }
+    public required float ChinRadius { get; init; }
+    public required float ChinForward { get; init; }
+    public required float BrowRidge { get; init; }
+    public required float NoseLength { get; init; }
+    public required float NoseWidth { get; init; }
+    public required float LipFullness { get; init; }
+    public required float NeckRadius { get; init; }
+    public required float ShoulderHalfWidth { get; init; }
+    public required float ShoulderRadius { get; init; }
+    public required Vector3 ChestRadii { get; init; }
+    public required Vector3 SkinTone { get; init; }
+    public required Vector3 LipTone { get; init; }
+    public required Vector3 BrowTone { get; init; }
+    public required Vector3 IrisTone { get; init; }
+
+    public Vector3 CraniumCentre => new(0f, 2.4f, -1.6f);
+
+    /// <summary>Where each eyeball sits (the left one; the right one mirrors x).</summary>
+    public Vector3 EyeCentre => new(3.15f, 0f, 6.35f + ((FaceRadii.Z - 6.9f) * 0.5f));
+
+    public const float EYE_RADIUS = 1.2f;
+
+    /// <summary>The nose's tip, a third of the face below the brow and a little over three centimetres proud of the eyes.</summary>
+    public Vector3 NoseTip => new(0f, 0.6f - NoseLength, EyeCentre.Z + 3.3f);
+
+    public float ApexHeight => CraniumCentre.Y + CraniumRadii.Y;
+
+    public float NeckBaseHeight => -17.5f;
+
+    public float ShoulderHeight => -20.5f;
+
+    /// <summary>The skin's signed distance: skull, face, jaw, features, neck and shoulders blended.</summary>
+    public float Distance(Vector3 p)
+    {
+        var m = Sdf.MirrorX(p);
+        var cranium = Sdf.Ellipsoid(p, CraniumCentre, CraniumRadii);
+        var face = Sdf.Ellipsoid(p, new Vector3(0f, -2.2f, 2.6f), FaceRadii);
+        var d = Sdf.SmoothUnion(cranium, face, 2.5f);
+
+        // Temples are a little flat, the forehead a little full.
+                d = Sdf.SmoothUnion(d, Sdf.Ellipsoid(p, new Vector3(0f, 4.1f, 5.2f), new Vector3(5.2f, 3.6f, 3.5f)), 1.5f);
+
+        // Jaw: from the angle below each ear to the chin.
+        var jawAngle = new Vector3(JawWidth, -6.9f, -0.6f);
+        var chin = new Vector3(0f, -9.6f, ChinForward);
+        var jaw = Sdf.Capsule(m, jawAngle, new Vector3(1.4f, -9.6f, ChinForward - 0.5f), 1.9f, ChinRadius * 0.9f);
+        d = Sdf.SmoothUnion(d, jaw, 3.0f);
+        d = Sdf.SmoothUnion(d, Sdf.Ellipsoid(p, chin, new Vector3(ChinRadius * 1.2f, ChinRadius, ChinRadius * 0.9f)), 1.4f);
+        d = Sdf.SmoothUnion(d, Sdf.Ellipsoid(p, new Vector3(0f, -6.0f, 3.3f), new Vector3(5.2f, 4.0f, 5.6f)), 2f);
+
+        // Cheekbones, and the hollow under them.
+        d = Sdf.SmoothUnion(d, Sdf.Ellipsoid(m, new Vector3(4.3f, -1.9f, 5.4f), new Vector3(2.4f, 1.7f, 2.1f)), 2.4f);
+        
+        // Eye sockets, brow ridge, then the eyelids that wrap the eyeball.
+        var eye = EyeCentre;
+        d = Sdf.SmoothSubtract(d, Sdf.Ellipsoid(m, eye + new Vector3(0f, 0.1f, 0.9f), new Vector3(2.0f, 1.45f, 1.6f)), 0.9f);
+        d = Sdf.SmoothUnion(d, Sdf.Capsule(m, new Vector3(5.0f, 1.7f, eye.Z + 0.3f), new Vector3(1.1f, 1.8f, eye.Z + 1.4f), BrowRidge, BrowRidge * 0.9f), 1.2f);
+        var lid = Sdf.Ellipsoid(m, eye, new Vector3(EYE_RADIUS + 0.16f, EYE_RADIUS + 0.14f, EYE_RADIUS + 0.14f));
+        var upperLid = MathF.Max(lid, -(m.Y - eye.Y - 0.42f + (0.12f * (m.X - eye.X) * (m.X - eye.X))));
+        var lowerLid = MathF.Max(lid, m.Y - eye.Y + 0.62f - (0.1f * (m.X - eye.X) * (m.X - eye.X)));
+        d = Sdf.SmoothUnion(d, MathF.Min(upperLid, lowerLid), 0.35f);
+
+        // Nose: bridge, tip and the wings around the nostrils.
+        var bridgeTop = new Vector3(0f, 0.6f, eye.Z + 2.2f);
+        var tip = NoseTip;
+        d = Sdf.SmoothUnion(d, Sdf.Capsule(p, bridgeTop, tip, 0.55f, NoseWidth * 0.85f), 0.9f);
+        d = Sdf.SmoothUnion(d, Sdf.Sphere(p, tip + new Vector3(0f, -0.05f, -0.2f), NoseWidth), 0.5f);
+        d = Sdf.SmoothUnion(d, Sdf.Ellipsoid(m, tip + new Vector3(NoseWidth * 1.05f, -0.35f, -1.1f), new Vector3(0.75f, 0.7f, 0.85f)), 0.6f);
+        d = Sdf.SmoothSubtract(d, Sdf.Ellipsoid(m, tip + new Vector3(0.55f, -0.95f, -0.55f), new Vector3(0.33f, 0.2f, 0.5f)), 0.15f);
+
+        // Lips: upper and lower, parted by a fine line, with the groove above.
+        var (mouthY, mouthZ) = Mouth;
+        d = Sdf.SmoothUnion(d, LipsDistance(p), 0.7f);
+        d = Sdf.SmoothSubtract(d, Sdf.Capsule(m, new Vector3(0f, mouthY, mouthZ + 0.6f), new Vector3(2.35f, mouthY + 0.15f, mouthZ - 0.7f), 0.09f, 0.06f), 0.12f);
+        d = Sdf.SmoothSubtract(d, Sdf.Capsule(p, new Vector3(0f, mouthY + 1.9f, mouthZ + 0.55f), new Vector3(0f, mouthY + 0.95f, mouthZ + 0.6f), 0.22f, 0.28f), 0.3f);
+
+        // Ears: a flattened shell leaning back, its bowl hollowed out.
+        var ear = new Vector3(CraniumRadii.X - 0.2f, -0.6f, -1.2f);
+        var earLocal = Lean(m - ear, 0.22f);
+        var earShell = Sdf.Ellipsoid(earLocal, new Vector3(0.55f, 0f, 0f), new Vector3(0.85f, 3.1f, 1.85f));
+        earShell = Sdf.SmoothSubtract(earShell, Sdf.Ellipsoid(earLocal, new Vector3(1.35f, -0.35f, 0.15f), new Vector3(0.7f, 1.7f, 1.05f)), 0.35f);
+        d = Sdf.SmoothUnion(d, earShell, 0.45f);
+
+        // Neck, shoulders and the top of the chest, cut flat below the collarbones' line.
+        var neck = Sdf.Capsule(p, new Vector3(0f, -5.5f, -1.6f), new Vector3(0f, NeckBaseHeight, -1.4f), NeckRadius, NeckRadius * 1.12f);
+        d = Sdf.SmoothUnion(d, neck, 2.2f);
+        var shoulders = Sdf.Capsule(m, new Vector3(0f, ShoulderHeight, -1.8f), new Vector3(ShoulderHalfWidth, ShoulderHeight - 1.4f, -1.8f), ShoulderRadius * 1.1f, ShoulderRadius);
+        var chest = Sdf.Ellipsoid(p, new Vector3(0f, ShoulderHeight - 8.5f, -0.8f), ChestRadii);
+        var torso = Sdf.SmoothUnion(shoulders, chest, 4f);
+        d = Sdf.SmoothUnion(d, torso, 4.5f);
+        d = MathF.Max(d, -(p.Y - (ShoulderHeight - 12.5f)));
+        return d;
+    }
+
+    /// <summary>Height and depth of the line between the lips.</summary>
+    public (float Y, float Z) Mouth => (0.6f - NoseLength - 2.55f, 8.85f + ((FaceRadii.Z - 6.9f) * 0.5f));
+
+    /// <summary>Distance to the two lips (negative inside them).</summary>
+    public float LipsDistance(Vector3 p)
+    {
+        var m = Sdf.MirrorX(p);
+        var (mouthY, mouthZ) = Mouth;
+        var upperLip = LipDistance(m, mouthY + 0.42f, mouthZ + 0.1f, 2.7f, LipFullness * 0.8f);
+        var lowerLip = LipDistance(m, mouthY - 0.52f, mouthZ - 0.1f, 2.4f, LipFullness);
+        return MathF.Min(upperLip, lowerLip);
+    }
+
+    /// <summary>A lip: a tube bent around the teeth, thinning towards the mouth's corners.</summary>
+    private static float LipDistance(Vector3 m, float y, float z, float halfWidth, float radius)
+    {
+        var along = Math.Clamp(m.X / halfWidth, 0f, 1f);
+        var centre = new Vector3(MathF.Min(m.X, halfWidth), y, z - (1.1f * along * along));
+        var r = radius * (1f - (0.75f * along * along));
+        return Vector3.Distance(m, centre) - r;
+    }
+
+    /// <summary>Turns a point into the ear's frame: the ear leans back by <paramref name="angle"/> radians.</summary>
+    private static Vector3 Lean(Vector3 q, float angle)
+    {
+        var (s, c) = MathF.SinCos(angle);
+        return new Vector3(q.X, (c * q.Y) - (s * q.Z), (s * q.Y) + (c * q.Z));
+    }
+
+    /// <summary>The gradient of the distance: the skin's outward normal.</summary>
+    public Vector3 Normal(Vector3 p)
+    {
+        const float e = 0.05f;
+        var n = new Vector3(
+            Distance(p + new Vector3(e, 0, 0)) - Distance(p - new Vector3(e, 0, 0)),
+            Distance(p + new Vector3(0, e, 0)) - Distance(p - new Vector3(0, e, 0)),
+            Distance(p + new Vector3(0, 0, e)) - Distance(p - new Vector3(0, 0, e)));
+        return n.LengthSquared() > 0f ? Vector3.Normalize(n) : Vector3.UnitY;
+    }
+}

@@ -1,0 +1,113 @@
+using System.Numerics;
+using Coiffara.Authoring.Heads;
+using Coiffara.Engine;
+using Coiffara.Engine.Assets;
+using Coiffara.Engine.Rendering;
+
+namespace Coiffara.Authoring.Tests.Heads;
+
+public class HeadModelTests
+{
+    // A coarse grid keeps the tests quick; the shapes and rules are those of the shipped models.
+    private static readonly Lazy<SceneObject> Coarse = new(() => HeadBuilder.BuildHeads(skinStep: 0.9f));
+
+    [Fact]
+    public void Heads_hold_both_models_and_the_landmarks_at_their_paths()
+    {
+        var heads = Coarse.Value;
+
+        Assert.Equal("Heads", heads.Label);
+        Assert.True(heads.Find("Female")!.ActiveSelf);
+        Assert.False(heads.Find("Male")!.ActiveSelf);
+        var apex = heads.Find("CommonHeadObjects/Apex")!.LocalPosition;
+        var lookAt = heads.Find("CommonHeadObjects/LookAt")!.LocalPosition;
+        var shoulders = heads.Find("CommonHeadObjects/Shoulders")!.LocalPosition;
+        var torso = heads.Find("CommonHeadObjects/Torso")!.LocalPosition;
+        Assert.True(apex.Y > lookAt.Y && lookAt.Y > shoulders.Y && shoulders.Y > torso.Y);
+        var skin = heads.Find("Female/HeadMesh")!.GetComponent<MeshRenderer>()!.Mesh!;
+        Assert.InRange(apex.Y, skin.Bounds.Max.Y - 0.5f, skin.Bounds.Max.Y + 0.5f);
+    }
+
+    [Theory]
+    [InlineData("Female")]
+    [InlineData("Male")]
+    public void Skin_faces_outwards(string model)
+    {
+        var mesh = Coarse.Value.Find($"{model}/HeadMesh")!.GetComponent<MeshRenderer>()!.Mesh!;
+        var triangles = mesh.GetIndices(0);
+        var inward = 0;
+        for (var t = 0; t < triangles.Length; t += 3)
+        {
+            var a = mesh.Vertices[triangles[t]];
+            var face = Vector3.Cross(mesh.Vertices[triangles[t + 1]] - a, mesh.Vertices[triangles[t + 2]] - a);
+            if (Vector3.Dot(face, mesh.Normals[triangles[t]]) < 0f)
+                inward++;
+        }
+        Assert.True(inward < triangles.Length / 3 / 100, $"{inward} triangles face inwards");
+    }
+
+    [Theory]
+    [InlineData("Female")]
+    [InlineData("Male")]
+    public void Scalp_map_stays_in_the_square_and_never_folds(string model)
+    {
+        var scalp = Coarse.Value.Find($"{model}/Scalp")!;
+        var mesh = scalp.GetComponent<MeshRenderer>()!.Mesh!;
+        Assert.Equal(HeadBuilder.SCALP_LAYER, scalp.Layer);
+        Assert.All(mesh.Uv, uv => Assert.True(uv.X is >= 0f and <= 1f && uv.Y is >= 0f and <= 1f));
+        var triangles = mesh.Triangles;
+        var positive = 0;
+        var negative = 0;
+        for (var t = 0; t < triangles.Length; t += 3)
+        {
+            var a = mesh.Uv[triangles[t]];
+            var b = mesh.Uv[triangles[t + 1]];
+            var c = mesh.Uv[triangles[t + 2]];
+            var area = ((b.X - a.X) * (c.Y - a.Y)) - ((c.X - a.X) * (b.Y - a.Y));
+            if (area > 0f) positive++;
+            else if (area < 0f) negative++;
+        }
+        // A fold would show as triangles of the other orientation in the map.
+        Assert.True(Math.Min(positive, negative) == 0, $"{positive} and {negative} triangles of each orientation");
+        Assert.True(mesh.Triangles.Length / 3 > 500);
+    }
+
+    [Fact]
+    public void Neck_bends_and_head_turns_whole()
+    {
+        var head = Coarse.Value.Find("Female/HeadMesh")!;
+        var skin = head.GetComponent<SkinWeights>()!;
+        var mesh = head.GetComponent<MeshRenderer>()!.Mesh!;
+        Assert.Equal(["", "Pitch", "Pitch/Roll", "Pitch/Roll/Yaw"], skin.BonePaths);
+        Assert.All(skin.ResolveBones(), Assert.NotNull);
+        for (var i = 0; i < mesh.VertexCount; i++)
+        {
+            var w = skin.Weights[i];
+            Assert.Equal(1f, w.X + w.Y + w.Z + w.W, 4);
+            if (mesh.Vertices[i].Y > 0f)
+                Assert.Equal(1f, w.W, 4);
+            if (mesh.Vertices[i].Y < -24f)
+                Assert.Equal(1f, w.X, 4);
+        }
+        Assert.Equal("Y", Coarse.Value.Find("Female/Pitch/Roll/Yaw")!.GetComponent<TemplateProperties>()!.Get("axis"));
+    }
+
+    [Fact]
+    public void Colliders_are_on_the_head_and_scalp_layers()
+    {
+        var heads = Coarse.Value;
+        var collider = heads.Find("Female/HeadCollider")!;
+        Assert.Equal(HeadBuilder.HEAD_LAYER, collider.Layer);
+        Assert.Equal("mesh", collider.GetComponent<TemplateProperties>()!.Get("collider"));
+        Assert.False(collider.GetComponent<MeshRenderer>()!.Visible);
+        Assert.Equal("mesh", heads.Find("Female/Scalp")!.GetComponent<TemplateProperties>()!.Get("collider"));
+    }
+
+    [Fact]
+    public void Same_sources_give_the_same_file()
+    {
+        var first = GltfTemplates.Write(HeadBuilder.BuildHeads(skinStep: 1.2f));
+        var second = GltfTemplates.Write(HeadBuilder.BuildHeads(skinStep: 1.2f));
+        Assert.Equal(first, second);
+    }
+}
