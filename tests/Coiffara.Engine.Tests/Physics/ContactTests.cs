@@ -52,6 +52,35 @@ public class ContactTests
     }
 
     [Fact]
+    public void Steady_frames_with_bodies_and_contacts_allocate_nothing()
+    {
+        var host = new HeadlessHost();
+        SceneObject floor = host.Scene.Create("Floor");
+        floor.AddComponent<MeshCollider>().SetMesh([new(-5, 0, -5), new(-5, 0, 5), new(5, 0, 5), new(5, 0, -5)], [0, 1, 2, 0, 2, 3]);
+        SceneObject tool = host.Scene.Create("Tool");
+        tool.AddComponent<BoxCollider>();
+        var body = tool.AddComponent<Rigidbody>();
+        body.UseGravity = false;
+        tool.AddComponent<ContactRecorder>();
+        SceneObject comb = host.Scene.Create("Comb");
+        comb.AddComponent<SphereCollider>();
+        comb.AddComponent<Rigidbody>().UseGravity = false;
+        host.RunFrames(5);
+        var recorder = tool.GetComponent<ContactRecorder>()!;
+        recorder.Enabled = false; // its list would grow
+        host.RunFrames(5);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++)
+        {
+            body.AddTorque(new Vector3(0, 1, 0), ForceMode.VelocityChange);
+            host.Step();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void Disabling_a_touching_collider_ends_the_contact_with_an_exit()
     {
         var host = new HeadlessHost();

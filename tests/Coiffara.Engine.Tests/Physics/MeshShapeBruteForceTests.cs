@@ -52,7 +52,9 @@ public class MeshShapeBruteForceTests
         {
             Vector3 origin = RandomInBox(random, 25f);
             Vector3 target = RandomInBox(random, 8f);
-            var ray = new Ray(origin, target - origin);
+
+            // Every tenth ray runs along an axis: zero direction components take their own path.
+            var ray = i % 10 == 0 ? new Ray(origin, new Vector3(0, 0, -MathF.Sign(origin.Z))) : new Ray(origin, target - origin);
             float maxDistance = i % 5 == 0 ? random.NextSingle() * 20f : float.PositiveInfinity;
             bool expected = BruteForceRaycast(ray, maxDistance, false, out float expectedDistance, out int expectedTriangle);
             bool actual = shape.Raycast(ray, maxDistance, out RaycastHit hit);

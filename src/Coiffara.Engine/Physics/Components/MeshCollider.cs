@@ -56,6 +56,13 @@ public sealed class MeshCollider : Collider
         _shape.SetMesh(vertices, triangles, uv);
     }
 
+    /// <summary>Takes the geometry of a render mesh, as <see cref="SharedMesh"/> does.</summary>
+    public void SetMesh(RenderMesh mesh)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        SharedMesh = mesh;
+    }
+
     /// <summary>Empties the collider: it collides with nothing until it gets a mesh again.</summary>
     public void ClearMesh()
     {
