@@ -13,5 +13,8 @@ public static class BuiltinShaders
         registry.RegisterEmbedded(ShaderNames.Lit, "Lit.glsl");
         registry.RegisterEmbedded(ShaderNames.Unlit, "Unlit.glsl");
         registry.RegisterEmbedded(ShaderNames.SkyGradient, "SkyGradient.glsl");
+        registry.RegisterEmbedded("TAZO/ProceduralHairShaderSides", "HairSides.glsl");
+        registry.RegisterEmbedded("TAZO/ProceduralHairShaderTop", "HairTop.glsl");
+        registry.RegisterEmbedded("TAZO/GuideLength", "HairGuideLength.glsl");
     }
 }

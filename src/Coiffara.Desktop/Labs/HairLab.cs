@@ -1,0 +1,206 @@
+using System.Numerics;
+using Coiffara.Desktop.Demo;
+using Coiffara.Engine;
+using Coiffara.Engine.Input;
+using Coiffara.Engine.Raylib.UI;
+using Coiffara.Engine.Rendering;
+using Coiffara.Engine.UI;
+using Coiffara.Geometry;
+using Coiffara.Hair;
+using Color = Coiffara.Engine.Rendering.Color;
+
+namespace Coiffara.Desktop.Labs;
+
+/// <summary>
+/// The hair on its own: a head-shaped collider, one separation at the back of the crown with a weft of 35 strands
+/// of 21 particles, a comb dragged with the left mouse button, X to cut at the comb, Space to take the whole lock,
+/// and the profiler panel. Until the mouse is first used the comb strokes the lock by itself.
+/// </summary>
+public sealed class HairLab : IDeveloperLab
+{
+    /// <inheritdoc />
+    public string Name => "hair";
+
+    /// <inheritdoc />
+    public string Description => "one weft of 35 strands on a head; left-drag the comb, X cuts, Space grabs, right-drag orbits, wheel zooms";
+
+    /// <inheritdoc />
+    public void Build(LabContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        var scene = context.Scene;
+        var orbit = RenderDemoScene.Build(scene);
+        foreach (var name in new[] { "Head", "Cap", "Guide ring" })
+        {
+            scene.FindByPath(name)?.SetActive(false);
+        }
+
+        orbit.Target = new Vector3(0f, 0f, 2f);
+        orbit.Distance = 62f;
+        orbit.Yaw = 150f;
+        orbit.Pitch = 10f;
+
+        var headMesh = HairBenchHead.CreateHeadMesh();
+        var skin = new Material(ShaderNames.Lit) { Name = "Skin", Color = new Color(0.91f, 0.72f, 0.61f) };
+        skin.SetFloat("_Glossiness", 0.22f);
+        var head = scene.Create("Hair head");
+        var headRenderer = head.AddComponent<MeshRenderer>();
+        headRenderer.Mesh = headMesh;
+        headRenderer.Material = skin;
+        HairCollisions.World = HairBenchHead.CreateWorld(headMesh);
+
+        var comb = CreateComb(scene);
+        var controller = CreateHair(scene, comb);
+        controller.Init(HairBenchHead.CreateSeparation(new Vector3(0f, 0.75f, 0.66f), 0.16f, 16), 0);
+        var stroke = comb.AddComponent<HairLabStroke>();
+        stroke.Controller = controller;
+
+        if (context.Window is { } window)
+        {
+            var canvas = new UiCanvas("Hair lab");
+            var label = canvas.Add(new Label("Profiler") { FontSize = 15, Color = new UiColor(235, 235, 240) });
+            label.Place(Alignment.UpperLeft, new Vector2(16, 16), new Vector2(520, 260));
+            var help = canvas.Add(new Label("Help", "Left-drag: comb · X: cut at the comb · Space: take the lock · right-drag: orbit · wheel: zoom") { FontSize = 14, Color = new UiColor(220, 220, 225) });
+            help.Place(Alignment.LowerLeft, new Vector2(16, -16), new Vector2(900, 24));
+            var host = new UiWindowHost(window, canvas, AssetFolder.Find());
+            canvas.FontMetrics = host.Canvas.FontMetrics;
+            var profiler = scene.Create("Profiler").AddComponent<TextProfilerBehavior>();
+            profiler._controllerAPI1 = controller;
+            canvas.Layout();
+
+            var camera = orbit.SceneObject;
+            window.BeforeStep += input =>
+            {
+                if (input.LeftDown)
+                {
+                    stroke.Manual = true;
+                    var scale = orbit.Distance * 2f * MathF.Tan(camera.GetComponent<Camera>()!.FieldOfView * MathF.PI / 360f) / Math.Max(1, input.WindowHeight);
+                    var right = Vector3.Transform(Vector3.UnitX, camera.Rotation);
+                    var up = Vector3.Transform(Vector3.UnitY, camera.Rotation);
+                    comb.Position += ((right * input.MouseDelta.X) - (up * input.MouseDelta.Y)) * scale;
+                }
+
+                if (input.RightDown)
+                {
+                    orbit.Drag(input.MouseDelta.X, input.MouseDelta.Y);
+                }
+
+                if (input.WheelDelta != 0f)
+                {
+                    orbit.Zoom(input.WheelDelta);
+                }
+
+                // The panel's columns are tabs, which the window font has no glyph for.
+                label.Text = profiler.PanelText.Replace('\t', ' ');
+                foreach (var press in host.Input.KeyPresses)
+                {
+                    if (press.Key == Key.X)
+                    {
+                        controller.Cut();
+                    }
+                    else if (press.Key == Key.Space)
+                    {
+                        controller.GrabWeft();
+                    }
+                }
+            };
+        }
+    }
+
+    private static SceneObject CreateComb(Scene scene)
+    {
+        var comb = scene.Create("Manipulator");
+        var look = new Material(ShaderNames.Lit) { Name = "Comb", Color = new Color(0.12f, 0.12f, 0.14f) };
+        look.SetFloat("_Glossiness", 0.6f);
+        var body = scene.Create("Comb body", comb);
+        var renderer = body.AddComponent<MeshRenderer>();
+        renderer.Mesh = PrimitiveMeshes.CreateEllipsoid(new Vector3(4.5f, 0.35f, 0.9f), 24, 12, "Comb");
+        renderer.Material = look;
+        comb.Position = new Vector3(0f, 24f, 34f);
+        return comb;
+    }
+
+    /// <summary>Fine streaks across the wall: each column a strand of its own shade.</summary>
+    private static Texture2D CreateStrandTexture()
+    {
+        const int width = 256;
+        const int height = 4;
+        var texture = new Texture2D(width, height);
+        var random = new Random(7);
+        for (var x = 0; x < width; x++)
+        {
+            var shade = (byte)(150 + random.Next(105));
+            for (var y = 0; y < height; y++)
+            {
+                texture.SetPixel32(x, y, new Color32(shade, shade, shade, 255));
+            }
+        }
+
+        texture.Apply();
+        return texture;
+    }
+
+    private static HairWeftControllerAPI CreateHair(Scene scene, SceneObject comb)
+    {
+        var hair = scene.Create("HairCutting1");
+        var sides = new Material("Standard") { Name = "Hair sides", Color = new Color(0.30f, 0.18f, 0.10f), Cull = CullMode.Off };
+        sides.SetFloat("_CoeffGuide", 1f);
+        var top = new Material("Standard") { Name = "Hair top", Cull = CullMode.Off };
+        hair.AddComponent<MeshRenderer>().Materials = [sides, top];
+        hair.AddComponent<HairWeft3DViewAPI>();
+        var controller = hair.AddComponent<HairWeftControllerAPI>();
+        controller._manipulatorObj = comb;
+        var map = new Texture2D(128, 128);
+        Array.Fill(map.Pixels, new Color32(255, 0, 0, 255));
+        map.Apply();
+        controller.LengthesMap = map;
+        controller._textures = [CreateStrandTexture()];
+        controller.Length = 22f;
+        controller.NbStrands = 35;
+        controller.NbParticlesPerStrand = 21;
+        controller.ConstantSpawn = true;
+        return controller;
+    }
+}
+
+/// <summary>Strokes the lock with the comb on a loop until the user takes the comb.</summary>
+public sealed class HairLabStroke : Component
+{
+    /// <summary>The weft the comb works on.</summary>
+    public HairWeftControllerAPI? Controller { get; set; }
+
+    /// <summary>Set once the user drags the comb: the stroke stops.</summary>
+    public bool Manual { get; set; }
+
+    /// <inheritdoc />
+    protected override void Update()
+    {
+        if (Manual || Controller is null)
+        {
+            return;
+        }
+
+        // 0–1 s: rest far behind; 1–2 s: come to the roots; 2–4 s: comb the lock up and out; 4–6 s: back.
+        var t = Time.Time % 6f;
+        var roots = new Vector3(0f, 8f, 7.5f);
+        var away = new Vector3(0f, 24f, 34f);
+        var lifted = new Vector3(0f, 14f, 22f);
+        SceneObject.Position = t switch
+        {
+            < 1f => away,
+            < 2f => Vector3.Lerp(away, roots, Smooth(t - 1f)),
+            < 4f => Vector3.Lerp(roots, lifted, Smooth((t - 2f) / 2f)),
+            _ => Vector3.Lerp(lifted, away, Smooth((t - 4f) / 2f)),
+        };
+        if (t is >= 1.9f and < 2f)
+        {
+            Controller.GrabWeft();
+        }
+    }
+
+    private static float Smooth(float x)
+    {
+        x = Math.Clamp(x, 0f, 1f);
+        return x * x * (3f - (2f * x));
+    }
+}

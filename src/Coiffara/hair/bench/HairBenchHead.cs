@@ -1,0 +1,105 @@
+using System.Numerics;
+using Coiffara.Engine.Physics;
+using Coiffara.Engine.Rendering;
+using Coiffara.Geometry;
+
+namespace Coiffara.Hair;
+
+/// <summary>
+/// A head-shaped stand for looking at and measuring the hair without content: an ellipsoid head with its mesh
+/// collider, separations cut from its scalp, and strands rooted all over the scalp. The face looks along −z.
+/// </summary>
+public static class HairBenchHead
+{
+    /// <summary>Half-axes of the head, centimetres.</summary>
+    public static readonly Vector3 RADII = new(7.6f, 10f, 9.2f);
+
+    /// <summary>The head's render mesh (also the collider's geometry).</summary>
+    public static RenderMesh CreateHeadMesh() => PrimitiveMeshes.CreateEllipsoid(RADII, 64, 48, "Head");
+
+    /// <summary>A collision world holding the head's mesh collider on layer 0.</summary>
+    public static PhysicsWorld CreateWorld(RenderMesh head)
+    {
+        ArgumentNullException.ThrowIfNull(head);
+        var world = new PhysicsWorld();
+        world.Add(new MeshShape(head.Vertices, head.Triangles) { Layer = 0 });
+        return world;
+    }
+
+    /// <summary>The point of the scalp in direction <paramref name="direction"/> from the head's centre, and its normal.</summary>
+    public static void ScalpPoint(Vector3 direction, out Vector3 point, out Vector3 normal)
+    {
+        var unit = Vector3.Normalize(direction);
+        var scale = 1f / MathF.Sqrt(Sq(unit.X / RADII.X) + Sq(unit.Y / RADII.Y) + Sq(unit.Z / RADII.Z));
+        point = unit * scale;
+        normal = Vector3.Normalize(point / (RADII * RADII));
+    }
+
+    /// <summary>
+    /// A separation: a small disc of the scalp around <paramref name="direction"/>, <paramref name="ringVertices"/>
+    /// border vertices around a centre one, lifted a little off the scalp so the roots sit outside the collider.
+    /// </summary>
+    public static DMesh CreateSeparation(Vector3 direction, float angularRadius, int ringVertices, float lift = 0.3f)
+    {
+        var axis = Vector3.Normalize(direction);
+        var side = Vector3.Normalize(Vector3.Cross(MathF.Abs(axis.Y) > 0.9f ? Vector3.UnitX : Vector3.UnitY, axis));
+        var up = Vector3.Cross(axis, side);
+        var mesh = new DMesh();
+        AddScalpVertex(mesh, axis, lift, new Vector2(0.5f, 0.5f));
+        for (var i = 0; i < ringVertices; i++)
+        {
+            var angle = 2f * MathF.PI * i / ringVertices;
+            var offset = (MathF.Cos(angle) * side) + (MathF.Sin(angle) * up);
+            var uv = new Vector2(0.5f + (0.4f * MathF.Cos(angle)), 0.5f + (0.4f * MathF.Sin(angle)));
+            AddScalpVertex(mesh, axis + (offset * MathF.Tan(angularRadius)), lift, uv);
+        }
+
+        for (var i = 0; i < ringVertices; i++)
+        {
+            // Wound so that the triangles face out of the head in the left-handed frame.
+            mesh.AddTriangle(0, 1 + i, 1 + ((i + 1) % ringVertices));
+        }
+
+        mesh.InitEdgeLoop();
+        return mesh;
+    }
+
+    /// <summary>
+    /// <paramref name="count"/> strands spread evenly over the scalp (above the ears, not over the face), each
+    /// growing along the scalp normal, in a stable order.
+    /// </summary>
+    public static HairStrand[] CreateScalpStrands(int count, int particles, float length, PhysicsWorld? world)
+    {
+        var strands = new HairStrand[count];
+        var golden = MathF.PI * (3f - MathF.Sqrt(5f));
+        for (var i = 0; i < count; i++)
+        {
+            // A Fibonacci spiral over the cap y > −0.25 of the unit sphere, skipping the forehead's front.
+            var y = 1f - (1.25f * (i + 0.5f) / count);
+            var ring = MathF.Sqrt(MathF.Max(0f, 1f - (y * y)));
+            var angle = golden * i;
+            var direction = new Vector3(MathF.Cos(angle) * ring, y, MathF.Sin(angle) * ring);
+            if (direction.Z < -0.55f && direction.Y < 0.6f)
+            {
+                direction.Z = -direction.Z;
+            }
+
+            ScalpPoint(direction, out var point, out var normal);
+            var root = point + (normal * 0.3f);
+            strands[i] = new HairStrand(new DVector3(root), new DVector3(normal), particles, 5f, length, default, 0.4f, 2.5f)
+            {
+                CollisionWorld = world,
+            };
+        }
+
+        return strands;
+    }
+
+    private static void AddScalpVertex(DMesh mesh, Vector3 direction, float lift, Vector2 uv)
+    {
+        ScalpPoint(direction, out var point, out var normal);
+        mesh.AddVertex(new DVector3(point + (normal * lift)), new DVector3(normal), new DVector2(uv));
+    }
+
+    private static float Sq(float value) => value * value;
+}
