@@ -18,6 +18,7 @@ public sealed class LaunchOptions
           --language CODE     interface language, for example EN or FR
           --lab NAME          open a developer lab instead of the application
           --script FILE       run a user-interface script
+          --headless          with --script: run it without a window (headless host)
           --size WxH          window size, default 1280x800
           --help              show this text
         """;
@@ -52,6 +53,9 @@ public sealed class LaunchOptions
     /// <summary>True when <c>--help</c> was given.</summary>
     public bool ShowHelp { get; private set; }
 
+    /// <summary>Run without a window (a script on the headless host).</summary>
+    public bool Headless { get; private set; }
+
     /// <summary>Frames to run before exiting, counting the screenshot's default.</summary>
     public int? EffectiveFrameLimit => Frames ?? (ScreenshotPath is null ? null : DefaultScreenshotFrames);
 
@@ -68,6 +72,12 @@ public sealed class LaunchOptions
             if (flag is "--help" or "-h")
             {
                 options.ShowHelp = true;
+                continue;
+            }
+
+            if (flag == "--headless")
+            {
+                options.Headless = true;
                 continue;
             }
 

@@ -48,7 +48,7 @@ public static partial class Program
         StartEmbeddedServer(options, ref server, ref embeddedServer);
         try
         {
-            return RunWindow(options, lab);
+            return options.Headless ? ScriptedRun.RunHeadless(options, lab) : RunWindow(options, lab);
         }
         finally
         {

@@ -25,6 +25,10 @@ public sealed class UiLab : IDeveloperLab
             canvas.FontMetrics = host.Canvas.FontMetrics;
             ScriptedRun.Attach(context, host);
         }
+        else
+        {
+            ScriptedRun.OfferHeadless(canvas);
+        }
         canvas.Layout();
         gallery.FitCards();
     }

@@ -1,6 +1,14 @@
 namespace Coiffara.Desktop.Tests.Labs;
 
+/// <summary>Window runs that must not start their virtual display at the same moment as another test's.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class SerialWindowCollection
+{
+    public const string Name = "Windows one at a time";
+}
+
 /// <summary>The widget gallery in the real window: its look, its mirroring, and the scripted user driving it.</summary>
+[Collection(SerialWindowCollection.Name)]
 public class UiLabWindowTests
 {
     // The theme's accent (primary buttons, on toggles, progress), as drawn.
@@ -69,6 +77,27 @@ public class UiLabWindowTests
         finally
         {
             Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void The_same_script_runs_headless_from_the_command_line()
+    {
+        string script = Path.Combine(Path.GetTempPath(), $"coiffara-{Guid.NewGuid():N}.script");
+        try
+        {
+            File.WriteAllText(script, "click Secondary\nexpect Status is \"Clicked: Details\"\nscreenshot skipped.png\n");
+            var result = LauncherProcess.Run(needsDisplay: false, "--lab", "ui", "--headless", "--script", script);
+            Assert.True(result.ExitCode == 0, result.Output + result.Errors);
+            Assert.Contains("passed", result.Output, StringComparison.Ordinal);
+            Assert.False(File.Exists("skipped.png"));
+
+            result = LauncherProcess.Run(needsDisplay: false, "--lab", "ui", "--headless");
+            Assert.Equal(2, result.ExitCode);
+        }
+        finally
+        {
+            File.Delete(script);
         }
     }
 }
