@@ -41,7 +41,8 @@ public class LoginTests
         Assert.Equal("Lovelace", user.GetProperty("lastName").GetString());
         Assert.Equal("", user.GetProperty("group").GetString());
         Assert.Equal("", user.GetProperty("favorites").GetString());
-        foreach (var key in new[] { "startYear", "city", "country" }) Assert.True(user.TryGetProperty(key, out _), key);
+        Assert.Equal(2026, user.GetProperty("startYear").GetInt32());
+        foreach (var key in new[] { "city", "country" }) Assert.Equal("", user.GetProperty(key).GetString());
         // The fixture's clock: the login's own time, in the application's date format, UTC.
         Assert.Equal("2026-03-14 09:30:00", user.GetProperty("lastLogin").GetString());
         Assert.Equal(0, reply.Payload.GetProperty("metrics").GetArrayLength());

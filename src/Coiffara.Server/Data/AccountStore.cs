@@ -41,6 +41,10 @@ internal sealed partial class AccountStore(Database database, TimeProvider clock
     }
 
     /// <summary>The new account's id, or null when the address already has an account.</summary>
+    /// <remarks>
+    /// The start year begins as the registration year: the application shows the years of experience as the
+    /// current year minus it, and 0 would read as two thousand years until the user edits the profile.
+    /// </remarks>
     public Task<long?> CreateAsync(string email, string passwordHash, string firstName, string lastName, string group,
         string language, string deviceId, bool confirmed, CancellationToken cancel = default)
         => database.WriteAsync<long?>(async (c, t) =>
@@ -49,14 +53,14 @@ internal sealed partial class AccountStore(Database database, TimeProvider clock
             // DO NOTHING answers no row when the address is taken, also when two registrations race on PostgreSQL.
             var id = await Database.ScalarAsync(c, t,
                 """
-                INSERT INTO users (email, email_key, password_hash, group_code, first_name, last_name, language, device_id, confirmed, created_at)
-                VALUES (@email, @key, @hash, @group, @first, @last, @language, @device, @confirmed, @now)
+                INSERT INTO users (email, email_key, password_hash, group_code, first_name, last_name, start_year, language, device_id, confirmed, created_at)
+                VALUES (@email, @key, @hash, @group, @first, @last, @year, @language, @device, @confirmed, @now)
                 ON CONFLICT (email_key) DO NOTHING
                 RETURNING id
                 """,
                 ("email", email.Trim()), ("key", key), ("hash", passwordHash), ("group", group), ("first", firstName),
                 ("last", lastName), ("language", language), ("device", deviceId), ("confirmed", confirmed ? 1L : 0L),
-                ("now", Clock.Now(clock)));
+                ("now", Clock.Now(clock)), ("year", (long)clock.GetUtcNow().UtcDateTime.Year));
             if (id is null) return null;
             return Database.AsLong(id);
         }, cancel);
