@@ -119,6 +119,36 @@ public class SkinnedMeshTests
         Assert.Equal(render.Vertices.Length, render.Normals.Length);
     }
 
+    [Fact]
+    public void Imported_skin_weights_drive_the_mesh_and_instantiated_copies_follow_their_own_bones()
+    {
+        var host = new HeadlessHost();
+        SceneObject head = host.Scene.Create("Head");
+        SceneObject root = host.Scene.Create("Root", head);
+        SceneObject tip = host.Scene.Create("Tip", root);
+        tip.LocalPosition = new Vector3(1, 0, 0);
+        var skin = head.AddComponent<Assets.SkinWeights>();
+        skin.SkeletonRoot = head;
+        skin.BonePaths = ["Root", "Root/Tip"];
+
+        // Inverse bind poses: mesh space to bone space at rest, the root at the origin and the tip at x = 1.
+        skin.InverseBindPoses = [Matrix4x4.Identity, Matrix4x4.CreateTranslation(-1, 0, 0)];
+        skin.BoneIndices = [new(0, 0, 0, 0), new(1, 0, 0, 0)];
+        skin.Weights = [new Vector4(1, 0, 0, 0), new Vector4(1, 0, 0, 0)];
+        var render = new RenderMesh { Vertices = [new(0, 0, 0), new(2, 0, 0)], Triangles = [] };
+        var mesh = head.AddComponent<SkinnedMesh>();
+        mesh.SetBindMesh(render);
+        mesh.Skin = skin;
+
+        SceneObject copy = host.Scene.Instantiate(head, null);
+        tip.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
+        AssertNear(new Vector3(1, 1, 0), mesh.Deform()[1]);
+
+        // The copy's tip was not turned: its mesh stays straight.
+        AssertNear(new Vector3(2, 0, 0), copy.GetComponent<SkinnedMesh>()!.Deform()[1]);
+        Assert.Equal(new Vector3(2, 0, 0), render.Vertices[1]);
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 }

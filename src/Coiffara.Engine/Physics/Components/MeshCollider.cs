@@ -97,7 +97,8 @@ public sealed class MeshCollider : Collider
         }
     }
 
-    private static int[] TrianglesOf(RenderMesh mesh)
+    /// <summary>The triangles of every triangle sub-mesh of <paramref name="mesh"/>, in sub-mesh order.</summary>
+    internal static int[] TrianglesOf(RenderMesh mesh)
     {
         int subMeshes = mesh.SubMeshCount;
         if (subMeshes == 1)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Coiffara.Engine.Assets;
 using Coiffara.Engine.Rendering;
 
 namespace Coiffara.Engine.Physics;
@@ -20,6 +21,23 @@ public sealed class SkinnedMesh : Component
     private Matrix4x4[] _bindPoses = [];
     private Matrix4x4[] _skinning = [];
     private Vector3[] _deformed = [];
+    private SkinWeights? _skin;
+    private bool _skinApplied;
+
+    /// <summary>
+    /// Imported skinning to follow (bones by path from its skeleton root, weights, inverse bind poses). When set,
+    /// <see cref="Bones"/>, <see cref="Weights"/> and <see cref="BindPoses"/> are taken from it at the next
+    /// deformation; an instantiated copy resolves its own bones the same way.
+    /// </summary>
+    public SkinWeights? Skin
+    {
+        get => _skin;
+        set
+        {
+            _skin = value;
+            _skinApplied = false;
+        }
+    }
 
     /// <summary>Bind-pose vertices in this object's local space.</summary>
     public Vector3[] Vertices
@@ -61,6 +79,18 @@ public sealed class SkinnedMesh : Component
     {
         get => _bindPoses;
         set => _bindPoses = value ?? [];
+    }
+
+    /// <summary>
+    /// Takes the bind-pose geometry from a render mesh: a copy of its vertices (so that deforming into the same
+    /// render mesh later does not change the bind pose), the triangles of its triangle sub-meshes, and its uv.
+    /// </summary>
+    public void SetBindMesh(RenderMesh mesh)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        _vertices = (Vector3[])mesh.Vertices.Clone();
+        _triangles = MeshCollider.TrianglesOf(mesh);
+        _uv = mesh.Uv.Length == mesh.Vertices.Length ? (Vector2[])mesh.Uv.Clone() : null;
     }
 
     /// <summary>Takes the current pose of this object and its bones as the bind pose.</summary>
@@ -124,10 +154,45 @@ public sealed class SkinnedMesh : Component
         mesh._bones = (SceneObject?[])_bones.Clone();
         mesh._skinning = [];
         mesh._deformed = [];
+        mesh._skinApplied = false;
+    }
+
+    private void ApplySkin()
+    {
+        if (_skin is null || _skinApplied)
+        {
+            return;
+        }
+
+        _bones = _skin.ResolveBones();
+        _bindPoses = _skin.InverseBindPoses;
+        Int4[] indices = _skin.BoneIndices;
+        Vector4[] weights = _skin.Weights;
+        int count = Math.Min(indices.Length, weights.Length);
+        _weights = new BoneWeight[count];
+        for (int i = 0; i < count; i++)
+        {
+            Int4 bone = indices[i];
+            Vector4 weight = weights[i];
+            _weights[i] = new BoneWeight
+            {
+                Bone0 = bone.X,
+                Weight0 = weight.X,
+                Bone1 = bone.Y,
+                Weight1 = weight.Y,
+                Bone2 = bone.Z,
+                Weight2 = weight.Z,
+                Bone3 = bone.W,
+                Weight3 = weight.W,
+            };
+        }
+
+        _skinApplied = true;
     }
 
     private void DeformInto(Vector3[] output, Matrix4x4 worldToTarget)
     {
+        ApplySkin();
         int bones = _bones.Length;
         if (_skinning.Length != bones)
         {
