@@ -13,6 +13,7 @@ internal sealed class CommandDispatcher(IEnumerable<IAuthoringCommand> commands)
     [
         new InspectCommand(),
         new BuildCommand(),
+        new BackboneCommand(),
     ]);
 
     public int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
