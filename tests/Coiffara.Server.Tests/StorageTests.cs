@@ -112,6 +112,27 @@ public class StorageTests
     }
 
     [Fact]
+    public async Task Upgrade_from_the_first_schema_keeps_the_queued_mails()
+    {
+        var dir = TempDir.Create();
+        try
+        {
+            await using var database = Database.OpenSqliteFile(Path.Combine(dir, "old.db"));
+            Assert.Equal(0, await Migrations.RunAsync(database, upTo: 1));
+            await database.WriteAsync((c, t) => Database.ExecuteAsync(c, t,
+                "INSERT INTO outbox (recipient, subject, body, created_at) VALUES ('a@example.org', 's', 'b', '2026-01-01 00:00:00')"));
+            Assert.Equal(1, await Migrations.RunAsync(database));
+            await using var c = await database.OpenAsync();
+            Assert.Equal(0L, Database.AsLong(await Database.ScalarAsync(c, null, "SELECT attempts FROM outbox WHERE recipient = 'a@example.org'")));
+            Assert.Equal(Migrations.Latest, (int)Database.AsLong(await Database.ScalarAsync(c, null, "SELECT MAX(version) FROM schema_version")));
+        }
+        finally
+        {
+            TempDir.Delete(dir);
+        }
+    }
+
+    [Fact]
     public async Task A_database_newer_than_the_server_is_refused()
     {
         var dir = TempDir.Create();

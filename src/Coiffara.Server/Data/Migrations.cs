@@ -134,7 +134,8 @@ internal static class Migrations
     ];
 
     /// <summary>Brings the schema to <see cref="Latest"/>; returns the version found before.</summary>
-    public static async Task<int> RunAsync(Database database, CancellationToken cancel = default)
+    /// <remarks><paramref name="upTo"/> stops at an older version: the upgrade tests build yesterday's database with it.</remarks>
+    public static async Task<int> RunAsync(Database database, CancellationToken cancel = default, int? upTo = null)
     {
         await using (var connection = await database.OpenAsync(cancel))
         {
@@ -155,7 +156,7 @@ internal static class Migrations
         if (found > All.Length)
             throw new InvalidOperationException($"The database has schema version {found}, newer than this server's {All.Length}.");
 
-        for (var version = found + 1; version <= All.Length; version++)
+        for (var version = found + 1; version <= Math.Min(upTo ?? All.Length, All.Length); version++)
         {
             var statements = All[version - 1](database.Dialect);
             var target = version;
