@@ -40,8 +40,7 @@ public sealed class ContentServer : IAsyncDisposable
         try
         {
             await services.Accounts.RemoveExpiredAsync(cancel);
-            if (options.SeedWhenEmpty && await services.Catalogue.IsEmptyAsync(cancel))
-                await SeedLoader.LoadSampleAsync(services, cancel);
+            if (options.SeedWhenEmpty) await SeedLoader.SeedSampleIfDueAsync(services, cancel);
             var app = ServerApp.Build(options, services);
             await app.StartAsync(cancel);
             var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses ?? [];

@@ -18,7 +18,11 @@ public sealed class ContentServerOptions
     /// <summary>The server key; see <see cref="AppKey"/>.</summary>
     public string? ServerKey { get; set; }
 
-    /// <summary>Seeds the sample catalogue into a database that has never had one.</summary>
+    /// <summary>
+    /// Seeds the built-in sample into a database that has never had a catalogue, and refreshes it when this
+    /// server carries a changed sample while the catalogue is still the sample's (a seed or add-haircut makes it
+    /// the operator's, which is never replaced).
+    /// </summary>
     public bool SeedWhenEmpty { get; set; } = true;
 
     /// <summary>

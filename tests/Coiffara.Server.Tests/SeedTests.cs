@@ -82,6 +82,34 @@ public class SeedTests
     }
 
     [Fact]
+    public async Task A_changed_built_in_sample_replaces_the_old_sample_but_never_an_operators_catalogue()
+    {
+        var dir = TempDir.Create();
+        var seed = SeedDir();
+        try
+        {
+            await using (var s = await ServerFixture.StartAsync(dataDir: dir))
+                await s.Server.Services.Catalogue.SetSourceAsync("sample:an-older-sample");
+            await using (var s = await ServerFixture.StartAsync(dataDir: dir))
+            {
+                Assert.Equal(Data.SeedLoader.SampleSource(), await s.Server.Services.Catalogue.SourceAsync());
+                await Data.SeedLoader.LoadDirectoryAsync(s.Server.Services, seed);
+            }
+            await using (var s = await ServerFixture.StartAsync(dataDir: dir))
+            {
+                var reply = await s.PostAsync("getStoreData.php", ("key", s.Key("")), ("language", "EN"));
+                Assert.Equal("cut-b", reply.Payload.GetProperty("haircuts")[0].GetProperty("haircutId").GetString());
+                Assert.Equal(Data.SeedLoader.CustomSource, await s.Server.Services.Catalogue.SourceAsync());
+            }
+        }
+        finally
+        {
+            TempDir.Delete(dir);
+            TempDir.Delete(seed);
+        }
+    }
+
+    [Fact]
     public async Task Admin_commands_work_on_the_data_directory()
     {
         var dir = TempDir.Create();

@@ -88,6 +88,9 @@ internal sealed partial class CatalogueStore(Database database)
             await Database.ExecuteAsync(c, t, "DELETE FROM haircuts WHERE id = @id", ("id", haircut.Id));
             await InsertHaircutAsync(c, t, haircut);
             await BumpVersionAsync(c, t);
+            await Database.ExecuteAsync(c, t,
+                "INSERT INTO meta (name, value) VALUES ('catalogue_source', @v) ON CONFLICT (name) DO UPDATE SET value = excluded.value",
+                ("v", SeedLoader.CustomSource));
         }, cancel);
     }
 
@@ -105,6 +108,18 @@ internal sealed partial class CatalogueStore(Database database)
         await using var c = await database.OpenAsync(cancel);
         return Database.AsText(await Database.ScalarAsync(c, null, "SELECT value FROM meta WHERE name = 'catalogue_version'"));
     }
+
+    /// <summary>Where the catalogue came from: the built-in sample's digest, "custom", or empty when never recorded.</summary>
+    public async Task<string> SourceAsync(CancellationToken cancel = default)
+    {
+        await using var c = await database.OpenAsync(cancel);
+        return Database.AsText(await Database.ScalarAsync(c, null, "SELECT value FROM meta WHERE name = 'catalogue_source'"));
+    }
+
+    public Task SetSourceAsync(string source, CancellationToken cancel = default)
+        => database.WriteAsync((c, t) => Database.ExecuteAsync(c, t,
+            "INSERT INTO meta (name, value) VALUES ('catalogue_source', @v) ON CONFLICT (name) DO UPDATE SET value = excluded.value",
+            ("v", source)), cancel);
 
     public async Task<bool> IsEmptyAsync(CancellationToken cancel = default)
     {

@@ -33,6 +33,36 @@ internal static class SeedLoader
         }
     }
 
+    /// <summary>Marks the catalogue as the operator's, so that a newer built-in sample never replaces it.</summary>
+    public const string CustomSource = "custom";
+
+    /// <summary>A digest of every file of the built-in sample: what the catalogue source records.</summary>
+    public static string SampleSource()
+    {
+        var assembly = typeof(SeedLoader).Assembly;
+        using var hash = System.Security.Cryptography.IncrementalHash.CreateHash(System.Security.Cryptography.HashAlgorithmName.SHA256);
+        foreach (var name in assembly.GetManifestResourceNames().Where(n => n.StartsWith(SamplePrefix, StringComparison.Ordinal)).Order(StringComparer.Ordinal))
+        {
+            hash.AppendData(System.Text.Encoding.UTF8.GetBytes(name + "\n"));
+            using var stream = assembly.GetManifestResourceStream(name)!;
+            using var copy = new MemoryStream();
+            stream.CopyTo(copy);
+            hash.AppendData(copy.ToArray());
+        }
+        return "sample:" + Convert.ToHexStringLower(hash.GetHashAndReset());
+    }
+
+    /// <summary>
+    /// Seeds the sample into a database that has none, and again when this server carries a changed sample and
+    /// the catalogue is still the sample's: a desktop update then brings its new sample haircuts with it.
+    /// </summary>
+    public static async Task SeedSampleIfDueAsync(ServerServices services, CancellationToken cancel = default)
+    {
+        var source = await services.Catalogue.SourceAsync(cancel);
+        var outdatedSample = source.StartsWith("sample:", StringComparison.Ordinal) && source != SampleSource();
+        if (outdatedSample || await services.Catalogue.IsEmptyAsync(cancel)) await LoadSampleAsync(services, cancel);
+    }
+
     /// <summary>Seeds the sample catalogue carried in this assembly.</summary>
     public static async Task LoadSampleAsync(ServerServices services, CancellationToken cancel = default)
     {
@@ -53,6 +83,7 @@ internal static class SeedLoader
             await using var file = File.Create(target);
             await source.CopyToAsync(file, cancel);
         }
+        await services.Catalogue.SetSourceAsync(SampleSource(), cancel);
         services.CatalogueCache.Invalidate();
         services.Log.LogInformation("Seeded the sample catalogue");
     }
@@ -65,6 +96,7 @@ internal static class SeedLoader
         CatalogueSeed seed;
         await using (var json = File.OpenRead(cataloguePath)) seed = ReadCatalogue(json, cataloguePath);
         await services.Catalogue.ReplaceAsync(seed, cancel);
+        await services.Catalogue.SetSourceAsync(CustomSource, cancel);
         var copied = 0;
         foreach (var folder in new[] { "assetbundles", "store" })
         {
