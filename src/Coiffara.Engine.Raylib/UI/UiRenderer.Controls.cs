@@ -87,27 +87,28 @@ public sealed partial class UiRenderer
         var textRect = field.TextRect;
         int pixelSize = Metrics.PixelSizeFor(t.BodySize);
         float lineTop = textRect.Y + (textRect.Height - t.BodySize * UiFonts.CellEms * field.WorldScale.Y) / 2;
-        float x0 = textRect.X - field.TextScroll * field.WorldScale.X;
+        bool rtl = field.RightToLeftText;
+        float scale = field.WorldScale.X;
+        // The leading edge the text grows from: the left, or the right for text that reads from the right.
+        float edge = rtl ? textRect.Right + field.TextScroll * scale : textRect.X - field.TextScroll * scale;
+        float At(float offset) => rtl ? edge - offset * scale : edge + offset * scale;
         PushClip(textRect with { X = textRect.X - 2, Width = textRect.Width + 4 });
         string shown = field.DisplayText;
-        if (shown.Length == 0 && !field.IsFocused)
+        bool placeholder = shown.Length == 0 && !field.IsFocused;
+        string text = BidiText.ToDisplay(placeholder ? field.Placeholder : shown, rtl ? true : null);
+        float width = Metrics.MeasureWidth(text, t.BodySize, FontStyle.Regular) * scale;
+        var color = placeholder ? t.TextMuted : field.InteractableInHierarchy ? t.Text : t.TextDisabled;
+        if (field.HasSelection && field.IsFocused && !placeholder)
         {
-            _fonts.Draw(BidiText.ToDisplay(field.Placeholder), new Vector2(textRect.X, lineTop) * _scale, FontStyle.Regular, pixelSize, field.WorldScale.Y, ToRaylib(t.TextMuted, alpha));
+            int from = Math.Min(field.CaretPosition, field.SelectionAnchor), to = Math.Max(field.CaretPosition, field.SelectionAnchor);
+            float a = At(field.OffsetOf(from)), b = At(field.OffsetOf(to));
+            FillRect(new UiRect(MathF.Min(a, b), textRect.Y + 7, MathF.Abs(b - a), textRect.Height - 14), t.Selection, alpha);
         }
-        else
-        {
-            if (field.HasSelection && field.IsFocused)
-            {
-                int from = Math.Min(field.CaretPosition, field.SelectionAnchor), to = Math.Max(field.CaretPosition, field.SelectionAnchor);
-                float left = Metrics.MeasureWidth(shown.AsSpan(0, from), t.BodySize, FontStyle.Regular);
-                float right = Metrics.MeasureWidth(shown.AsSpan(0, to), t.BodySize, FontStyle.Regular);
-                FillRect(new UiRect(x0 + left * field.WorldScale.X, textRect.Y + 7, (right - left) * field.WorldScale.X, textRect.Height - 14), t.Selection, alpha);
-            }
-            _fonts.Draw(BidiText.ToDisplay(shown), new Vector2(x0, lineTop) * _scale, FontStyle.Regular, pixelSize, field.WorldScale.Y, ToRaylib(field.InteractableInHierarchy ? t.Text : t.TextDisabled, alpha));
-        }
+        float left = rtl ? edge - width : edge;
+        _fonts.Draw(text, new Vector2(left, lineTop) * _scale, FontStyle.Regular, pixelSize, field.WorldScale.Y, ToRaylib(color, alpha));
         if (field.IsFocused && field.CaretAge % 1.0f < 0.55f)
         {
-            float caretX = x0 + field.CaretOffset * field.WorldScale.X;
+            float caretX = At(field.CaretOffset);
             FillRect(new UiRect(caretX, textRect.Y + 9, 1.5f, textRect.Height - 18), t.Primary, alpha);
         }
         PopClip();

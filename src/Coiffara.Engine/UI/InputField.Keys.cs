@@ -99,32 +99,38 @@ public partial class InputField
         }
     }
 
+    /// <summary>True when the field's text (or, while empty, its placeholder) reads from the right: it is then drawn right-aligned.</summary>
+    public bool RightToLeftText => BidiText.IsRightToLeft(_text.Length > 0 ? _text : Placeholder);
+
+    /// <summary>
+    /// How far the caret at an index sits from the text's leading edge (the left, or the right for right-to-left text),
+    /// in canvas units: the width of the text before it as displayed.
+    /// </summary>
+    public float OffsetOf(int index)
+    {
+        var metrics = Canvas?.FontMetrics ?? HeadlessFontMetrics.Instance;
+        string before = DisplayText[..Math.Clamp(index, 0, _text.Length)];
+        string shown = RightToLeftText ? BidiText.ToDisplay(before, rightToLeftParagraph: true) : before;
+        return metrics.MeasureWidth(shown, Theme.BodySize, FontStyle.Regular);
+    }
+
     /// <summary>The caret index nearest to a canvas x coordinate.</summary>
     public int IndexAt(float canvasX)
     {
-        var metrics = Canvas?.FontMetrics ?? HeadlessFontMetrics.Instance;
-        float x = (canvasX - TextRect.X) / WorldScale.X + TextScroll;
-        string shown = DisplayText;
-        float size = Theme.BodySize;
-        for (int i = 0; i < shown.Length; i++)
+        float scale = WorldScale.X == 0 ? 1 : WorldScale.X;
+        float fromEdge = (RightToLeftText ? TextRect.Right - canvasX : canvasX - TextRect.X) / scale + TextScroll;
+        for (int i = 0; i < _text.Length; i++)
         {
-            float left = metrics.MeasureWidth(shown.AsSpan(0, i), size, FontStyle.Regular);
-            float right = metrics.MeasureWidth(shown.AsSpan(0, i + 1), size, FontStyle.Regular);
-            if (x < (left + right) / 2)
+            if (char.IsLowSurrogate(_text[i]))
+                continue;
+            if (fromEdge < (OffsetOf(i) + OffsetOf(i + 1)) / 2)
                 return i;
         }
-        return shown.Length;
+        return _text.Length;
     }
 
-    /// <summary>The caret's x offset from the start of the text, in canvas units (unscaled).</summary>
-    public float CaretOffset
-    {
-        get
-        {
-            var metrics = Canvas?.FontMetrics ?? HeadlessFontMetrics.Instance;
-            return metrics.MeasureWidth(DisplayText.AsSpan(0, _caret), Theme.BodySize, FontStyle.Regular);
-        }
-    }
+    /// <summary>The caret's offset from the text's leading edge, in canvas units (unscaled).</summary>
+    public float CaretOffset => OffsetOf(_caret);
 
     private void KeepCaretVisible()
     {

@@ -143,3 +143,24 @@ public class InputFieldTests
         Assert.Equal(2, field.CaretPosition);
     }
 }
+
+public class RightToLeftFieldTests
+{
+    [Fact]
+    public void Arabic_text_grows_from_the_right_and_clicks_count_from_there()
+    {
+        var ui = new TestUi();
+        var field = ui.Canvas.Add(new InputField("Name"));
+        field.Place(Alignment.MiddleCenter, Vector2.Zero, new Vector2(300, 38));
+        ui.Layout();
+        ui.Canvas.SetFocus(field);
+        ui.Type("\u0628\u064A\u062A");
+        Assert.True(field.RightToLeftText);
+        // Headless characters are 7.5 units wide at the body size: two letters in from the right edge is index 2.
+        ui.ClickAt(new Vector2(field.TextRect.Right - 16, field.Rect.Center.Y));
+        Assert.Equal(2, field.CaretPosition);
+        ui.ClickAt(new Vector2(field.TextRect.Right - 1, field.Rect.Center.Y));
+        Assert.Equal(0, field.CaretPosition);
+        Assert.Equal(0, field.CaretOffset);
+    }
+}
