@@ -62,7 +62,9 @@ public sealed partial class PhysicsWorld
                 }
 
                 Rigidbody? secondBody = second.AttachedRigidbody;
-                if (ReferenceEquals(firstBody, secondBody))
+                if (ReferenceEquals(firstBody, secondBody)
+                    || !Reports(firstBody, second.Shape.Layer)
+                    || !Reports(secondBody, first.Shape.Layer))
                 {
                     continue;
                 }
@@ -79,6 +81,8 @@ public sealed partial class PhysicsWorld
             }
         }
     }
+
+    private static bool Reports(Rigidbody? body, int otherLayer) => body is null || (body.ContactLayers & (1 << otherLayer)) != 0;
 
     private void ForgetContactsOf(Collider collider)
     {

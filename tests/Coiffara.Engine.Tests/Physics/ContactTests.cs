@@ -81,6 +81,25 @@ public class ContactTests
     }
 
     [Fact]
+    public void Contact_layers_of_a_body_select_what_it_hears()
+    {
+        var host = new HeadlessHost();
+        SceneObject head = host.Scene.Create("Head");
+        head.AddComponent<SphereCollider>().Radius = 5f;
+        SceneObject snapper = host.Scene.Create("Snapper");
+        snapper.Layer = 8;
+        snapper.AddComponent<SphereCollider>();
+        SceneObject tool = host.Scene.Create("Tool");
+        tool.AddComponent<SphereCollider>();
+        var body = tool.AddComponent<Rigidbody>();
+        body.UseGravity = false;
+        body.ContactLayers = 1 << 8;
+        var recorder = tool.AddComponent<ContactRecorder>();
+        host.Step();
+        Assert.Equal(["enter Snapper"], recorder.Events);
+    }
+
+    [Fact]
     public void Disabling_a_touching_collider_ends_the_contact_with_an_exit()
     {
         var host = new HeadlessHost();

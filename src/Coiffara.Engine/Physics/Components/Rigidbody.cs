@@ -60,6 +60,12 @@ public sealed partial class Rigidbody : Component
         set => _maxAngularVelocity = float.IsFinite(value) && value >= 0f ? value : float.PositiveInfinity;
     }
 
+    /// <summary>
+    /// Layers whose colliders this body's colliders report contacts with (every layer by default): a tool that
+    /// should only hear its snapper leaves out the layers of the head and the hair.
+    /// </summary>
+    public int ContactLayers { get; set; } = PhysicsWorld.AllLayers;
+
     /// <summary>Whether gravity of the world pulls the body; on by default.</summary>
     public bool UseGravity { get; set; } = true;
 
