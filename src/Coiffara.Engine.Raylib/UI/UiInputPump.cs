@@ -24,6 +24,10 @@ public static class UiInputPump
         (KeyboardKey.Z, EngineKey.Z), (KeyboardKey.F1, EngineKey.F1), (KeyboardKey.F12, EngineKey.F12),
     ];
 
+    // Where each real finger was last frame, to tell began, moved and ended apart (the platform gives positions only).
+    private static Dictionary<int, Vector2> s_previous = [];
+    private static Dictionary<int, Vector2> s_current = [];
+
     /// <summary>Reads this frame's input into <paramref name="input"/> (BeginFrame and EndFrame included).</summary>
     public static void Fill(InputState input)
     {
@@ -63,11 +67,23 @@ public static class UiInputPump
 
         // The desktop platform reports the mouse as one touch point; only two or more points are a real touch screen.
         int touches = Raylib_cs.Raylib.GetTouchPointCount();
+        s_current.Clear();
         if (touches >= 2)
         {
             for (int i = 0; i < touches; i++)
-                input.AddPlatformTouch(new Touch(Raylib_cs.Raylib.GetTouchPointId(i), Raylib_cs.Raylib.GetTouchPosition(i) * toPixels, Vector2.Zero, TouchPhase.Moved));
+            {
+                int id = Raylib_cs.Raylib.GetTouchPointId(i);
+                var position = Raylib_cs.Raylib.GetTouchPosition(i) * toPixels;
+                s_current[id] = position;
+                var phase = !s_previous.TryGetValue(id, out var before) ? TouchPhase.Began
+                    : before == position ? TouchPhase.Stationary : TouchPhase.Moved;
+                input.AddPlatformTouch(new Touch(id, position, s_previous.ContainsKey(id) ? position - before : Vector2.Zero, phase));
+            }
         }
+        foreach (var (id, last) in s_previous)
+            if (!s_current.ContainsKey(id))
+                input.AddPlatformTouch(new Touch(id, last, Vector2.Zero, TouchPhase.Ended));
+        (s_previous, s_current) = (s_current, s_previous);
         input.EndFrame();
     }
 }
