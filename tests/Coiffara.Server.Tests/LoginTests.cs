@@ -16,6 +16,22 @@ public class LoginTests
     }
 
     [Fact]
+    public async Task Resent_confirmation_mail_confirms_an_account_still_waiting_and_only_such_an_account()
+    {
+        await using var s = await ServerFixture.StartAsync();
+        (await Accounts.RegisterAsync(s, "ada@example.org", "secret")).AssertOk();
+        var resend = await s.PostAsync("resendConfirmation.php", ("key", s.Key("ada@example.org")), ("email", "ada@example.org"));
+        resend.AssertOk();
+        Assert.Equal(2, (await s.Server.Services.Outbox.LatestAsync(10, "ada@example.org")).Count);
+        await Accounts.ConfirmAsync(s, "ada@example.org");
+        (await Accounts.LoginAsync(s, "ada@example.org", "secret")).AssertOk();
+        (await s.PostAsync("resendConfirmation.php", ("key", s.Key("ada@example.org")), ("email", "ada@example.org"))).AssertOk();
+        Assert.Equal(2, (await s.Server.Services.Outbox.LatestAsync(10, "ada@example.org")).Count);
+        Assert.Equal("server.noAccount",
+            (await s.PostAsync("resendConfirmation.php", ("key", s.Key("eve@example.org")), ("email", "eve@example.org"))).Error);
+    }
+
+    [Fact]
     public async Task Confirmation_link_works_once()
     {
         await using var s = await ServerFixture.StartAsync();

@@ -122,13 +122,7 @@ internal static partial class AccountEndpoints
         var confirmed = r.Services.Options.ConfirmAccountsAutomatically;
         var id = await r.Services.Accounts.CreateAsync(email, r.Services.Hasher.Hash(pass), firstName, lastName, group, language,
             deviceId, confirmed, r.Cancel) ?? throw new ProtocolException(ErrorKeys.AccountExists);
-        if (!confirmed)
-        {
-            var token = await r.Services.Accounts.CreateConfirmationAsync(id, r.Cancel);
-            var link = r.Services.PublicBaseAddress + "confirm.php?token=" + Uri.EscapeDataString(token);
-            await r.Services.Outbox.QueueAsync(email, "Confirm your Coiffara account",
-                $"Hello {firstName},\n\nopen this link to confirm your account:\n{link}\n\nThe link works once, for seven days.", r.Cancel);
-        }
+        if (!confirmed) await QueueConfirmationAsync(r, id, email, firstName);
         return Reply.Ok();
     }
 

@@ -47,6 +47,30 @@ internal static partial class AccountEndpoints
         return Reply.Ok();
     }
 
+    /// <summary>
+    /// "resendConfirmation.php" (key of the e-mail, email): a new confirmation mail for an account still waiting
+    /// for one, for the account screen's resend button. A confirmed account gets nothing and the same answer.
+    /// </summary>
+    public static async Task<Reply> ResendConfirmation(RequestContext r)
+    {
+        var email = r.Form.Required("email", EmailMax);
+        r.RequireKey(email);
+        email = email.Trim();
+        r.Throttle(email);
+        if (!WireRules.IsValidEmail(email)) throw new ProtocolException(ErrorKeys.EmailInvalid);
+        var user = await r.Services.Accounts.FindByEmailAsync(email, r.Cancel) ?? throw new ProtocolException(ErrorKeys.NoAccount);
+        if (!user.Confirmed) await QueueConfirmationAsync(r, user.Id, user.Email, user.FirstName);
+        return Reply.Ok();
+    }
+
+    private static async Task QueueConfirmationAsync(RequestContext r, long userId, string email, string firstName)
+    {
+        var token = await r.Services.Accounts.CreateConfirmationAsync(userId, r.Cancel);
+        var link = r.Services.PublicBaseAddress + "confirm.php?token=" + Uri.EscapeDataString(token);
+        await r.Services.Outbox.QueueAsync(email, "Confirm your Coiffara account",
+            $"Hello {firstName},\n\nopen this link to confirm your account:\n{link}\n\nThe link works once, for seven days.", r.Cancel);
+    }
+
     /// <summary>GET "confirm.php?token=…", the link of the confirmation mail: a small page for the browser.</summary>
     public static async Task Confirm(HttpContext http, Hosting.ServerServices services)
     {

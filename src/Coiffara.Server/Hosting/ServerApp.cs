@@ -76,6 +76,7 @@ internal static class ServerApp
         app.MapPost("/serverMessages.php", EndpointRunner.Run(s, small, StoreEndpoints.ServerMessages));
         app.MapPost("/updateApp.php", EndpointRunner.Run(s, small, StoreEndpoints.UpdateApp));
         app.MapPost("/updateGroup.php", EndpointRunner.Run(s, small, AccountEndpoints.UpdateGroup));
+        app.MapPost("/resendConfirmation.php", EndpointRunner.Run(s, small, AccountEndpoints.ResendConfirmation));
         app.MapGet("/confirm.php", http => AccountEndpoints.Confirm(http, s));
     }
 
