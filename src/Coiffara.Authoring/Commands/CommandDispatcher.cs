@@ -14,6 +14,7 @@ internal sealed class CommandDispatcher(IEnumerable<IAuthoringCommand> commands)
         new InspectCommand(),
         new BuildCommand(),
         new BackboneCommand(),
+        new BenchHairCommand(),
     ]);
 
     public int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)

@@ -19,6 +19,9 @@ public sealed partial class HairParticle
     /// <summary>Layers 0 and 1: the head and body colliders.</summary>
     public const int COLLISION_LAYER_MASK = 3;
 
+    /// <summary>A direction shorter than this has none (the threshold of <see cref="DVector3.normalized"/>).</summary>
+    private const float NORMALIZE_EPSILON = 1e-5f;
+
     /// <summary>The smallest positive float: a sphere at most this big is no sphere.</summary>
     private const float MIN_SPHERE_RADIUS = 1.401298e-45f;
 
@@ -164,8 +167,9 @@ public sealed partial class HairParticle
     /// <summary>Velocity from the moves since the last save, then saves the position (and restores the link).</summary>
     public HairParticle ComputeVelocityAndSavePosition(float deltaTime)
     {
-        // A paused frame (duration 0) keeps the particle still instead of dividing by zero.
-        _velocity = deltaTime > 0f ? (_position - _lastPosition) / deltaTime : DVector3.zero;
+        // While linked the last position is the position: the velocity is exactly zero, no need to divide. A paused
+        // frame (duration 0) keeps the particle still instead of dividing by zero.
+        _velocity = _linked || !(deltaTime > 0f) ? DVector3.zero : (_position - _lastPosition) / deltaTime;
         _lastPosition = _position;
         _linked = true;
         return this;
@@ -194,11 +198,24 @@ public sealed partial class HairParticle
     internal static float RetryCoefficient(int retry, int solverMaxIterations) =>
         1f - (retry / (float)(solverMaxIterations - 1));
 
+    /// <summary>
+    /// P_prev + normalized(X − P_prev)·rest with X = position + step·c; normalized gives zero within 1e-5, as
+    /// <see cref="DVector3.normalized"/> does, but with one division instead of three.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private DVector3 Candidate(DVector3 previousNeighbourPosition, DVector3 step, float coefficient)
     {
-        var moved = _position + (step * coefficient);
-        return previousNeighbourPosition + ((moved - previousNeighbourPosition).normalized * _previousNeighbourDistance);
+        var dx = _position.x + (step.x * coefficient) - previousNeighbourPosition.x;
+        var dy = _position.y + (step.y * coefficient) - previousNeighbourPosition.y;
+        var dz = _position.z + (step.z * coefficient) - previousNeighbourPosition.z;
+        var length = MathF.Sqrt((dx * dx) + (dy * dy) + (dz * dz));
+        if (!(length > NORMALIZE_EPSILON))
+        {
+            return previousNeighbourPosition;
+        }
+
+        var scale = _previousNeighbourDistance / length;
+        return new DVector3(previousNeighbourPosition.x + (dx * scale), previousNeighbourPosition.y + (dy * scale), previousNeighbourPosition.z + (dz * scale));
     }
 
     /// <summary>Moves the position without touching the last position: the next save sees the move as velocity.</summary>

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Text;
 using Coiffara.Engine.Physics;
 using Coiffara.Geometry;
@@ -174,24 +175,38 @@ public sealed partial class HairStrand
     {
         var shift = _constraintMatrix.MultiplyPoint(_rootPosition) - Head._position;
         var lockedMove = shift + LOCKED_NUDGE;
-        var count = _particles.Length + 1;
-        var previousPosition = DVector3.zero;
         var world = CollisionWorld;
-        for (var k = 0; k < count; k++)
-        {
-            var entry = EntryAt(k);
-            if (entry._locked)
-            {
-                entry.Position = entry._position + lockedMove;
-            }
-            else if (k > 0)
-            {
-                entry.IntegrateConstrained(previousPosition, offset, additionalForce, solverMaxIterations, deltaTime, world);
-                entry.ComputeVelocityAndSavePosition(deltaTime);
-            }
 
-            previousPosition = entry._position;
+        // List order without looking the entries up one by one: the particles before the manipulation particle, the
+        // manipulation particle, then the rest.
+        var previousPosition = DVector3.zero;
+        var particles = _particles;
+        for (var i = 0; i < _manipIndex; i++)
+        {
+            previousPosition = Step(particles[i], i > 0, previousPosition, lockedMove, deltaTime, offset, additionalForce, solverMaxIterations, world);
         }
+
+        previousPosition = Step(_manipParticle, _manipIndex > 0, previousPosition, lockedMove, deltaTime, offset, additionalForce, solverMaxIterations, world);
+        for (var i = _manipIndex; i < particles.Length; i++)
+        {
+            previousPosition = Step(particles[i], true, previousPosition, lockedMove, deltaTime, offset, additionalForce, solverMaxIterations, world);
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static DVector3 Step(HairParticle entry, bool hasPredecessor, DVector3 previousPosition, DVector3 lockedMove, float deltaTime, float offset, DVector3 additionalForce, int solverMaxIterations, PhysicsWorld? world)
+    {
+        if (entry._locked)
+        {
+            entry.Position = entry._position + lockedMove;
+        }
+        else if (hasPredecessor)
+        {
+            entry.IntegrateConstrained(previousPosition, offset, additionalForce, solverMaxIterations, deltaTime, world);
+            entry.ComputeVelocityAndSavePosition(deltaTime);
+        }
+
+        return entry._position;
     }
 
     /// <summary>Motionless test of every entry.</summary>
