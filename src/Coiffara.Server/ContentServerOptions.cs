@@ -52,7 +52,8 @@ public sealed class ContentServerOptions
     public int PasswordIterations { get; set; } = Security.PasswordHasher.DefaultIterations;
 
     /// <summary>Account requests allowed per client address and minute.</summary>
-    public int AccountRequestsPerAddressPerMinute { get; set; } = 30;
+    /// <remarks>A class of a hairdressing school logs in together from one address: the bound is for that, not for one user.</remarks>
+    public int AccountRequestsPerAddressPerMinute { get; set; } = 100;
 
     /// <summary>Account requests allowed per account (e-mail address) and minute.</summary>
     public int AccountRequestsPerAccountPerMinute { get; set; } = 10;

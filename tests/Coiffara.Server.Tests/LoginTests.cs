@@ -144,8 +144,9 @@ public class LoginTests
         await using var s = await ServerFixture.StartAsync(o => o.AccountRequestsPerAddressPerMinute = 3);
         for (var i = 0; i < 3; i++) Assert.Equal("server.noAccount", (await Accounts.LoginAsync(s, $"u{i}@example.org", "x")).Error);
         Assert.Equal("server.tooManyRequests", (await Accounts.LoginAsync(s, "u9@example.org", "x")).Error);
-        // The catalogue is not an account request: it stays open.
+        // The catalogue and the login without an account test no secret: they stay open.
         (await s.PostAsync("getStoreData.php", ("key", s.Key("")), ("language", "EN"))).AssertOk();
+        (await Accounts.LoginAsync(s, "", "")).AssertOk();
     }
 
     [Fact]

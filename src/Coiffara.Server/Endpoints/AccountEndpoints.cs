@@ -21,7 +21,8 @@ internal static partial class AccountEndpoints
     {
         var email = r.Form.Required("email", EmailMax).Trim();
         r.RequireKey(r.Form.Required("email", EmailMax));
-        r.Throttle(email);
+        // Every start of the application logs in without an account; that tests no secret and is not counted.
+        if (email.Length > 0) r.Throttle(email);
         r.Form.Optional("deviceId", DeviceIdMax);
         var pass = r.Form.Required("pass", 64);
 
