@@ -83,6 +83,8 @@ public sealed partial class UiGallery
             row.RightToLeft = rtl;
         foreach (var toggle in Canvas.SelfAndDescendants().OfType<Toggle>())
             toggle.RightToLeft = rtl;
+        foreach (var scroll in Canvas.SelfAndDescendants().OfType<ScrollArea>())
+            scroll.ScrollBarOnLeft = rtl;
         if (rtl == _mirrored)
             return;
         _mirrored = rtl;

@@ -40,6 +40,9 @@ public class ScrollArea : Widget
         }
     }
 
+    /// <summary>Puts the scroll bar on the left (right-to-left languages).</summary>
+    public bool ScrollBarOnLeft { get; set; }
+
     /// <summary>Raised with the new offset after every scroll.</summary>
     public event Action<float>? Scrolled;
 
@@ -59,7 +62,8 @@ public class ScrollArea : Widget
         {
             float width = Theme.ScrollBarWidth * WorldScale.X;
             float inset = 2 * WorldScale.X;
-            return new UiRect(Rect.Right - width - inset, Rect.Y + inset, width, MathF.Max(0, Rect.Height - 2 * inset));
+            float x = ScrollBarOnLeft ? Rect.X + inset : Rect.Right - width - inset;
+            return new UiRect(x, Rect.Y + inset, width, MathF.Max(0, Rect.Height - 2 * inset));
         }
     }
 
@@ -95,7 +99,7 @@ public class ScrollArea : Widget
         // Clamp again: the content or the viewport may have changed size since the last scroll.
         _offset = Math.Clamp(_offset, 0, MaxScroll);
         float gutter = CanScroll ? Theme.ScrollBarWidth + 4 : 0;
-        Content.SetPlacementRaw(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 0), new Vector2(0, -_offset), new Vector2(-gutter, ContentHeight));
+        Content.SetPlacementRaw(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 0), new Vector2(ScrollBarOnLeft ? gutter : 0, -_offset), new Vector2(-gutter, ContentHeight));
     }
 
     /// <inheritdoc />

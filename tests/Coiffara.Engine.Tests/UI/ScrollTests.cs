@@ -65,3 +65,19 @@ public class ScrollTests
         Assert.Equal(0, scroll.ScrollOffset);
     }
 }
+
+public class ScrollBarSideTests
+{
+    [Fact]
+    public void A_left_scroll_bar_moves_the_content_clear_of_it()
+    {
+        var canvas = new UiCanvas();
+        var scroll = canvas.Add(new ScrollArea { ScrollBarOnLeft = true });
+        scroll.Place(Alignment.UpperLeft, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(300, 200));
+        scroll.Content.PreferredHeight = 500;
+        canvas.Layout();
+        Assert.Equal(2, scroll.TrackRect.X);
+        Assert.Equal(canvas.ThemeInUse.ScrollBarWidth + 4, scroll.Content.Rect.X);
+        Assert.Equal(300, scroll.Content.Rect.Right);
+    }
+}
