@@ -129,10 +129,19 @@ public class SeedTests
             Assert.Equal(0, (await Run("add-message", "Hello|World", "--language", "EN")).Code);
             Assert.Equal(0, (await Run("add-message", "Bonjour|Monde", "--language", "FR", "--id", "1")).Code);
             Assert.Equal(0, (await Run("add-group", "G2", "Group two")).Code);
+            var haircutFile = Path.Combine(seed, "one.json");
+            File.WriteAllText(haircutFile, "{ \"id\": \"cut-c\", \"hairdresserId\": \"h1\", \"sortOrder\": 0, \"bundleVersion\": 2 }");
+            var package = Path.Combine(seed, "cut-c.cfra");
+            File.WriteAllBytes(package, [7, 7]);
+            Assert.Equal(0, (await Run("add-haircut", haircutFile, "--package", package, "--package-format", "2")).Code);
+            Assert.Equal(1, (await Run("add-haircut", haircutFile, "--package", package, "--package-format", "../x")).Code);
+            File.WriteAllText(haircutFile, "{ \"id\": \"cut-d\", \"hairdresserId\": \"nobody\" }");
+            await Assert.ThrowsAsync<InvalidDataException>(() => Run("add-haircut", haircutFile));
             await using (var s = await ServerFixture.StartAsync(dataDir: dir))
             {
-                Assert.Equal("cut-b", (await s.PostAsync("getStoreData.php", ("key", s.Key("")), ("language", "EN")))
+                Assert.Equal("cut-c", (await s.PostAsync("getStoreData.php", ("key", s.Key("")), ("language", "EN")))
                     .Payload.GetProperty("haircuts")[0].GetProperty("haircutId").GetString());
+                Assert.Equal([7, 7], await s.Http.GetByteArrayAsync("assetbundles/android/2/cut-c.cfra"));
                 Assert.Equal("Bonjour|Monde", (await s.PostAsync("serverMessages.php", ("language", "FR"))).Payload.GetProperty("message").GetString());
                 (await Accounts.RegisterAsync(s, "ada@example.org", "secret", group: "G2")).AssertOk();
             }

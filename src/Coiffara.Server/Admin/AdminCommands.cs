@@ -68,11 +68,13 @@ internal static class AdminCommands
                 throw new InvalidDataException($"{args[0]}: {e.Message}", e);
             }
         }
+        var format = settings.GetValueOrDefault("package-format", "1");
+        if (!CatalogueValidator.IsPlainId(format)) return await FailAsync(errors, "--package-format must be a plain name");
+        if (settings.TryGetValue("package", out var checkedPackage) && !File.Exists(checkedPackage))
+            return await FailAsync(errors, checkedPackage + " not found");
         await services.Catalogue.UpsertHaircutAsync(haircut);
         if (settings.TryGetValue("package", out var package))
         {
-            var format = settings.GetValueOrDefault("package-format", "1");
-            if (!CatalogueValidator.IsPlainId(format)) return await FailAsync(errors, "--package-format must be a plain name");
             var folder = Path.Combine(services.ContentRoot, "assetbundles", "android", format);
             Directory.CreateDirectory(folder);
             File.Copy(package, Path.Combine(folder, haircut.Id + ".cfra"), overwrite: true);
