@@ -9,7 +9,7 @@ namespace Coiffara.Hair;
 /// scene that hosts the hair sets it, or gives a weft its own (<see cref="HairWeft.CollisionWorld"/>); without one the
 /// hair falls freely.
 /// </summary>
-public static class HairCollisions
+public static partial class HairCollisions
 {
     /// <summary>The world queried by every particle step; queries only read it, so parallel strand updates may share it.</summary>
     public static PhysicsWorld? World { get; set; }

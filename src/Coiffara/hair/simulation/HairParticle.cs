@@ -132,11 +132,18 @@ public sealed partial class HairParticle
         IntegrateConstrained(previousNeighbourPosition, offset, additionalForce, solverMaxIterations, deltaTime, HairCollisions.World);
 
     /// <summary>The step against the colliders of <paramref name="world"/> (none: no collision).</summary>
-    internal void IntegrateConstrained(DVector3 previousNeighbourPosition, float offset, DVector3 additionalForce, int solverMaxIterations, float deltaTime, PhysicsWorld? world)
+    internal void IntegrateConstrained(DVector3 previousNeighbourPosition, float offset, DVector3 additionalForce, int solverMaxIterations, float deltaTime, PhysicsWorld? world) =>
+        IntegrateConstrained(previousNeighbourPosition, offset, additionalForce, solverMaxIterations, deltaTime, world, 0);
+
+    /// <summary>
+    /// The step against <paramref name="world"/>; a non-zero <paramref name="signature"/> (see
+    /// <see cref="HairCollisions.Signature"/>) lets the particle answer from its remembered tests.
+    /// </summary>
+    internal void IntegrateConstrained(DVector3 previousNeighbourPosition, float offset, DVector3 additionalForce, int solverMaxIterations, float deltaTime, PhysicsWorld? world, long signature)
     {
         var step = (DPhysics.gravity + _velocity + additionalForce) * (deltaTime * _velocityDamping);
         var candidate = Candidate(previousNeighbourPosition, step, 1f);
-        if (solverMaxIterations > 0 && HairCollisions.CheckSphere(world, candidate, offset, COLLISION_LAYER_MASK))
+        if (solverMaxIterations > 0 && Overlaps(world, signature, candidate, offset))
         {
             // Retry i = 0 recomputes the coefficient-1 candidate, which is known to overlap: its query is skipped,
             // the sequence of positions is the same. The last retry's candidate is not tested.
@@ -144,7 +151,7 @@ public sealed partial class HairParticle
             for (var i = 1; i < solverMaxIterations; i++)
             {
                 candidate = Candidate(previousNeighbourPosition, step, RetryCoefficient(i, solverMaxIterations));
-                if (i == lastRetry || !HairCollisions.CheckSphere(world, candidate, offset, COLLISION_LAYER_MASK))
+                if (i == lastRetry || !Overlaps(world, signature, candidate, offset))
                 {
                     break;
                 }

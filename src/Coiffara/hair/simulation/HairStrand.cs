@@ -39,6 +39,7 @@ public sealed partial class HairStrand
     private ScalpData _scalpData;
     private PhysicsWorld? _collisionWorld;
     private bool _hasOwnCollisionWorld;
+    private bool _collisionCache = true;
 
     /// <summary>
     /// A straight strand of <paramref name="nbParticles"/> (at least 2) particles from <paramref name="rootPosition"/>
@@ -148,6 +149,16 @@ public sealed partial class HairStrand
         }
     }
 
+    /// <summary>
+    /// Whether the particles answer overlap tests from the balls of certain answers they remember (see
+    /// <see cref="HairParticle"/>); the positions are the same either way, only faster with it.
+    /// </summary>
+    public bool CollisionCache
+    {
+        get => _collisionCache;
+        set => _collisionCache = value;
+    }
+
     /// <summary>Root point on the scalp, before the constraint matrix.</summary>
     public DVector3 RootPosition => _rootPosition;
 
@@ -176,6 +187,7 @@ public sealed partial class HairStrand
         var shift = _constraintMatrix.MultiplyPoint(_rootPosition) - Head._position;
         var lockedMove = shift + LOCKED_NUDGE;
         var world = CollisionWorld;
+        var signature = _collisionCache ? HairCollisions.Signature(world) : 0;
 
         // List order without looking the entries up one by one: the particles before the manipulation particle, the
         // manipulation particle, then the rest.
@@ -183,18 +195,18 @@ public sealed partial class HairStrand
         var particles = _particles;
         for (var i = 0; i < _manipIndex; i++)
         {
-            previousPosition = Step(particles[i], i > 0, previousPosition, lockedMove, deltaTime, offset, additionalForce, solverMaxIterations, world);
+            previousPosition = Step(particles[i], i > 0, previousPosition, lockedMove, deltaTime, offset, additionalForce, solverMaxIterations, world, signature);
         }
 
-        previousPosition = Step(_manipParticle, _manipIndex > 0, previousPosition, lockedMove, deltaTime, offset, additionalForce, solverMaxIterations, world);
+        previousPosition = Step(_manipParticle, _manipIndex > 0, previousPosition, lockedMove, deltaTime, offset, additionalForce, solverMaxIterations, world, signature);
         for (var i = _manipIndex; i < particles.Length; i++)
         {
-            previousPosition = Step(particles[i], true, previousPosition, lockedMove, deltaTime, offset, additionalForce, solverMaxIterations, world);
+            previousPosition = Step(particles[i], true, previousPosition, lockedMove, deltaTime, offset, additionalForce, solverMaxIterations, world, signature);
         }
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static DVector3 Step(HairParticle entry, bool hasPredecessor, DVector3 previousPosition, DVector3 lockedMove, float deltaTime, float offset, DVector3 additionalForce, int solverMaxIterations, PhysicsWorld? world)
+    private static DVector3 Step(HairParticle entry, bool hasPredecessor, DVector3 previousPosition, DVector3 lockedMove, float deltaTime, float offset, DVector3 additionalForce, int solverMaxIterations, PhysicsWorld? world, long signature)
     {
         if (entry._locked)
         {
@@ -202,7 +214,7 @@ public sealed partial class HairStrand
         }
         else if (hasPredecessor)
         {
-            entry.IntegrateConstrained(previousPosition, offset, additionalForce, solverMaxIterations, deltaTime, world);
+            entry.IntegrateConstrained(previousPosition, offset, additionalForce, solverMaxIterations, deltaTime, world, signature);
             entry.ComputeVelocityAndSavePosition(deltaTime);
         }
 

@@ -1,0 +1,88 @@
+using System.Numerics;
+using Coiffara.Engine.Physics;
+
+namespace Coiffara.Hair;
+
+public static partial class HairCollisions
+{
+    /// <summary>
+    /// A number that changes whenever a collider of the world may have moved or changed shape: the shapes' layers,
+    /// switches, poses and bounds (a mesh's new geometry changes its build count). Cached answers of the particle
+    /// steps are kept only while it holds.
+    /// </summary>
+    internal static long Signature(PhysicsWorld? world)
+    {
+        if (world is null)
+        {
+            return 0;
+        }
+
+        var hash = new HashCode();
+        hash.Add(world.ShapeCount);
+        for (var i = 0; i < world.ShapeCount; i++)
+        {
+            var shape = world.GetShape(i);
+            hash.Add(shape.Enabled);
+            hash.Add(shape.Layer);
+            hash.Add(shape.Position);
+            hash.Add(shape.Rotation);
+            hash.Add(shape.Scale);
+            hash.Add(shape.WorldBoundsMin);
+            hash.Add(shape.WorldBoundsMax);
+            if (shape is MeshShape mesh)
+            {
+                hash.Add(mesh.BuildCount);
+            }
+            else if (shape is SphereShape sphere)
+            {
+                hash.Add(sphere.Radius);
+                hash.Add(sphere.Centre);
+            }
+        }
+
+        // The world object itself too: two worlds never share answers.
+        return ((long)hash.ToHashCode() << 32) ^ System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(world);
+    }
+
+    /// <summary>
+    /// Distance from <paramref name="point"/> to the nearest collider of the mask, looked for up to
+    /// <paramref name="maxDistance"/>; +∞ when nothing is that close. Inside a solid shape the distance is 0.
+    /// </summary>
+    internal static float DistanceToColliders(PhysicsWorld world, Vector3 point, float maxDistance, int layerMask)
+    {
+        var nearest = float.PositiveInfinity;
+        for (var i = 0; i < world.ShapeCount; i++)
+        {
+            var shape = world.GetShape(i);
+            if (!shape.Enabled || (layerMask & (1 << shape.Layer)) == 0 || SquaredDistanceToBox(point, shape.WorldBoundsMin, shape.WorldBoundsMax) > maxDistance * maxDistance)
+            {
+                continue;
+            }
+
+            float distance;
+            if (shape is MeshShape mesh)
+            {
+                if (!mesh.TryGetClosestPoint(point, MathF.Min(maxDistance, nearest), out var closest, out _))
+                {
+                    continue;
+                }
+
+                distance = Vector3.Distance(point, closest);
+            }
+            else
+            {
+                distance = Vector3.Distance(point, shape.ClosestPoint(point));
+            }
+
+            nearest = MathF.Min(nearest, distance);
+        }
+
+        return nearest <= maxDistance ? nearest : float.PositiveInfinity;
+    }
+
+    private static float SquaredDistanceToBox(Vector3 point, Vector3 min, Vector3 max)
+    {
+        var outside = Vector3.Max(Vector3.Max(min - point, point - max), Vector3.Zero);
+        return outside.LengthSquared();
+    }
+}
