@@ -23,6 +23,7 @@ public class MailTests
         Assert.Equal(2, relay.Received.Count);
         Assert.Contains(relay.Received, m => m.Contains(code, StringComparison.Ordinal));
         Assert.Empty(await s.Server.Services.Outbox.UnsentAsync(10));
+        Assert.All(await s.Server.Services.Outbox.LatestAsync(10), m => Assert.Equal("", m.Body));
     }
 
     [Fact]

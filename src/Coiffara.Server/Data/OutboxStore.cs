@@ -34,8 +34,9 @@ internal sealed class OutboxStore(Database database, TimeProvider clock, ILogger
         return mails;
     }
 
+    /// <summary>Marks a mail sent and forgets its body: bodies hold reset codes and confirmation links.</summary>
     public Task MarkSentAsync(long id, CancellationToken cancel = default)
-        => database.WriteAsync((c, t) => Database.ExecuteAsync(c, t, "UPDATE outbox SET sent_at = @now WHERE id = @id",
+        => database.WriteAsync((c, t) => Database.ExecuteAsync(c, t, "UPDATE outbox SET sent_at = @now, body = '' WHERE id = @id",
             ("now", Clock.Now(clock)), ("id", id)), cancel);
 
     /// <summary>Counts a failed try; after <paramref name="maxAttempts"/> the mail is marked "failed" and left.</summary>
