@@ -1,13 +1,63 @@
+using Coiffara.Authoring.Haircuts;
+using Coiffara.Authoring.Pictures;
 using Coiffara.Engine;
+using Coiffara.Engine.Assets;
+using Coiffara.Engine.Rendering;
 
 namespace Coiffara.Authoring;
 
-/// <summary>The sample haircut packages built from content/.</summary>
+/// <summary>
+/// The sample packages and catalogue pictures, built from content/ and the generated heads into the seed
+/// layout the content server loads: assetbundles/android/{format}/{id}.cfra and store/….
+/// </summary>
 internal static class SampleContent
 {
+    public const string PACKAGE_FORMAT = "1";
+
     public static int Build(string root, string assets, string outDir, SceneObject heads, TextWriter output, TextWriter error)
     {
-        _ = (root, assets, outDir, heads, output, error);
-        return 0;
+        _ = assets;
+        var failures = 0;
+        foreach (var haircut in SampleHaircuts.All)
+        {
+            var source = Path.Combine(root, "content", "haircuts", haircut.Id);
+            if (!Directory.Exists(source))
+            {
+                error.WriteLine($"{haircut.Id}: no sources in {source}");
+                failures++;
+                continue;
+            }
+            var head = heads.Find(haircut.Head.Name)!;
+            var scalp = head.Find("Scalp")!.GetComponent<MeshRenderer>()!.Mesh!;
+            var entries = new SortedDictionary<string, byte[]>(StringComparer.Ordinal)
+            {
+                [$"{haircut.Id}-separations-prefab.prefab"] = GltfTemplates.Write(haircut.BuildSeparations(scalp)),
+                [$"{haircut.Id}-nmhairs-prefab.prefab"] = GltfTemplates.Write(haircut.BuildNmHairs(scalp, new Color(0.30f, 0.19f, 0.12f))),
+                [$"{haircut.Id}-cuttinglines-prefab.prefab"] = GltfTemplates.Write(haircut.BuildCuttingLines()),
+            };
+            foreach (var file in Directory.GetFiles(source, "*.xml").OrderBy(f => f, StringComparer.Ordinal))
+                entries[Path.GetFileName(file)] = File.ReadAllBytes(file);
+
+            var pictures = new HaircutPictures(haircut, head);
+            foreach (var (name, bytes) in pictures.PackagePictures())
+                entries[name] = bytes;
+
+            var packageFolder = Path.Combine(outDir, "assetbundles", "android", PACKAGE_FORMAT);
+            Directory.CreateDirectory(packageFolder);
+            var packagePath = Path.Combine(packageFolder, $"{haircut.Id}.cfra");
+            File.WriteAllBytes(packagePath, PackageWriter.Write(entries));
+            output.WriteLine($"wrote {packagePath} ({entries.Count} entries)");
+            foreach (var problem in Validation.PackageValidator.Validate(packagePath))
+            {
+                error.WriteLine($"{haircut.Id}.cfra: {problem}");
+                failures++;
+            }
+
+            var store = Path.Combine(outDir, "store", "haircuts");
+            Directory.CreateDirectory(store);
+            foreach (var (name, bytes) in pictures.StorePictures())
+                File.WriteAllBytes(Path.Combine(store, name), bytes);
+        }
+        return failures == 0 ? 0 : 1;
     }
 }

@@ -15,6 +15,7 @@ internal sealed class CommandDispatcher(IEnumerable<IAuthoringCommand> commands)
         new BuildCommand(),
         new BackboneCommand(),
         new BenchHairCommand(),
+        new ValidateCommand(),
     ]);
 
     public int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)

@@ -1,0 +1,57 @@
+using System.Numerics;
+using Coiffara.Authoring.Heads;
+using Coiffara.Engine;
+using Coiffara.Engine.Rendering;
+
+namespace Coiffara.Authoring.Haircuts;
+
+/// <summary>One separation of a haircut: its id in the scenario and which scalp triangles it takes.</summary>
+internal sealed record SeparationPlan(string Id, Func<Vector3, bool> Inside);
+
+/// <summary>One line of a haircut: its name, height, azimuth range and distance off the skin.</summary>
+internal sealed record CuttingLinePlan(string Name, float Height, float FromDegrees, float ToDegrees, float Offset, float RisePerDegree = 0f);
+
+/// <summary>A haircut's scene content: how its scalp is sectioned, which hair waits pinned up at each step, where it is cut.</summary>
+internal sealed record HaircutGeometry(
+    string Id,
+    HeadShape Head,
+    IReadOnlyList<SeparationPlan> Separations,
+    IReadOnlyList<(string Name, string[] SeparationIds)> NmHairs,
+    IReadOnlyList<CuttingLinePlan> CuttingLines)
+{
+    /// <summary>Thickness of hair that is not in play, combed flat and pinned.</summary>
+    public const float NM_HAIR_THICKNESS = 0.9f;
+
+    public SceneObject BuildSeparations(RenderMesh scalp)
+    {
+        var patches = new ScalpPatches(scalp);
+        var root = new SceneObject($"{Id}-separations");
+        var material = new Material(ShaderNames.Lit) { Name = "Separation", RenderQueue = Material.TransparentQueue, Color = new Color(1f, 1f, 1f, 0.55f) };
+        foreach (var plan in Separations)
+            ScalpPatches.Add(root, patches.Cut(plan.Id, plan.Inside), material);
+        return root;
+    }
+
+    public SceneObject BuildNmHairs(RenderMesh scalp, Color hairColor)
+    {
+        var patches = new ScalpPatches(scalp);
+        var root = new SceneObject($"{Id}-nmhairs");
+        var material = new Material(ShaderNames.Lit) { Name = "Head/nmhairs", Color = hairColor };
+        material.SetFloat("_Glossiness", 0.45f);
+        foreach (var (name, ids) in NmHairs)
+        {
+            var plans = Separations.Where(s => ids.Contains(s.Id)).ToArray();
+            ScalpPatches.Add(root, patches.Cut(name, p => plans.Any(s => s.Inside(p)), NM_HAIR_THICKNESS), material);
+        }
+        return root;
+    }
+
+    public SceneObject BuildCuttingLines()
+    {
+        var root = new SceneObject($"{Id}-cuttinglines");
+        var material = new Material(ShaderNames.Unlit) { Name = "CuttingLine", RenderQueue = Material.TransparentQueue, Color = new Color(1f, 0.55f, 0.1f, 1f), Cull = CullMode.Off };
+        foreach (var line in CuttingLines)
+            ScalpPatches.Add(root, Haircuts.CuttingLines.Around(line.Name, Head, line.Height, line.FromDegrees, line.ToDegrees, line.Offset, line.RisePerDegree), material);
+        return root;
+    }
+}
