@@ -217,6 +217,26 @@ public class StepNavigationTests
     }
 
     [Fact]
+    public void A_cut_that_follows_a_wait_for_cut_plays_its_own_cut()
+    {
+        var loaded = LoadedScenario.Load("""
+            <steps><step id="s0"/></steps>
+            <scenarii><scenario id="tutorial"><steps><step id="s0"><animations><animation id="wc" waitForCut="true"/><animation id="c" cut="true"/></animations></step></steps></scenario></scenarii>
+            """);
+        var haircut = loaded.Haircut;
+        haircut.Begin();
+        haircut.StartCurrentStep();
+
+        haircut.OnFinishCut();
+
+        Assert.Equal(1, haircut.Scenario[0].AnimIndex);
+        Assert.True(haircut.Scenario[0].Animations[1].Playing);
+        Assert.False(haircut.IsStepOver());
+        haircut.OnFinishCut();
+        Assert.True(haircut.IsStepOver());
+    }
+
+    [Fact]
     public void A_cut_animation_finishes_when_the_cut_ends()
     {
         var loaded = LoadedScenario.Load("""

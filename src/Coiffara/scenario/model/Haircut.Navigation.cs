@@ -128,8 +128,12 @@ public sealed partial class Haircut
     /// <summary>The scissors' cut has ended: a waiting wait-for-cut, then a running cut, are completed.</summary>
     public void OnFinishCut()
     {
-        waitForCutAnim?.CompleteAnimation();
-        cutAnim?.CompleteAnimation();
+        // Both are taken before either completes: completing the wait starts the step's next animation, and a
+        // cut starting there must play its own clip, not be completed by the end of the cut just made.
+        var waiting = waitForCutAnim;
+        var cutting = cutAnim;
+        waiting?.CompleteAnimation();
+        cutting?.CompleteAnimation();
     }
 
     public void DestroyAllStepWefts()

@@ -133,6 +133,8 @@ public sealed partial class HairAnimation : BaseAnimation
         if (controllerObject?.Find("Manipulator/Pivot") is { } pivot)
             pivot.LocalPosition = combPivotPosition.ToEngine();
 
+        // The step goes on while the hair grows. Allowing the next scissors cut belongs to the scissors' cut
+        // component, which the hair subsystem adds.
         Finish();
     }
 
