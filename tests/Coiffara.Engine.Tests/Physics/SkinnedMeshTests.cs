@@ -149,6 +149,24 @@ public class SkinnedMeshTests
         Assert.Equal(new Vector3(2, 0, 0), render.Vertices[1]);
     }
 
+    [Fact]
+    public void Deform_target_is_redrawn_after_the_updates_only_when_something_moved()
+    {
+        (HeadlessHost host, _, SceneObject tip, SkinnedMesh mesh) = MakeArm();
+        var drawn = new RenderMesh { Vertices = (Vector3[])mesh.Vertices.Clone(), Triangles = mesh.Triangles };
+        mesh.DeformTarget = drawn;
+        host.Step();
+        int version = drawn.Version;
+        host.Step();
+        Assert.Equal(version, drawn.Version);
+
+        tip.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
+        host.Step();
+        Assert.True(drawn.Version > version);
+        AssertNear(new Vector3(1, 1, 1), drawn.Vertices[3]);
+        AssertNear(new Vector3(2, 0, 1), mesh.Vertices[3]);
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 }

@@ -11,7 +11,7 @@ namespace Coiffara.Engine.Physics;
 /// <see cref="BakeInto"/> turns them into a mesh collider's geometry (the head rig turns bones, then re-bakes the
 /// scalp collider).
 /// </summary>
-public sealed class SkinnedMesh : Component
+public sealed partial class SkinnedMesh : Component
 {
     private Vector3[] _vertices = [];
     private int[] _triangles = [];
@@ -23,6 +23,8 @@ public sealed class SkinnedMesh : Component
     private Vector3[] _deformed = [];
     private SkinWeights? _skin;
     private bool _skinApplied;
+    private Matrix4x4[] _drawnPoses = [];
+    private bool _drawn;
 
     /// <summary>
     /// Imported skinning to follow (bones by path from its skeleton root, weights, inverse bind poses). When set,
@@ -38,6 +40,13 @@ public sealed class SkinnedMesh : Component
             _skinApplied = false;
         }
     }
+
+    /// <summary>
+    /// A render mesh kept deformed for drawing: after the frame's updates, when this object or a bone has moved
+    /// since the last time, the deformed vertices are written into it (normals and bounds recomputed). Give it a
+    /// bind mesh of its own first (<see cref="SetBindMesh"/> copies), or the bind pose would follow the drawing.
+    /// </summary>
+    public RenderMesh? DeformTarget { get; set; }
 
     /// <summary>Bind-pose vertices in this object's local space.</summary>
     public Vector3[] Vertices
@@ -146,6 +155,25 @@ public sealed class SkinnedMesh : Component
     }
 
     /// <inheritdoc/>
+    protected internal override void LateUpdate()
+    {
+        if (DeformTarget is not { } target || _vertices.Length == 0)
+        {
+            return;
+        }
+
+        ApplySkin();
+        if (_drawn && !PosesChanged())
+        {
+            return;
+        }
+
+        DeformInto(target);
+        RememberPoses();
+        _drawn = true;
+    }
+
+    /// <inheritdoc/>
     protected internal override void CloneInto(Component copy)
     {
         // Scratch buffers must not be shared with the template. The bone array is copied as it is: instantiation
@@ -155,87 +183,7 @@ public sealed class SkinnedMesh : Component
         mesh._skinning = [];
         mesh._deformed = [];
         mesh._skinApplied = false;
-    }
-
-    private void ApplySkin()
-    {
-        if (_skin is null || _skinApplied)
-        {
-            return;
-        }
-
-        _bones = _skin.ResolveBones();
-        _bindPoses = _skin.InverseBindPoses;
-        Int4[] indices = _skin.BoneIndices;
-        Vector4[] weights = _skin.Weights;
-        int count = Math.Min(indices.Length, weights.Length);
-        _weights = new BoneWeight[count];
-        for (int i = 0; i < count; i++)
-        {
-            Int4 bone = indices[i];
-            Vector4 weight = weights[i];
-            _weights[i] = new BoneWeight
-            {
-                Bone0 = bone.X,
-                Weight0 = weight.X,
-                Bone1 = bone.Y,
-                Weight1 = weight.Y,
-                Bone2 = bone.Z,
-                Weight2 = weight.Z,
-                Bone3 = bone.W,
-                Weight3 = weight.W,
-            };
-        }
-
-        _skinApplied = true;
-    }
-
-    private void DeformInto(Vector3[] output, Matrix4x4 worldToTarget)
-    {
-        ApplySkin();
-        int bones = _bones.Length;
-        if (_skinning.Length != bones)
-        {
-            _skinning = new Matrix4x4[bones];
-        }
-
-        // Skinning matrix per bone: mesh space -> bone space at bind -> world now -> target space.
-        for (int b = 0; b < bones; b++)
-        {
-            Matrix4x4 bind = b < _bindPoses.Length ? _bindPoses[b] : Matrix4x4.Identity;
-            _skinning[b] = _bones[b] is { } bone ? bind * bone.LocalToWorld * worldToTarget : default;
-        }
-
-        // A vertex no bone moves keeps its bind position, carried rigidly with this object.
-        Matrix4x4 meshToTarget = SceneObject.LocalToWorld * worldToTarget;
-        for (int i = 0; i < _vertices.Length; i++)
-        {
-            Vector3 bindVertex = _vertices[i];
-            if (i >= _weights.Length)
-            {
-                output[i] = Vector3.Transform(bindVertex, meshToTarget);
-                continue;
-            }
-
-            BoneWeight weight = _weights[i];
-            Vector3 sum = Vector3.Zero;
-            float total = 0f;
-            Accumulate(bindVertex, weight.Bone0, weight.Weight0, ref sum, ref total);
-            Accumulate(bindVertex, weight.Bone1, weight.Weight1, ref sum, ref total);
-            Accumulate(bindVertex, weight.Bone2, weight.Weight2, ref sum, ref total);
-            Accumulate(bindVertex, weight.Bone3, weight.Weight3, ref sum, ref total);
-            output[i] = total > 0f ? sum / total : Vector3.Transform(bindVertex, meshToTarget);
-        }
-    }
-
-    private void Accumulate(Vector3 vertex, int bone, float weight, ref Vector3 sum, ref float total)
-    {
-        if (!(weight > 0f) || !float.IsFinite(weight) || (uint)bone >= (uint)_bones.Length || _bones[bone] is null)
-        {
-            return;
-        }
-
-        sum += Vector3.Transform(vertex, _skinning[bone]) * weight;
-        total += weight;
+        mesh._drawnPoses = [];
+        mesh._drawn = false;
     }
 }
