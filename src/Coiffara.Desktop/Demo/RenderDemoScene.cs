@@ -124,35 +124,52 @@ public static class RenderDemoScene
         return mesh;
     }
 
-    /// <summary>A disc whose vertex colours run from warm in the middle to cool at the rim.</summary>
+    /// <summary>
+    /// A disc in vertex colours: a soft shadow under the neck, warm light around it, cool tones at the rim.
+    /// </summary>
     private static RenderMesh CreatePedestal()
     {
         const int segments = 72;
-        const float radius = 16f;
-        var vertices = new Vector3[segments + 1];
-        var colors = new Color32[segments + 1];
+        float[] radii = [0f, 3.2f, 7.5f, 16f];
+        var vertices = new Vector3[1 + (segments * (radii.Length - 1))];
+        var colors = new Color32[vertices.Length];
         vertices[0] = Vector3.Zero;
-        colors[0] = new Color(0.93f, 0.80f, 0.62f);
-        for (var i = 0; i < segments; i++)
+        colors[0] = new Color(0.42f, 0.36f, 0.33f);
+        for (var ring = 1; ring < radii.Length; ring++)
         {
-            var angle = 2f * MathF.PI * i / segments;
-            vertices[i + 1] = new Vector3(MathF.Cos(angle) * radius, 0f, MathF.Sin(angle) * radius);
-            var hue = 0.5f + (0.5f * MathF.Sin(angle * 2f));
-            colors[i + 1] = Color.Lerp(new Color(0.30f, 0.42f, 0.55f), new Color(0.45f, 0.36f, 0.52f), hue);
+            for (var i = 0; i < segments; i++)
+            {
+                var angle = 2f * MathF.PI * i / segments;
+                var index = 1 + ((ring - 1) * segments) + i;
+                vertices[index] = new Vector3(MathF.Cos(angle) * radii[ring], 0f, MathF.Sin(angle) * radii[ring]);
+                var rim = Color.Lerp(new Color(0.30f, 0.42f, 0.55f), new Color(0.45f, 0.36f, 0.52f), 0.5f + (0.5f * MathF.Sin(angle * 2f)));
+                colors[index] = ring switch
+                {
+                    1 => new Color(0.62f, 0.54f, 0.47f),
+                    2 => new Color(0.90f, 0.80f, 0.66f),
+                    _ => rim,
+                };
+            }
         }
 
-        var triangles = new int[segments * 3];
+        var triangles = new List<int>();
         for (var i = 0; i < segments; i++)
         {
-            // Around +y the angle runs from +x towards +z: seen from above that is counter-clockwise, so the
-            // rim points go in the reverse order to face up.
-            triangles[(i * 3) + 0] = 0;
-            triangles[(i * 3) + 1] = ((i + 1) % segments) + 1;
-            triangles[(i * 3) + 2] = i + 1;
+            // Around +y the angle runs from +x towards +z: seen from above that is counter-clockwise, so each
+            // triangle lists its rim points in the reverse order to face up.
+            var next = (i + 1) % segments;
+            triangles.AddRange([0, 1 + next, 1 + i]);
+            for (var ring = 1; ring < radii.Length - 1; ring++)
+            {
+                var inner = 1 + ((ring - 1) * segments);
+                var outer = inner + segments;
+                triangles.AddRange([inner + i, inner + next, outer + i]);
+                triangles.AddRange([inner + next, outer + next, outer + i]);
+            }
         }
 
         var mesh = new RenderMesh("Pedestal") { Vertices = vertices, Colors = colors };
-        mesh.Triangles = triangles;
+        mesh.Triangles = [.. triangles];
         mesh.RecalculateNormals();
         mesh.RecalculateBounds();
         return mesh;
