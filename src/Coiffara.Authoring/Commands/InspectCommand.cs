@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Coiffara.Engine;
+using Coiffara.Engine.Localization;
 using Coiffara.Scenario;
 
 namespace Coiffara.Authoring.Commands;
@@ -74,7 +75,12 @@ internal sealed class InspectCommand : IAuthoringCommand
         var host = new HeadlessHost();
         var root = PlaceholderScene.Build(host.Scene, container, haircutId);
         using var log = ScenarioLog.Capture();
-        var haircut = new Haircut(root, new Engine.Rendering.Texture2D(64, 64)) { Id = haircutId };
+        var haircut = new Haircut(root, new Engine.Rendering.Texture2D(64, 64))
+        {
+            Id = haircutId,
+            ApplicationText = InterfaceTexts(texts.language),
+        };
+        PlaceholderScene.RegisterPictures(haircut, container);
         bool? success = null;
         var message = "";
         var runner = root.AddComponent<LoadRunner>();
@@ -87,6 +93,36 @@ internal sealed class InspectCommand : IAuthoringCommand
         if (success is null)
             message = $"the load did not end within {MAX_LOAD_FRAMES} frames";
         return new LoadResult(haircut, success, message, [.. log.Errors], [.. log.Warnings]);
+    }
+
+    /// <summary>
+    /// The application's interface texts in the texts file's language (English when it has none), read from
+    /// the repository's assets when the tool runs inside it; otherwise the loader's own fallback titles.
+    /// </summary>
+    private static Func<string, string>? InterfaceTexts(string? language)
+    {
+        if (FindLocalizationFolder() is not { } folder)
+            return null;
+        var service = StringTableFiles.Load(folder);
+        var code = (language ?? "EN").ToLowerInvariant();
+        var table = service.GetTable(INTERFACE_TABLE, code) ?? service.GetTable(INTERFACE_TABLE, "en");
+        return table is null ? null : key => table.GetEntry(key) ?? "";
+    }
+
+    private const string INTERFACE_TABLE = "Interface";
+
+    private static string? FindLocalizationFolder()
+    {
+        foreach (var start in new[] { Directory.GetCurrentDirectory(), AppContext.BaseDirectory })
+        {
+            for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
+            {
+                var candidate = Path.Combine(dir.FullName, "assets", "Localization");
+                if (File.Exists(Path.Combine(candidate, StringTableFiles.LocalesFileName)))
+                    return candidate;
+            }
+        }
+        return null;
     }
 
     private static void WriteSummary(TextWriter output, string file, SBSViewer.Modes mode, LoadResult result)

@@ -84,6 +84,21 @@ public static class PlaceholderScene
         return root;
     }
 
+    /// <summary>
+    /// Registers a stand-in for every package picture the loader looks up (tip images, cutting-line guides),
+    /// as the viewer registers the package's own before loading. Whether the package holds them is the
+    /// package check's business, not the scenario's.
+    /// </summary>
+    public static void RegisterPictures(Haircut haircut, HaircutContainer container)
+    {
+        var names = container.tips.Select(t => t.imageName)
+            .Concat(container.cuttingLineIndicators.Select(c => c.imageName ?? ""))
+            .Where(n => n.Length > 0)
+            .Distinct(StringComparer.Ordinal);
+        foreach (var name in names)
+            haircut.AddCustomSprite(name, new Texture2D(1, 1) { Name = name });
+    }
+
     private static SceneObject Labelled(Scene scene, string name, string label, SceneObject? parent)
     {
         var created = scene.Create(name, parent);
