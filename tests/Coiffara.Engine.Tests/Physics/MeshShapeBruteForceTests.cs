@@ -139,6 +139,34 @@ public class MeshShapeBruteForceTests
     }
 
     [Fact]
+    public void Closest_point_within_a_distance_matches_brute_force()
+    {
+        var shape = new MeshShape(Head.Vertices, Head.Triangles);
+        var random = new Random(8);
+        int found = 0;
+        foreach (Vector3 point in HeadLikeMesh.PointsAroundSurface(1000, 21))
+        {
+            float maxDistance = random.NextSingle() * 3f;
+            float expected = MathF.Sqrt(BruteForceSquaredDistance(point));
+            if (MathF.Abs(expected - maxDistance) < 1e-4f)
+            {
+                continue;
+            }
+
+            bool hit = shape.TryGetClosestPoint(point, maxDistance, out Vector3 closest, out int triangle);
+            Assert.Equal(expected <= maxDistance, hit);
+            if (hit)
+            {
+                found++;
+                Assert.Equal(expected, Vector3.Distance(point, closest), 4);
+                Assert.True(DistanceToTriangle(closest, triangle) < 1e-4f);
+            }
+        }
+
+        Assert.True(found > 50);
+    }
+
+    [Fact]
     public void Queries_from_parallel_threads_answer_as_one_thread_does()
     {
         var world = new PhysicsWorld();
