@@ -133,7 +133,7 @@ public partial class HairWeftControllerAPI
     {
         var parameters = new SamplerParameters(_nbStrands, _curveType, _exponent, _minDist, _constant);
         var map = _lengthesMap is null ? null : new DTexture2D(_lengthesMap);
-        return new HairWeftController(inputMesh, parameters, _nbParticlesPerStrand, _scalpMeshCollider, map, _maxLength, _mass, _velocityDamping, _minDistToPick, _hairWeft3DView);
+        return new HairWeftController(inputMesh, parameters, _nbParticlesPerStrand, new DMeshCollider(_scalpMeshCollider), map, _maxLength, _mass, _velocityDamping, _minDistToPick, _hairWeft3DView);
     }
 
     private void SetUpMaterials()

@@ -88,7 +88,7 @@ public partial class HairWeftControllerAPI
             return;
         }
 
-        centre = new DVector3(_sphereCollider.WorldCentre);
+        centre = new DVector3(_sphereCollider.WorldCenter);
         radius = _sphereCollider.WorldRadius;
     }
 }

@@ -31,14 +31,14 @@ public partial class HairWeftControllerAPI : SelfConstrainedObject, IHairWeft, I
     public SceneObject? _manipulatorObj;
     public DVector3 _manipulatorOffset = DVector3.zero;
     public List<SceneObject> _relatedObjects = [];
-    public SphereShape? _sphereCollider;
+    public SphereCollider? _sphereCollider;
     public SceneObject? _snapper;
     public float _snapperDistance = 2.5f;
     public DCurve.CurveType _curveType = DCurve.CurveType.nurbs;
     public float _exponent;
     public float _minDist = 0.1f;
     public float _precisionCut = 1e-5f;
-    public MeshShape? _scalpMeshCollider;
+    public MeshCollider? _scalpMeshCollider;
     public Texture2D? _lengthesMap;
     public int _nbFramesForAverageProfilingTime = 100;
     public Color _guideColor = new(1f, 0f, 0f, 0.5f);

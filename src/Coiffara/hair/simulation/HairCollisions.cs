@@ -11,8 +11,15 @@ namespace Coiffara.Hair;
 /// </summary>
 public static partial class HairCollisions
 {
-    /// <summary>The world queried by every particle step; queries only read it, so parallel strand updates may share it.</summary>
-    public static PhysicsWorld? World { get; set; }
+    /// <summary>
+    /// The world queried by every particle step: the scene's, <see cref="DPhysics.World"/>. Queries only read it,
+    /// so parallel strand updates may share it.
+    /// </summary>
+    public static PhysicsWorld? World
+    {
+        get => DPhysics.World;
+        set => DPhysics.World = value;
+    }
 
     /// <summary>True when a sphere at <paramref name="position"/> overlaps a collider on a layer of <paramref name="layerMask"/>.</summary>
     public static bool CheckSphere(DVector3 position, float radius, int layerMask) => CheckSphere(World, position, radius, layerMask);

@@ -32,7 +32,7 @@ public partial class HairWeft : IHairWeft
     /// <paramref name="meshCollider"/> (the scalp's) is accepted for callers and not used. Throws
     /// <see cref="InvalidOperationException"/> when the separation has no usable border.
     /// </summary>
-    public HairWeft(DMesh inputMesh, SamplerParameters samplerParameters, int nbParticlesPerStrand, object? meshCollider, DTexture2D? lengthesMap, float maxLength, float particleMass, float velocityDamping, float minDistToPick)
+    public HairWeft(DMesh inputMesh, SamplerParameters samplerParameters, int nbParticlesPerStrand, DMeshCollider? meshCollider, DTexture2D? lengthesMap, float maxLength, float particleMass, float velocityDamping, float minDistToPick)
     {
         _ = meshCollider;
         _nbStrands = samplerParameters.NbStrands;

@@ -7,7 +7,7 @@ public class HairWeftController : HairWeft, IHairWeftViewHost
 {
     private readonly IHairWeftView? _view;
 
-    public HairWeftController(DMesh inputMesh, SamplerParameters samplerParameters, int nbParticlesPerStrand, object? meshCollider, DTexture2D? lengthesMap, float maxLength, float particleMass, float velocityDamping, float minDistToPick, IHairWeftView? view)
+    public HairWeftController(DMesh inputMesh, SamplerParameters samplerParameters, int nbParticlesPerStrand, DMeshCollider? meshCollider, DTexture2D? lengthesMap, float maxLength, float particleMass, float velocityDamping, float minDistToPick, IHairWeftView? view)
         : base(inputMesh, samplerParameters, nbParticlesPerStrand, meshCollider, lengthesMap, maxLength, particleMass, velocityDamping, minDistToPick)
     {
         _view = view;
