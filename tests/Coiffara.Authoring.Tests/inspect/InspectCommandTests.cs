@@ -51,6 +51,33 @@ public class InspectCommandTests
         Assert.Empty(summary.RootElement.GetProperty("errors").EnumerateArray());
     }
 
+    private static string RepositoryFile(string relative)
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, relative);
+            if (File.Exists(candidate))
+                return candidate;
+        }
+        throw new FileNotFoundException(relative);
+    }
+
+    [Theory]
+    [InlineData("tutorial")]
+    [InlineData("practice")]
+    [InlineData("manip")]
+    public void The_sample_haircut_loads_in_every_mode_without_errors(string mode)
+    {
+        var (code, output, error) = Run("inspect", RepositoryFile("content/haircuts/bob-classic/bob-classic-scenario.xml"),
+            "--texts", RepositoryFile("content/haircuts/bob-classic/bob-classic-EN.xml"), "--mode", mode);
+
+        Assert.True(code == 0, error);
+        using var summary = JsonDocument.Parse(output);
+        Assert.Empty(summary.RootElement.GetProperty("errors").EnumerateArray());
+        Assert.Empty(summary.RootElement.GetProperty("warnings").EnumerateArray());
+        Assert.True(summary.RootElement.GetProperty("stepCount").GetInt32() > 1);
+    }
+
     [Fact]
     public void Inspecting_twice_prints_the_same_summary()
     {
