@@ -184,6 +184,20 @@ public class StepNavigationTests
     }
 
     [Fact]
+    public void A_haircut_without_played_steps_does_not_begin()
+    {
+        var loaded = LoadedScenario.Load("<steps><step id='s0'/></steps>", mode: SBSViewer.Modes.Practice);
+
+        loaded.Haircut.Begin();
+        loaded.Haircut.NextStep();
+        loaded.Haircut.RestartCurrentStep();
+        loaded.Haircut.StartCurrentStep();
+
+        Assert.Equal(-1, loaded.Haircut.StepIndex);
+        Assert.False(loaded.Haircut.IsStepOver());
+    }
+
+    [Fact]
     public void Pause_and_resume_before_begin_do_nothing()
     {
         var loaded = LoadedScenario.Load(SixSteps);

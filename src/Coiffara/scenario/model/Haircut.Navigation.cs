@@ -18,8 +18,11 @@ public sealed partial class Haircut
 
     public bool IsStepOver() => stepIndex >= 0 && scenario[stepIndex].IsStepOver;
 
+    /// <summary>Prepares the introduction step; a haircut without played steps has nothing to begin.</summary>
     public void Begin()
     {
+        if (scenario.Count == 0)
+            return;
         stepIndex = 0;
         InitCurrentStep(true);
     }
@@ -173,10 +176,11 @@ public sealed partial class Haircut
 
     public void InitCurrentStep(bool resetCamera)
     {
+        if (CurrentStep is not { } step)
+            return;
         paused = false;
         StopCurrentStep(false);
         instructions?.SetText("", "", false, 0);
-        var step = scenario[stepIndex];
         if (resetCamera)
         {
             SetCameraPosition(step.BestCameraPosition);
