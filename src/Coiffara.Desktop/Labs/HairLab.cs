@@ -37,8 +37,8 @@ public sealed class HairLab : IDeveloperLab
 
         orbit.Target = new Vector3(0f, 0f, 2f);
         orbit.Distance = 62f;
-        orbit.Yaw = 150f;
-        orbit.Pitch = 10f;
+        orbit.Yaw = 215f;
+        orbit.Pitch = 14f;
 
         var headMesh = HairBenchHead.CreateHeadMesh();
         var skin = new Material(ShaderNames.Lit) { Name = "Skin", Color = new Color(0.91f, 0.72f, 0.61f) };
@@ -172,6 +172,8 @@ public sealed class HairLabStroke : Component
     /// <summary>Set once the user drags the comb: the stroke stops.</summary>
     public bool Manual { get; set; }
 
+    private bool _cutDone;
+
     /// <inheritdoc />
     protected override void Update()
     {
@@ -180,7 +182,8 @@ public sealed class HairLabStroke : Component
             return;
         }
 
-        // 0–1 s: rest far behind; 1–2 s: come to the roots; 2–4 s: comb the lock up and out; 4–6 s: back.
+        // 0–1 s: rest far behind; 1–2 s: come to the roots; 2–4 s: comb the lock up and out (cut at 3.6 s the first
+        // time); 4–6 s: back.
         var t = Time.Time % 6f;
         var roots = new Vector3(0f, 8f, 7.5f);
         var away = new Vector3(0f, 24f, 34f);
@@ -195,6 +198,13 @@ public sealed class HairLabStroke : Component
         if (t is >= 1.9f and < 2f)
         {
             Controller.GrabWeft();
+        }
+
+        // The first stroke ends with a cut at the comb, so the lock shows its new length on the way down.
+        if (!_cutDone && t >= 3.6f)
+        {
+            Controller.Cut();
+            _cutDone = true;
         }
     }
 

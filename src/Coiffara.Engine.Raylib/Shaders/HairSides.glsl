@@ -111,10 +111,11 @@ void main()
         n = -n;
     }
 
-    // Strand direction: the screen direction along which uv.x stays constant, taken back to the world.
+    // Strand direction: down the rest length (uv.y grows from root to tip), taken from the screen derivatives.
     vec3 dpdx = dFdx(fragPosition);
     vec3 dpdy = dFdy(fragPosition);
-    vec3 strand = dpdx * (-dFdy(fragUv.x)) + dpdy * dFdx(fragUv.x);
+    vec3 strand = dpdx * dFdx(fragUv.y) + dpdy * dFdy(fragUv.y);
+    strand -= n * dot(strand, n);
     strand = length(strand) > 1e-8 ? normalize(strand) : vec3(0.0, -1.0, 0.0);
 
     vec3 toEye = normalize(viewPos - fragPosition);

@@ -7,7 +7,7 @@ public class HairLabTests
         pixel.R is > 25 and < 200 && pixel.R > pixel.G + 8 && pixel.G > pixel.B && pixel.B < 90;
 
     [Fact]
-    public void A_lock_hangs_from_the_crown_and_is_lifted_by_the_comb()
+    public void A_lock_hangs_from_the_crown_is_lifted_by_the_comb_and_cut()
     {
         var hanging = new Picture(LauncherProcess.Screenshot("--lab", "hair", "--frames", "55"));
         var hangingHair = hanging.Where(IsHair);
@@ -20,5 +20,11 @@ public class HairLabTests
         var liftedHair = lifted.Where(IsHair);
         Assert.True(liftedHair.Count > 2000, $"only {liftedHair.Count} hair pixels once combed");
         Assert.True(liftedHair.MeanY < hangingHair.MeanY - 60, $"the combed lock ({liftedHair.MeanY:F0}) is not above the hanging one ({hangingHair.MeanY:F0})");
+
+        // The stroke cuts at the comb; back at rest the lock hangs again, shorter.
+        var cut = new Picture(LauncherProcess.Screenshot("--lab", "hair", "--frames", "330"));
+        var cutHair = cut.Where(IsHair);
+        Assert.True(cutHair.Count > 1500, $"only {cutHair.Count} hair pixels after the cut");
+        Assert.True(cutHair.Count < hangingHair.Count * 0.9, $"the cut lock ({cutHair.Count} pixels) is not smaller than the uncut one ({hangingHair.Count})");
     }
 }

@@ -17,14 +17,36 @@ public static class HairBenchHead
     /// <summary>The head's render mesh (also the collider's geometry).</summary>
     public static RenderMesh CreateHeadMesh() => PrimitiveMeshes.CreateEllipsoid(RADII, 64, 48, "Head");
 
-    /// <summary>A collision world holding the head's mesh collider on layer 0.</summary>
+    /// <summary>
+    /// A collision world holding the head's mesh collider on layer 0, and inside it a solid core of balls on layer 1:
+    /// a mesh only answers near its surface, and a particle that has slipped a step under the scalp must still find
+    /// the head there.
+    /// </summary>
     public static PhysicsWorld CreateWorld(RenderMesh head)
     {
         ArgumentNullException.ThrowIfNull(head);
         var world = new PhysicsWorld();
         world.Add(new MeshShape(head.Vertices, head.Triangles) { Layer = 0 });
+        foreach (var (centre, radius) in CORE)
+        {
+            var ball = new SphereShape(radius) { Layer = 1 };
+            ball.SetPose(centre, Quaternion.Identity, Vector3.One);
+            world.Add(ball);
+        }
+
         return world;
     }
+
+    // Balls that stay within the ellipsoid, each about 0.3 cm under the scalp where it is widest.
+    private static readonly (Vector3 Centre, float Radius)[] CORE =
+    [
+        (new Vector3(0f, 2.6f, 0f), 7.1f),
+        (new Vector3(0f, -2.6f, 0f), 7.1f),
+        (new Vector3(0f, 0f, 2.2f), 6.6f),
+        (new Vector3(0f, 0f, -2.2f), 6.6f),
+        (new Vector3(0f, 4.2f, 2.4f), 5.3f),
+        (new Vector3(0f, 4.2f, -2.4f), 5.3f),
+    ];
 
     /// <summary>The point of the scalp in direction <paramref name="direction"/> from the head's centre, and its normal.</summary>
     public static void ScalpPoint(Vector3 direction, out Vector3 point, out Vector3 normal)
