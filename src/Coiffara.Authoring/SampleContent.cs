@@ -27,20 +27,7 @@ internal static class SampleContent
                 failures++;
                 continue;
             }
-            var head = heads.Find(haircut.Head.Name)!;
-            var scalp = head.Find("Scalp")!.GetComponent<MeshRenderer>()!.Mesh!;
-            var entries = new SortedDictionary<string, byte[]>(StringComparer.Ordinal)
-            {
-                [$"{haircut.Id}-separations-prefab.prefab"] = GltfTemplates.Write(haircut.BuildSeparations(scalp)),
-                [$"{haircut.Id}-nmhairs-prefab.prefab"] = GltfTemplates.Write(haircut.BuildNmHairs(scalp, new Color(0.30f, 0.19f, 0.12f))),
-                [$"{haircut.Id}-cuttinglines-prefab.prefab"] = GltfTemplates.Write(haircut.BuildCuttingLines()),
-            };
-            foreach (var file in Directory.GetFiles(source, "*.xml").OrderBy(f => f, StringComparer.Ordinal))
-                entries[Path.GetFileName(file)] = File.ReadAllBytes(file);
-
-            var pictures = new HaircutPictures(haircut, head);
-            foreach (var (name, bytes) in pictures.PackagePictures())
-                entries[name] = bytes;
+            var (entries, pictures) = Package(haircut, heads, source);
 
             var packageFolder = Path.Combine(outDir, "assetbundles", "android", PACKAGE_FORMAT);
             Directory.CreateDirectory(packageFolder);
@@ -58,6 +45,32 @@ internal static class SampleContent
             foreach (var (name, bytes) in pictures.StorePictures())
                 File.WriteAllBytes(Path.Combine(store, name), bytes);
         }
+        Pictures.CataloguePictures.Write(heads, outDir);
+        failures += Catalogue.Copy(root, outDir, SampleHaircuts.All.Select(h => h.Id).ToArray(), error);
+        output.WriteLine($"wrote {Path.Combine(outDir, "catalogue.json")}");
         return failures == 0 ? 0 : 1;
+    }
+
+    /// <summary>The entries of one haircut's package, and its pictures for the store.</summary>
+    internal static (SortedDictionary<string, byte[]> Entries, HaircutPictures Pictures) Package(HaircutGeometry haircut, SceneObject heads, string source)
+    {
+        var head = heads.Find(haircut.Head.Name)!;
+        var scalp = head.Find("Scalp")!.GetComponent<MeshRenderer>()!.Mesh!;
+        var entries = new SortedDictionary<string, byte[]>(StringComparer.Ordinal)
+        {
+            [$"{haircut.Id}-separations-prefab.prefab"] = GltfTemplates.Write(haircut.BuildSeparations(scalp)),
+            [$"{haircut.Id}-nmhairs-prefab.prefab"] = GltfTemplates.Write(haircut.BuildNmHairs(scalp, new Color(0.30f, 0.19f, 0.12f))),
+            [$"{haircut.Id}-cuttinglines-prefab.prefab"] = GltfTemplates.Write(haircut.BuildCuttingLines()),
+        };
+        foreach (var file in Directory.GetFiles(source, "*.xml").OrderBy(f => f, StringComparer.Ordinal))
+            entries[Path.GetFileName(file)] = File.ReadAllBytes(file);
+        var scenarioEntry = $"{haircut.Id}-scenario.xml";
+        if (!entries.ContainsKey(scenarioEntry) && haircut.Steps is not null)
+            entries[scenarioEntry] = System.Text.Encoding.UTF8.GetBytes(ScenarioWriter.Write(haircut));
+
+        var pictures = new HaircutPictures(haircut, head);
+        foreach (var (name, bytes) in pictures.PackagePictures())
+            entries[name] = bytes;
+        return (entries, pictures);
     }
 }

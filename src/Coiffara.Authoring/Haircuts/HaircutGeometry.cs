@@ -8,6 +8,13 @@ namespace Coiffara.Authoring.Haircuts;
 /// <summary>One separation of a haircut: its id in the scenario and which scalp triangles it takes.</summary>
 internal sealed record SeparationPlan(string Id, Func<Vector3, bool> Inside);
 
+/// <summary>
+/// One cutting step of a generated scenario: the section released, where the comb holds it (local position
+/// and yaw in degrees), the line cut, the camera, a head turn (rig yaw in [-1, 1]) and the strands' length.
+/// </summary>
+internal sealed record CutStep(string Id, string Separation, string? CuttingLine, System.Numerics.Vector3 Camera,
+    System.Numerics.Vector3 Comb, float CombYaw, float RigYaw, float Length, float RigPitch = 0f);
+
 /// <summary>One line of a haircut: its name, height, azimuth range and distance off the skin.</summary>
 internal sealed record CuttingLinePlan(string Name, float Height, float FromDegrees, float ToDegrees, float Offset, float RisePerDegree = 0f);
 
@@ -19,6 +26,18 @@ internal sealed record HaircutGeometry(
     IReadOnlyList<(string Name, string[] SeparationIds)> NmHairs,
     IReadOnlyList<CuttingLinePlan> CuttingLines)
 {
+    /// <summary>The finished look, for the pictures.</summary>
+    public HairStyle Style { get; init; } = HairStyle.OneLengthBob;
+
+    /// <summary>The steps the scenario is written from when the haircut's folder has no scenario file of its own.</summary>
+    public IReadOnlyList<CutStep>? Steps { get; init; }
+
+    /// <summary>The haircut's name on the first instruction panel.</summary>
+    public string DisplayName { get; init; } = "";
+
+    /// <summary>Prefix of the haircut's text ids.</summary>
+    public string TextPrefix { get; init; } = "bob";
+
     /// <summary>Thickness of hair that is not in play, combed flat and pinned.</summary>
     public const float NM_HAIR_THICKNESS = 0.9f;
 

@@ -9,11 +9,14 @@ namespace Coiffara.Authoring.Pictures;
 /// <summary>The pictures of one haircut, rendered from its head, hair and templates.</summary>
 internal sealed class HaircutPictures(HaircutGeometry haircut, SceneObject head)
 {
-    private static readonly Vector3 Brunette = new(0.32f, 0.2f, 0.12f);
-    private static readonly Vector3 Honey = new(0.72f, 0.52f, 0.3f);
-    private static readonly Vector3 Copper = new(0.55f, 0.25f, 0.12f);
+    public static readonly Vector3 Brunette = new(0.32f, 0.2f, 0.12f);
+    public static readonly Vector3 Honey = new(0.72f, 0.52f, 0.3f);
+    public static readonly Vector3 Copper = new(0.55f, 0.25f, 0.12f);
 
-    private SceneObject Finished(Vector3 color)
+    private SceneObject Finished(Vector3 color) => Finished(head, haircut.Head, haircut.Style, color);
+
+    /// <summary>A head wearing a finished style, ready to render.</summary>
+    public static SceneObject Finished(SceneObject head, Heads.HeadShape shape, HairStyle style, Vector3 color)
     {
         var root = new SceneObject("Finished");
         var copy = new Scene("pictures").Instantiate(head);
@@ -21,12 +24,12 @@ internal sealed class HaircutPictures(HaircutGeometry haircut, SceneObject head)
         copy.SetActive(true);
         var hair = new SceneObject("Hair", root);
         var renderer = hair.AddComponent<MeshRenderer>();
-        renderer.Mesh = HairVolume.Bob(haircut.Head, -9.5f, color);
+        renderer.Mesh = HairVolume.Build(shape, style, color);
         renderer.Material = new Material(ShaderNames.Lit) { Name = "Hair" };
         return root;
     }
 
-    private static byte[] Render(SceneObject scene, Vector3 eye, Vector3 target, int width, int height, float fov = 28f, bool png = false)
+    public static byte[] Render(SceneObject scene, Vector3 eye, Vector3 target, int width, int height, float fov = 28f, bool png = false)
     {
         var renderer = new SoftwareRenderer(width, height) { Eye = eye, Target = target, FieldOfViewDegrees = fov };
         renderer.Clear();

@@ -1,0 +1,54 @@
+using Coiffara.Authoring.Haircuts;
+using Coiffara.Authoring.Heads;
+using Coiffara.Authoring.Validation;
+using Coiffara.Engine;
+
+namespace Coiffara.Authoring.Tests.Build;
+
+public sealed class SamplePackageTests : IDisposable
+{
+    private static readonly Lazy<SceneObject> CoarseHeads = new(() => HeadBuilder.BuildHeads(skinStep: 1.0f));
+    private readonly string _folder = Directory.CreateTempSubdirectory("coiffara-package").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    private static string Source(string id) => Path.Combine(RepositoryRoot.Find(), "content", "haircuts", id);
+
+    [Theory]
+    [InlineData("bob-classic")]
+    [InlineData("taper-classic")]
+    public void Sample_package_passes_validation(string id)
+    {
+        var haircut = SampleHaircuts.All.Single(h => h.Id == id);
+        var (entries, _) = SampleContent.Package(haircut, CoarseHeads.Value, Source(id));
+        var path = Path.Combine(_folder, $"{id}.cfra");
+        File.WriteAllBytes(path, PackageWriter.Write(entries));
+
+        Assert.Empty(PackageValidator.Validate(path));
+        Assert.Contains($"{id}-FR.xml", entries.Keys);
+    }
+
+    [Fact]
+    public void Every_sample_has_english_and_french_texts_and_enough_steps()
+    {
+        foreach (var haircut in SampleHaircuts.All)
+        {
+            Assert.True(File.Exists(Path.Combine(Source(haircut.Id), $"{haircut.Id}-EN.xml")), haircut.Id);
+            Assert.True(File.Exists(Path.Combine(Source(haircut.Id), $"{haircut.Id}-FR.xml")), haircut.Id);
+            if (haircut.Steps is { } steps)
+                Assert.InRange(steps.Count + 2, 6, 12);
+        }
+        Assert.Contains(SampleHaircuts.All, h => h.Head == HeadShape.Male);
+        Assert.Contains(SampleHaircuts.All, h => h.Head == HeadShape.Female);
+    }
+
+    [Fact]
+    public void Package_bytes_do_not_depend_on_entry_order()
+    {
+        var a = new Dictionary<string, byte[]> { ["x-EN.xml"] = [1, 2], ["x-scenario.xml"] = [3] };
+        var b = new Dictionary<string, byte[]> { ["x-scenario.xml"] = [3], ["x-EN.xml"] = [1, 2] };
+
+        Assert.Equal(PackageWriter.Write(a), PackageWriter.Write(b));
+        Assert.Throws<InvalidOperationException>(() => PackageWriter.Write(new Dictionary<string, byte[]> { ["../x.xml"] = [1] }));
+    }
+}
