@@ -35,6 +35,7 @@ public sealed partial class SceneRenderer
             Position = camera.SceneObject.Position,
             Viewport = new Vector4(left, bottom, pixelWidth, pixelHeight),
             Time = time,
+            Stamp = ++_cameraStamp,
         };
         Matrix4x4.Invert(frame.ViewProjection, out frame.InverseViewProjection);
         PrepareLights(rendering, ref frame);

@@ -17,6 +17,9 @@ internal struct CameraFrame
     public Vector3 Position;
     public Vector4 Viewport;
     public float Time;
+
+    /// <summary>Unique per camera per frame, so programs know whether they already hold this camera's values.</summary>
+    public long Stamp;
     public int LightCount;
     public LightArray LightDirections;
     public LightArray LightColors;
@@ -63,11 +66,30 @@ public sealed partial class SceneRenderer
         var model = item.Model;
         GlFunctions.UniformMatrix(program.Location("mvp"), model * frame.ViewProjection);
         GlFunctions.UniformMatrix(program.Location("matModel"), model);
+        var normalMatrix = Matrix4x4.Invert(model, out var inverse) ? Matrix4x4.Transpose(inverse) : Matrix4x4.Identity;
+        GlFunctions.UniformMatrix(program.Location("matNormal"), normalMatrix);
+
+        // What the whole camera shares is set once per program and camera: hair can issue a draw per strand.
+        if (program.CameraStamp != frame.Stamp)
+        {
+            program.CameraStamp = frame.Stamp;
+            SetCameraValues(program, in frame);
+        }
+
+        SetMaterialValues(item.Material, program);
+        Rlgl.EnableVertexArray(item.Mesh.VaoId);
+        var mode = item.Mesh.Topology(item.SubMesh) == MeshTopology.LineStrip ? GlFunctions.LineStrip : GlFunctions.Triangles;
+        GlFunctions.DrawElements(mode, item.Mesh.IndexCount(item.SubMesh), item.Mesh.FirstIndex(item.SubMesh));
+        Rlgl.DisableVertexArray();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableShader();
+    }
+
+    private static unsafe void SetCameraValues(ShaderProgram program, in CameraFrame frame)
+    {
         GlFunctions.UniformMatrix(program.Location("matView"), frame.View);
         GlFunctions.UniformMatrix(program.Location("matProjection"), frame.Projection);
         GlFunctions.UniformMatrix(program.Location("invViewProj"), frame.InverseViewProjection);
-        var normalMatrix = Matrix4x4.Invert(model, out var inverse) ? Matrix4x4.Transpose(inverse) : Matrix4x4.Identity;
-        GlFunctions.UniformMatrix(program.Location("matNormal"), normalMatrix);
         SetVector3(program.Location("viewPos"), frame.Position);
         SetVector4(program.Location("viewport"), frame.Viewport);
         SetFloat(program.Location("time"), frame.Time);
@@ -84,14 +106,6 @@ public sealed partial class SceneRenderer
                 SetUniform(program.Location("lightColors"), colors, ShaderUniformDataType.Vec3, lightCount);
             }
         }
-
-        SetMaterialValues(item.Material, program);
-        Rlgl.EnableVertexArray(item.Mesh.VaoId);
-        var mode = item.Mesh.Topology(item.SubMesh) == MeshTopology.LineStrip ? GlFunctions.LineStrip : GlFunctions.Triangles;
-        GlFunctions.DrawElements(mode, item.Mesh.IndexCount(item.SubMesh), item.Mesh.FirstIndex(item.SubMesh));
-        Rlgl.DisableVertexArray();
-        Rlgl.ActiveTextureSlot(0);
-        Rlgl.DisableShader();
     }
 
     /// <summary>

@@ -22,6 +22,7 @@ public sealed partial class SceneRenderer : IDisposable
     private readonly List<DrawItem> _items = [];
     private readonly RenderMesh _skyQuad = CreateSkyQuad();
     private long _frame;
+    private long _cameraStamp;
     private bool _warnedNoCamera;
 
     /// <summary>Creates a renderer; needs the window's GL context.</summary>

@@ -18,6 +18,9 @@ internal sealed class ShaderProgram : IDisposable
 
     public uint Id => _shader.Id;
 
+    /// <summary>The <see cref="CameraFrame.Stamp"/> whose shared values the program holds.</summary>
+    public long CameraStamp { get; set; } = -1;
+
     /// <summary>Material values set by the last draw with this program, reset when the next material lacks them.</summary>
     public List<(string Name, ShaderUniformDataType Kind)> LastMaterialValues { get; } = [];
 

@@ -73,6 +73,11 @@ public class WindowScreenshotTests
         var grey = picture.Where(p => p.R is > 110 and < 150 && p.G is > 110 and < 150 && p.B is > 110 and < 150);
         Assert.True(grey.MeanY < cyan.MeanY, "the texture is upside down");
 
+        // Line strips are drawn as lines: a thin white zigzag low in the picture, spanning most of its width.
+        var white = picture.Where(p => p.R > 200 && p.G > 200 && p.B > 200);
+        Assert.InRange(white.Count, 300, 20_000);
+        Assert.True(white.MeanY > picture.Height * 0.75, $"the line strip is drawn at y = {white.MeanY:F0}, not low in the picture");
+
         // The second camera's inset sits in the top-right corner, over the main view.
         var insetBackground = picture.At((int)(picture.Width * 0.97), (int)(picture.Height * 0.04));
         Assert.True(insetBackground.B > 80 && insetBackground.R < 50, $"top-right corner {insetBackground} is not the inset's background");

@@ -11,7 +11,7 @@ namespace Coiffara.Desktop.Labs;
 /// camera (clockwise) at the lower left, and at the lower right a magenta square facing away, which must
 /// not be drawn. At the upper left a 2×2 texture shows its bottom-left pixel (cyan) at the bottom-left of its
 /// square, its bottom-right pixel (orange) at the bottom-right. A second camera draws an inset into the top
-/// right corner (dark blue background) over the main view.
+/// right corner (dark blue background) over the main view. A white line strip zigzags along the bottom.
 /// </summary>
 public sealed class FrameLab : IDeveloperLab
 {
@@ -33,6 +33,7 @@ public sealed class FrameLab : IDeveloperLab
         AddSquare(scene, "Back face", new Vector3(12f, -12f, 0f), 90f, new Color(1f, 0f, 1f));
 
         AddTexturedSquare(scene, new Vector3(-22f, 12f, 0f));
+        AddZigzag(scene);
 
         var insetObject = scene.Create("Inset camera");
         insetObject.LocalPosition = new Vector3(-60f, 0f, 0f);
@@ -58,6 +59,22 @@ public sealed class FrameLab : IDeveloperLab
         var renderer = ball.AddComponent<MeshRenderer>();
         renderer.Mesh = PrimitiveMeshes.CreateEllipsoid(new Vector3(3f), 24, 16, name);
         renderer.Material = new Material(ShaderNames.Unlit) { Color = color };
+    }
+
+    private static void AddZigzag(Scene scene)
+    {
+        var points = new Vector3[13];
+        for (var i = 0; i < points.Length; i++)
+        {
+            points[i] = new Vector3(-30f + (5f * i), i % 2 == 0 ? -22f : -19f, 0f);
+        }
+
+        var mesh = new RenderMesh("Zigzag") { Vertices = points };
+        mesh.SetIndices([.. Enumerable.Range(0, points.Length)], MeshTopology.LineStrip, 0);
+        var line = scene.Create("Zigzag");
+        var renderer = line.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.Material = new Material(ShaderNames.Unlit) { Color = Color.White };
     }
 
     private static void AddTexturedSquare(Scene scene, Vector3 position)
