@@ -1,4 +1,5 @@
 using Coiffara.Authoring.Heads;
+using Coiffara.Authoring.Models;
 using Coiffara.Engine.Assets;
 
 namespace Coiffara.Authoring.Commands;
@@ -42,6 +43,7 @@ internal sealed class BuildCommand : IAuthoringCommand
         var headsPath = Path.Combine(assets, "Heads.glb");
         File.WriteAllBytes(headsPath, GltfTemplates.Write(heads));
         output.WriteLine($"wrote {headsPath}");
+        ToolAssets.Write(assets, output);
         return SampleContent.Build(root, assets, outDir, heads, output, error);
     }
 }
