@@ -105,7 +105,8 @@ public static partial class Program
             });
             if (limit is not null && window.SteadyAllocatedBytesPerFrame is { } allocated)
             {
-                Console.WriteLine($"Frames: {window.FrameCount}; managed bytes allocated per frame after {RaylibWindow.WarmUpFrames} frames: {allocated:F1}");
+                var (step, scene, overlays) = window.SteadyAllocationBreakdown ?? default;
+                Console.WriteLine($"Frames: {window.FrameCount}; managed bytes allocated per frame after {RaylibWindow.WarmUpFrames} frames: {allocated:F1} (step {step:F1}, scene drawing {scene:F1}, overlays {overlays:F1})");
             }
 
             return context.ExitCode ?? (written ? 0 : RunFailed);

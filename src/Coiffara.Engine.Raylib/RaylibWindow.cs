@@ -86,6 +86,12 @@ public sealed class RaylibWindow : IDisposable
     public double? SteadyAllocatedBytesPerFrame { get; private set; }
 
     /// <summary>
+    /// <see cref="SteadyAllocatedBytesPerFrame"/> split into the input and loop step, the scene drawing, and the
+    /// overlays (<see cref="AfterScene"/>), to tell where allocations come from.
+    /// </summary>
+    public (double Step, double Scene, double Overlays)? SteadyAllocationBreakdown { get; private set; }
+
+    /// <summary>
     /// Runs frames until the window is closed or <see cref="RunOptions.FrameLimit"/> is reached, then writes
     /// the screenshot when one is asked for.
     /// </summary>
@@ -97,7 +103,9 @@ public sealed class RaylibWindow : IDisposable
         var screenshotWritten = options.ScreenshotPath is null;
         var firstFrame = FrameCount;
         long allocatedAtWarmUp = 0;
+        long stepBytes = 0, sceneBytes = 0, overlayBytes = 0;
         SteadyAllocatedBytesPerFrame = null;
+        SteadyAllocationBreakdown = null;
         while (!Raylib_cs.Raylib.WindowShouldClose() && !_closeRequested)
         {
             if (FrameCount - firstFrame == WarmUpFrames)
@@ -106,15 +114,23 @@ public sealed class RaylibWindow : IDisposable
             }
 
             var lastFrame = options.FrameLimit is { } limit && FrameCount + 1 >= limit;
+            var beforeStep = GC.GetAllocatedBytesForCurrentThread();
             BeforeStep?.Invoke(ReadInput());
             loop.Step(options.FixedDeltaSeconds ?? MeasuredDelta());
+            var beforeScene = GC.GetAllocatedBytesForCurrentThread();
             Raylib_cs.Raylib.BeginDrawing();
             Renderer.Render(loop.Scene, Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
+            var beforeOverlays = GC.GetAllocatedBytesForCurrentThread();
             AfterScene?.Invoke();
+            var afterOverlays = GC.GetAllocatedBytesForCurrentThread();
             var counted = FrameCount + 1 - firstFrame - WarmUpFrames;
             if (counted > 0)
             {
-                SteadyAllocatedBytesPerFrame = (double)(GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarmUp) / counted;
+                stepBytes += beforeScene - beforeStep;
+                sceneBytes += beforeOverlays - beforeScene;
+                overlayBytes += afterOverlays - beforeOverlays;
+                SteadyAllocatedBytesPerFrame = (double)(afterOverlays - allocatedAtWarmUp) / counted;
+                SteadyAllocationBreakdown = ((double)stepBytes / counted, (double)sceneBytes / counted, (double)overlayBytes / counted);
             }
 
             _capture.WritePending();
