@@ -37,11 +37,5 @@ public class StrandUpdateBenchmarks
 
     /// <summary>Every strand, one frame.</summary>
     [Benchmark]
-    public void UpdateAll()
-    {
-        foreach (var strand in _strands)
-        {
-            strand.UpdateStrand(DT, 0.25f, DVector3.zero, 3);
-        }
-    }
+    public void UpdateAll() => HairStrand.UpdateStrands(_strands, 0, _strands.Length, DT, 0.25f, DVector3.zero, 3);
 }

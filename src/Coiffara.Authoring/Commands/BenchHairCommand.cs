@@ -42,13 +42,7 @@ internal sealed class BenchHairCommand : IAuthoringCommand
         var world = HairBenchHead.CreateWorld(HairBenchHead.CreateHeadMesh());
         var hair = HairBenchHead.CreateScalpStrands(strands, particles, 20f, world);
         using var workers = new HairWorkers(threads);
-        HairWorkers.RangeBody update = (start, end) =>
-        {
-            for (var s = start; s < end; s++)
-            {
-                hair[s].UpdateStrand(DT, 0.25f, DVector3.zero, 3);
-            }
-        };
+        HairWorkers.RangeBody update = (start, end) => HairStrand.UpdateStrands(hair, start, end, DT, 0.25f, DVector3.zero, 3);
 
         for (var frame = 0; frame < WARM_UP_FRAMES; frame++)
         {

@@ -40,8 +40,9 @@ public sealed partial class HairParticle
     internal bool _locked;
     internal bool _isMotionless;
 
-    // The queue of recent positions as a ring: _lastPositions[_oldest] is the oldest entry.
-    private readonly DVector3[] _lastPositions = new DVector3[MOTIONLESS_HISTORY];
+    // The queue of recent positions as a ring: _lastPositions[_oldest] is the oldest entry. Made at the first test,
+    // so that the particles of a strand, made one after the other, lie next to each other in memory for the update.
+    private DVector3[]? _lastPositions;
     private int _oldest;
 
     public HairParticle(DVector3 position, float previousNeighbourDist, float velocityDamping)
@@ -54,11 +55,6 @@ public sealed partial class HairParticle
         _nextNeighbourDistance = 0f;
         _velocityDamping = velocityDamping;
 
-        // A new particle must not pass for motionless before its own positions have filled the queue.
-        for (var i = 0; i < MOTIONLESS_HISTORY; i++)
-        {
-            _lastPositions[i] = new DVector3(0f, i, 0f);
-        }
     }
 
     /// <summary>Current position; setting it takes effect only while the particle is locked.</summary>
@@ -185,12 +181,13 @@ public sealed partial class HairParticle
     /// <summary>Updates the queue of recent positions and whether they all lie within √0.1 of the oldest one.</summary>
     public void CheckMotionless()
     {
-        _lastPositions[_oldest] = _position;
+        var lastPositions = _lastPositions ??= InitialHistory();
+        lastPositions[_oldest] = _position;
         _oldest = (_oldest + 1) % MOTIONLESS_HISTORY;
-        var oldest = _lastPositions[_oldest];
+        var oldest = lastPositions[_oldest];
         for (var i = 0; i < MOTIONLESS_HISTORY; i++)
         {
-            if ((_lastPositions[i] - oldest).sqrMagnitude > MOTIONLESS_SQR_DISTANCE)
+            if ((lastPositions[i] - oldest).sqrMagnitude > MOTIONLESS_SQR_DISTANCE)
             {
                 _isMotionless = false;
                 return;
@@ -201,6 +198,18 @@ public sealed partial class HairParticle
     }
 
     public override string ToString() => _position.ToString();
+
+    /// <summary>(0, i, 0) for i = 0 … 9: a new particle must not pass for motionless before its own positions fill the queue.</summary>
+    private static DVector3[] InitialHistory()
+    {
+        var history = new DVector3[MOTIONLESS_HISTORY];
+        for (var i = 0; i < MOTIONLESS_HISTORY; i++)
+        {
+            history[i] = new DVector3(0f, i, 0f);
+        }
+
+        return history;
+    }
 
     internal static float RetryCoefficient(int retry, int solverMaxIterations) =>
         1f - (retry / (float)(solverMaxIterations - 1));

@@ -184,10 +184,39 @@ public sealed partial class HairStrand
     /// <summary>One frame of simulation.</summary>
     public void UpdateStrand(float deltaTime, float offset, DVector3 additionalForce, int solverMaxIterations)
     {
+        var world = CollisionWorld;
+        UpdateStrand(deltaTime, offset, additionalForce, solverMaxIterations, world, _collisionCache ? HairCollisions.Signature(world) : 0);
+    }
+
+    /// <summary>
+    /// One frame of simulation for strands [start, end) of <paramref name="strands"/>, in order: the same as
+    /// <see cref="UpdateStrand(float, float, DVector3, int)"/> on each, with the colliders' signature taken once.
+    /// </summary>
+    public static void UpdateStrands(HairStrand[] strands, int start, int end, float deltaTime, float offset, DVector3 additionalForce, int solverMaxIterations)
+    {
+        ArgumentNullException.ThrowIfNull(strands);
+        PhysicsWorld? signedWorld = null;
+        long signature = 0;
+        var signed = false;
+        for (var i = start; i < end; i++)
+        {
+            var strand = strands[i];
+            var world = strand.CollisionWorld;
+            if (!signed || !ReferenceEquals(world, signedWorld))
+            {
+                signedWorld = world;
+                signature = HairCollisions.Signature(world);
+                signed = true;
+            }
+
+            strand.UpdateStrand(deltaTime, offset, additionalForce, solverMaxIterations, world, strand._collisionCache ? signature : 0);
+        }
+    }
+
+    private void UpdateStrand(float deltaTime, float offset, DVector3 additionalForce, int solverMaxIterations, PhysicsWorld? world, long signature)
+    {
         var shift = _constraintMatrix.MultiplyPoint(_rootPosition) - Head._position;
         var lockedMove = shift + LOCKED_NUDGE;
-        var world = CollisionWorld;
-        var signature = _collisionCache ? HairCollisions.Signature(world) : 0;
 
         // List order without looking the entries up one by one: the particles before the manipulation particle, the
         // manipulation particle, then the rest.

@@ -7,10 +7,7 @@ public partial class HairWeft
     /// <summary>One frame of simulation for every strand, in array order.</summary>
     public void UpdateWeft(float deltaTime, float offset, int solverMaxIterations)
     {
-        foreach (var strand in _strands)
-        {
-            strand.UpdateStrand(deltaTime, offset, _additionalForce, solverMaxIterations);
-        }
+        HairStrand.UpdateStrands(_strands, 0, _strands.Length, deltaTime, offset, _additionalForce, solverMaxIterations);
     }
 
     /// <summary>Motionless test of every strand.</summary>
