@@ -98,6 +98,22 @@ public class HairWeftControllerTests
         Assert.Same(textures[2], rig.Controller.Materials[0].GetTexture("_MainTex"));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Init_shows_the_hair_with_or_without_a_strand_texture(bool withTexture)
+    {
+        var rig = new Rig();
+        if (withTexture)
+        {
+            rig.Controller._textures = [new Texture2D(1, 1)];
+        }
+
+        rig.Init();
+
+        Assert.True(rig.Controller.SceneObject.GetComponent<MeshRenderer>()!.Enabled);
+    }
+
     [Fact]
     public void Init_sets_the_hair_shaders_and_a_guide_gets_its_own()
     {

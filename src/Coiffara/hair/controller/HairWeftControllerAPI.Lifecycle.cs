@@ -101,7 +101,7 @@ public partial class HairWeftControllerAPI
 
     public void GenerateStrands(DMesh inputMesh) => GenerateStrandsRequested(inputMesh, _textureDensity, EnableView);
 
-    /// <summary>With a main texture the view gets it at once and the strands are shown; otherwise the view decides.</summary>
+    /// <summary>With a main texture the view gets it at once; in both cases the strands are shown when the view is ready.</summary>
     public void GenerateStrandsRequested(DMesh inputMesh, int density, DCoroutine.OnFinishedFunction? onFinished)
     {
         if (_hairWeftController is null)
@@ -121,7 +121,10 @@ public partial class HairWeftControllerAPI
         }
         else
         {
+            // The view prepares nothing in the background and never calls back: without this the hair of a
+            // controller that has no strand texture would stay hidden for good.
             _hairWeftController.GenerateStrandsRequested(inputMesh, density, onFinished);
+            onFinished?.Invoke();
         }
     }
 
