@@ -30,6 +30,15 @@ internal static class CuttingLines
         return mesh;
     }
 
+    /// <summary>A line through <paramref name="points"/> in order: lines that do not run around the head, such as a cut over hair held straight up, or a diagonal fringe.</summary>
+    public static RenderMesh Through(string name, IReadOnlyList<Vector3> points)
+    {
+        var mesh = new RenderMesh(name) { Vertices = [.. points], Colors = Enumerable.Repeat(new Color32(255, 255, 255, 255), points.Count).ToArray() };
+        mesh.SetIndices(Enumerable.Range(0, points.Count).ToArray(), MeshTopology.LineStrip, 0);
+        mesh.RecalculateBounds();
+        return mesh;
+    }
+
     private static float Wrap(float degrees)
     {
         var d = degrees % 360f;

@@ -35,6 +35,9 @@ internal sealed record HaircutGeometry(
     /// <summary>The haircut's name on the first instruction panel.</summary>
     public string DisplayName { get; init; } = "";
 
+    /// <summary>Cutting lines given by their points, for cuts that do not run around the head.</summary>
+    public IReadOnlyList<(string Name, Vector3[] Points)> ShapedLines { get; init; } = [];
+
     /// <summary>Prefix of the haircut's text ids.</summary>
     public string TextPrefix { get; init; } = "bob";
 
@@ -71,6 +74,8 @@ internal sealed record HaircutGeometry(
         var material = new Material(ShaderNames.Unlit) { Name = "CuttingLine", RenderQueue = Material.TransparentQueue, Color = new Color(1f, 0.55f, 0.1f, 1f), Cull = CullMode.Off };
         foreach (var line in CuttingLines)
             ScalpPatches.Add(root, Haircuts.CuttingLines.Around(line.Name, Head, line.Height, line.FromDegrees, line.ToDegrees, line.Offset, line.RisePerDegree), material);
+        foreach (var (name, points) in ShapedLines)
+            ScalpPatches.Add(root, Haircuts.CuttingLines.Through(name, points), material);
         return root;
     }
 }
