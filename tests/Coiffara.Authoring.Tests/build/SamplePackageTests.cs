@@ -16,7 +16,10 @@ public sealed class SamplePackageTests : IDisposable
 
     [Theory]
     [InlineData("bob-classic")]
+    [InlineData("bob-graduated")]
+    [InlineData("long-layers")]
     [InlineData("taper-classic")]
+    [InlineData("pixie-soft")]
     public void Sample_package_passes_validation(string id)
     {
         var haircut = SampleHaircuts.All.Single(h => h.Id == id);
@@ -40,6 +43,26 @@ public sealed class SamplePackageTests : IDisposable
         }
         Assert.Contains(SampleHaircuts.All, h => h.Head == HeadShape.Male);
         Assert.Contains(SampleHaircuts.All, h => h.Head == HeadShape.Female);
+    }
+
+    [Fact]
+    public void No_scalp_triangle_belongs_to_two_separations_of_a_sample()
+    {
+        foreach (var haircut in SampleHaircuts.All)
+        {
+            var scalp = CoarseHeads.Value.Find(haircut.Head.Name)!.Find("Scalp")!.GetComponent<Engine.Rendering.MeshRenderer>()!.Mesh!;
+            var (v, t) = (scalp.Vertices, scalp.Triangles);
+            var used = 0;
+            for (var i = 0; i < t.Length; i += 3)
+            {
+                var centre = (v[t[i]] + v[t[i + 1]] + v[t[i + 2]]) / 3f;
+                var owners = haircut.Separations.Where(s => s.Inside(centre)).Select(s => s.Id).ToArray();
+                Assert.True(owners.Length <= 1, $"{haircut.Id}: triangle at {centre} is in {string.Join(", ", owners)}");
+                used += owners.Length;
+            }
+            // Sections that leave most of the scalp bald would show as holes in the finished hair.
+            Assert.True(used > t.Length / 3 * 0.95, $"{haircut.Id}: only {used} of {t.Length / 3} scalp triangles are in a separation");
+        }
     }
 
     [Fact]
