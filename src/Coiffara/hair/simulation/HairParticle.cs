@@ -19,6 +19,9 @@ public sealed partial class HairParticle
     /// <summary>Layers 0 and 1: the head and body colliders.</summary>
     public const int COLLISION_LAYER_MASK = 3;
 
+    /// <summary>Gravity, read once: the step reads it for every particle.</summary>
+    private static readonly DVector3 GRAVITY = DPhysics.gravity;
+
     /// <summary>A direction shorter than this has none (the threshold of <see cref="DVector3.normalized"/>).</summary>
     private const float NORMALIZE_EPSILON = 1e-5f;
 
@@ -137,9 +140,9 @@ public sealed partial class HairParticle
     /// </summary>
     internal void IntegrateConstrained(DVector3 previousNeighbourPosition, float offset, DVector3 additionalForce, int solverMaxIterations, float deltaTime, PhysicsWorld? world, long signature)
     {
-        var step = (DPhysics.gravity + _velocity + additionalForce) * (deltaTime * _velocityDamping);
+        var step = (GRAVITY + _velocity + additionalForce) * (deltaTime * _velocityDamping);
         var candidate = Candidate(previousNeighbourPosition, step, 1f);
-        if (solverMaxIterations > 0 && Overlaps(world, signature, candidate, offset))
+        if (solverMaxIterations > 0 && world is not null && Overlaps(world, signature, candidate, offset))
         {
             // Retry i = 0 recomputes the coefficient-1 candidate, which is known to overlap: its query is skipped,
             // the sequence of positions is the same. The last retry's candidate is not tested.
@@ -168,6 +171,7 @@ public sealed partial class HairParticle
     }
 
     /// <summary>Velocity from the moves since the last save, then saves the position (and restores the link).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public HairParticle ComputeVelocityAndSavePosition(float deltaTime)
     {
         // While linked the last position is the position: the velocity is exactly zero, no need to divide. A paused
