@@ -57,6 +57,18 @@ internal sealed partial class MeshBuilder
         Triangle(a, c, d);
     }
 
+    private Vector3[] UnitNormals()
+    {
+        var normals = new Vector3[_normals.Count];
+        for (var i = 0; i < normals.Length; i++)
+        {
+            // A vertex on a degenerate sliver gets no area: its neighbours' direction would be a guess, +y is honest.
+            var length = _normals[i].Length();
+            normals[i] = length > 1e-12f ? _normals[i] / length : Vector3.UnitY;
+        }
+        return normals;
+    }
+
     /// <summary>Adds a whole other builder's content, moved by a matrix.</summary>
     public void Append(MeshBuilder other, Matrix4x4 transform)
     {
@@ -75,13 +87,7 @@ internal sealed partial class MeshBuilder
     /// <summary>The mesh: one triangle sub-mesh, unit normals, bounds.</summary>
     public RenderMesh Build(string name)
     {
-        var normals = new Vector3[_normals.Count];
-        for (var i = 0; i < normals.Length; i++)
-        {
-            // A vertex on a degenerate sliver gets no area: its neighbours' direction would be a guess, +y is honest.
-            var length = _normals[i].Length();
-            normals[i] = length > 1e-12f ? _normals[i] / length : Vector3.UnitY;
-        }
+        var normals = UnitNormals();
         var mesh = new RenderMesh(name)
         {
             Vertices = [.. _vertices],

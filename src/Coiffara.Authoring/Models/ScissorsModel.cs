@@ -31,13 +31,16 @@ internal static class ScissorsModel
     private const float BLADE_LENGTH = 8.4f;
     private const float BLADE_WIDTH = 1.05f;
     private const float HALF_THICKNESS = 0.2f;
+    private static readonly Vector2 RingCentre = new(-5.9f, -2.05f);
+    private static readonly Vector2 RingRadii = new(1.55f, 1.2f);
 
     public static SceneObject Build(Scene scene, string name, BladeTeeth teeth)
     {
         var root = scene.Create(name);
         var body = scene.Create(BODY, root);
         var blades = scene.Create("Blades", body);
-        AddMesh(scene, "Upper", blades, Blade(upper: true, BladeTeeth.None, name + " upper blade"), ToolMaterials.Steel);
+        var upperBlade = AddMesh(scene, "Upper", blades, Blade(upper: true, BladeTeeth.None, name + " upper blade"), ToolMaterials.Steel);
+        AddMesh(scene, "Insert", upperBlade, ThumbInsert(name + " insert"), ToolMaterials.Rubber);
         AddMesh(scene, "Lower", blades, Blade(upper: false, teeth, name + " lower blade"), ToolMaterials.Steel);
         AddMesh(scene, "Screw", body, Screw(name + " screw"), ToolMaterials.Brass);
         return root;
@@ -46,6 +49,8 @@ internal static class ScissorsModel
     internal static SceneObject AddMesh(Scene scene, string name, SceneObject parent, RenderMesh mesh, Material material)
     {
         var child = scene.Create(name, parent);
+        if (ToolMaterials.IsMetal(material))
+            ToolMaterials.Polish(mesh);
         var renderer = child.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
         renderer.Material = material;
@@ -62,8 +67,8 @@ internal static class ScissorsModel
         part.Plate(Circle(Vector2.Zero, 1.0f, 28), 0f, HALF_THICKNESS + 0.02f, 0.06f);
 
         // The shank curves from the screw down to the ring, a forged oval section.
-        var ringCentre = new Vector2(-5.9f, -2.05f);
-        var ringRadii = new Vector2(1.55f, 1.2f);
+        var ringCentre = RingCentre;
+        var ringRadii = RingRadii;
         var towardsScrew = Vector2.Normalize(-ringCentre);
         var ringJoin = ringCentre + (towardsScrew * ringRadii * 0.92f);
         var shankPath = new List<Vector3>();
@@ -167,6 +172,20 @@ internal static class ScissorsModel
         }
         points.Add(new Vector2(-0.55f, BLADE_WIDTH * 0.8f));
         return points;
+    }
+
+    // A soft rubber ring lining the thumb ring, so the thumb does not slip on bare steel.
+    private static RenderMesh ThumbInsert(string meshName)
+    {
+        var builder = new MeshBuilder();
+        var ring = new List<Vector3>();
+        for (var i = 0; i < 40; i++)
+        {
+            var angle = i * MathF.Tau / 40;
+            ring.Add(new Vector3(RingCentre + (new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * (RingRadii - new Vector2(0.33f, 0.33f))), HALF_THICKNESS * 0.5f));
+        }
+        builder.Loop(ring, new Vector2(0.1f, 0.17f), Vector3.UnitZ, 10);
+        return builder.Build(meshName);
     }
 
     internal static List<Vector2> Circle(Vector2 centre, float radius, int count)

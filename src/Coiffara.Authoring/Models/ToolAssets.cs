@@ -66,6 +66,22 @@ public static class ToolAssets
         WriteMaterials(writer);
         WriteTools(writer);
         WriteIndicators(writer);
+        WriteIcons(writer);
+    }
+
+    /// <summary>The folder of the tools menu's pictures, one per tool, named like the tool objects.</summary>
+    public const string TOOL_ICONS = "GUI/Images/Tools/";
+
+    /// <summary>The tools menu's picture of one tool, rendered from its model.</summary>
+    public static Texture2D RenderToolIcon(string toolName, int size = 128) => ToolIcons.RenderTool(toolName, size);
+
+    private static void WriteIcons(AssetWriter writer)
+    {
+        foreach (var tool in ManipulatorModel.ToolNames)
+            writer.Texture(TOOL_ICONS + tool, ToolIcons.RenderTool(tool));
+        var scene = new Scene("Comb icon");
+        var comb = CombModel.Build(scene, "Comb", null);
+        writer.Texture(TOOL_ICONS + "Comb", ToolIcons.Render(comb));
     }
 
     private static void WriteTextures(AssetWriter writer)

@@ -15,13 +15,16 @@ namespace Coiffara.Desktop.Labs;
 /// scissors (the cutting pair snipping on a loop, a burst of hair ends at every cut), the two razors and the trimmer,
 /// then the protractor, the double arrow, the cutting line and the snapper. Drag to orbit, wheel to zoom.
 /// </summary>
-public sealed class ToolsLab : IDeveloperLab
+public class ToolsLab : IDeveloperLab
 {
     /// <inheritdoc />
-    public string Name => "tools";
+    public virtual string Name => "tools";
 
     /// <inheritdoc />
-    public string Description => "the comb, scissors, notching scissors, razors and trimmer, the indicator looks; the scissors snip on a loop";
+    public virtual string Description => "the comb, scissors, notching scissors, razors and trimmer, the indicator looks; the scissors snip on a loop";
+
+    /// <summary>Where the camera looks from: the point aimed at and its distance.</summary>
+    protected virtual (Vector3 Target, float Distance) View => (Vector3.Zero, 88f);
 
     /// <inheritdoc />
     public void Build(LabContext context)
@@ -69,9 +72,10 @@ public sealed class ToolsLab : IDeveloperLab
         var angle = indicators[0];
         angle.SetParent(bench, keepWorldPose: false);
         Place(angle, new Vector3(-21f, -19.5f, 0f), Quaternion.Identity);
+        angle.Find("Lines")!.LocalPosition = Vector3.Zero;
         foreach (var text in new[] { "Lines/Line45/text", "Lines/Line90/text" })
             angle.Find(text)!.SetActive(true);
-        labels.Add(("AngleIndicator", angle));
+        labels.Add(("AngleIndicator", angle.Find("Lines")!));
 
         var length = indicators[1];
         length.SetParent(bench, keepWorldPose: false);
@@ -93,8 +97,7 @@ public sealed class ToolsLab : IDeveloperLab
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = 30f;
         var orbit = cameraObject.AddComponent<OrbitCamera>();
-        orbit.Target = new Vector3(0f, 0f, 0f);
-        orbit.Distance = 88f;
+        (orbit.Target, orbit.Distance) = View;
         orbit.Yaw = 0f;
         orbit.Pitch = 0f;
 
@@ -120,7 +123,8 @@ public sealed class ToolsLab : IDeveloperLab
                 foreach (var (label, at) in captions)
                 {
                     // Under each object, following the orbit.
-                    var pixel = camera.WorldToScreenPoint(at.Position + new Vector3(0f, -4.8f, 0f), size);
+                    var below = at.Name == "Lines" ? -1.6f : -4.8f;
+                    var pixel = camera.WorldToScreenPoint(at.Position + new Vector3(0f, below, 0f), size);
                     label.Place(Alignment.UpperLeft, new Vector2(pixel.X - 80f, pixel.Y), new Vector2(160f, 20f));
                 }
             };
@@ -162,6 +166,19 @@ public sealed class ToolsLab : IDeveloperLab
         light.Color = color;
         light.Intensity = intensity;
     }
+}
+
+/// <summary>The scissors and notching scissors close up, to judge the blades, rings and screw.</summary>
+public sealed class ToolsCloseLab : ToolsLab
+{
+    /// <inheritdoc />
+    public override string Name => "tools-close";
+
+    /// <inheritdoc />
+    public override string Description => "the tools lab close up on the scissors";
+
+    /// <inheritdoc />
+    protected override (Vector3 Target, float Distance) View => (new Vector3(-22.5f, 9f, 0f), 30f);
 }
 
 /// <summary>Fires the scissors' "Cut" every so often and plays a burst of hair ends at each cut.</summary>
