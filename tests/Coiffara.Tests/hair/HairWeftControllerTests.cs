@@ -217,6 +217,34 @@ public class HairWeftControllerTests
     }
 
     [Fact]
+    public void Restart_grows_a_new_weft_with_the_current_settings()
+    {
+        var rig = new Rig();
+        rig.Init();
+        var first = rig.Controller.Weft;
+        rig.Controller.NbParticlesPerStrand = 6;
+
+        rig.Controller.Restart();
+        rig.Host.RunFrames(1);
+
+        Assert.NotSame(first, rig.Controller.Weft);
+        Assert.Equal(7, rig.Controller.Weft!.Strands[0].ParticlesCount);
+        Assert.Equal((8 * 7) + 4 + 17, rig.Controller.SceneObject.GetComponent<MeshRenderer>()!.Mesh!.VertexCount);
+    }
+
+    [Fact]
+    public void Texture_density_steps_up_and_never_below_zero()
+    {
+        var controller = new Rig().Controller;
+
+        controller.IncreaseTextureDensity();
+        controller.DecreaseTextureDensity();
+        controller.DecreaseTextureDensity();
+
+        Assert.Equal(0, controller.TextureDensity);
+    }
+
+    [Fact]
     public void Freeze_keeps_a_copy_that_later_frames_do_not_move()
     {
         var rig = new Rig();
