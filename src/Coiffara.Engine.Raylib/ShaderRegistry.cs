@@ -13,6 +13,7 @@ namespace Coiffara.Engine.Raylib;
 public sealed class ShaderRegistry : IDisposable
 {
     private readonly Dictionary<string, string> _sources = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _aliases = new(StringComparer.Ordinal);
     private readonly Dictionary<string, ShaderProgram?> _programs = new(StringComparer.Ordinal);
     private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
 
@@ -43,20 +44,55 @@ public sealed class ShaderRegistry : IDisposable
         ArgumentException.ThrowIfNullOrWhiteSpace(shaderName);
         ArgumentNullException.ThrowIfNull(source);
         _sources[shaderName] = source;
-        if (_programs.Remove(shaderName, out var old))
+        if (_programs.Remove(shaderName, out var old) && old is not null)
         {
-            old?.Dispose();
+            // Aliases that shared the old program compile the new one on their next use.
+            foreach (var (name, program) in _programs)
+            {
+                if (ReferenceEquals(program, old))
+                {
+                    _programs.Remove(name);
+                }
+            }
+
+            old.Dispose();
         }
     }
 
-    /// <summary>True when a shader is registered under <paramref name="shaderName"/>.</summary>
-    public bool Contains(string shaderName) => _sources.ContainsKey(shaderName);
+    /// <summary>
+    /// Makes <paramref name="alias"/> draw with the shader registered as <paramref name="target"/>: the common
+    /// names of other tools ("Standard") then find the nearest built-in one.
+    /// </summary>
+    public void RegisterAlias(string alias, string target)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(alias);
+        ArgumentException.ThrowIfNullOrWhiteSpace(target);
+        _aliases[alias] = target;
+        if (!_sources.ContainsKey(alias))
+        {
+            _programs.Remove(alias);
+        }
+    }
+
+    /// <summary>The GLSL text registered under <paramref name="shaderName"/> (not an alias).</summary>
+    internal string SourceOf(string shaderName) => _sources[shaderName];
+
+    /// <summary>True when a shader (or an alias) is registered under <paramref name="shaderName"/>.</summary>
+    public bool Contains(string shaderName) => _sources.ContainsKey(shaderName) || _aliases.ContainsKey(shaderName);
 
     /// <summary>The compiled program, or null (logged once) when the name is unknown or the source does not compile.</summary>
     internal ShaderProgram? Get(string shaderName)
     {
         if (_programs.TryGetValue(shaderName, out var program))
         {
+            return program;
+        }
+
+        // An alias shares its target's program; a registered source of the same name wins over an alias.
+        if (!_sources.ContainsKey(shaderName) && _aliases.TryGetValue(shaderName, out var target) && target != shaderName)
+        {
+            program = Get(target);
+            _programs[shaderName] = program;
             return program;
         }
 
@@ -78,7 +114,7 @@ public sealed class ShaderRegistry : IDisposable
     /// <inheritdoc />
     public void Dispose()
     {
-        foreach (var program in _programs.Values)
+        foreach (var program in _programs.Values.Distinct())
         {
             program?.Dispose();
         }
