@@ -17,7 +17,7 @@ public class HeadsLab : IDeveloperLab
     public virtual string Name => "heads";
 
     /// <inheritdoc />
-    public virtual string Description => "the Female and Male head models from assets/Heads.glb, three-quarter view; drag to orbit";
+    public virtual string Description => "the Female and Male head models (assets/Heads.glb, or generated when it is missing), front view; drag to orbit";
 
     /// <summary>Where the orbit starts: degrees around the heads (0 = in front), and above them.</summary>
     protected virtual (float Yaw, float Pitch) StartView => (180f, 6f);
@@ -39,8 +39,8 @@ public class HeadsLab : IDeveloperLab
         AddLight(scene, "Rim light", 20f, 25f, new Color(1f, 0.92f, 0.84f), 0.5f);
 
         var assets = new AssetRegistry(FindAssets());
-        var template = assets.LoadTemplate("Heads")
-            ?? throw new InvalidOperationException("assets/Heads.glb is missing: run `dotnet run --project src/Coiffara.Authoring -- build`");
+        // A fresh clone has no assets/Heads.glb (it is built, not committed): make the heads in memory then.
+        var template = assets.LoadTemplate("Heads") ?? Coiffara.Authoring.Heads.HeadModels.Build();
         var female = scene.Instantiate(template);
         female.LocalPosition = new Vector3(13f, 0f, 0f);
         var male = scene.Instantiate(template);
