@@ -20,6 +20,13 @@ internal static class CutBurstModel
 
     public static SceneObject Build(Scene scene, string name = "CutBurst")
     {
+        var root = Build(scene, name, out _);
+        return root;
+    }
+
+    /// <summary>The burst and, apart, its controller (for a copy loaded from a template, which has none).</summary>
+    public static SceneObject Build(Scene scene, string name, out AnimatorController controller)
+    {
         var root = scene.Create(name);
         var random = new Random(20240611);
         var clip = new AnimationClip(STATE);
@@ -54,9 +61,10 @@ internal static class CutBurstModel
             clip.Animate(childName, "scale.z", shrink);
             clip.Animate(childName, "active", new AnimationCurve([new Keyframe(0f, 1f), new Keyframe(DURATION, 0f)], Interpolation.Step));
         }
-        var controller = new AnimatorController("CutBurst");
+        controller = new AnimatorController("CutBurst");
         controller.AddState(STATE, clip);
         root.AddComponent<Animator>().Controller = controller;
+        root.AddComponent<Coiffara.Engine.Assets.TemplateProperties>().Set(ManipulatorModel.ANIMATOR_PROPERTY, "CutBurst");
         return root;
     }
 

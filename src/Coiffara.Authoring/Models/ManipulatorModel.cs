@@ -51,9 +51,13 @@ internal static class ManipulatorModel
         _ => throw new ArgumentException($"no tool model named '{toolName}'", nameof(toolName)),
     };
 
+    /// <summary>The property naming, in a template, the controller its object plays (templates cannot hold one).</summary>
+    public const string ANIMATOR_PROPERTY = "animator";
+
     private static SceneObject WithClips(SceneObject scissors)
     {
         scissors.AddComponent<Animator>().Controller = ScissorsClips.CreateController();
+        scissors.AddComponent<TemplateProperties>().Set(ANIMATOR_PROPERTY, "Scissors");
         return scissors;
     }
 

@@ -35,6 +35,23 @@ public static class ToolAssets
     /// <summary>The scissors' controller ("Entry", "Wait", "ScissorsCut" on the trigger "Cut", with the cut events).</summary>
     public static AnimatorController CreateScissorsController() => ScissorsClips.CreateController();
 
+    /// <summary>
+    /// The controller a template's object plays, by the name its "animator" property gives ("Scissors",
+    /// "CutBurst"), for objects loaded from a glTF template (which keeps no controller); null for another name.
+    /// </summary>
+    public static AnimatorController? CreateController(string? name) => name switch
+    {
+        "Scissors" => ScissorsClips.CreateController(),
+        "CutBurst" => ControllerOfBurst(),
+        _ => null,
+    };
+
+    private static AnimatorController ControllerOfBurst()
+    {
+        CutBurstModel.Build(new Scene("Burst"), "CutBurst", out var controller);
+        return controller;
+    }
+
     /// <summary>The cut burst template.</summary>
     public static SceneObject BuildCutBurst(Scene scene) => CutBurstModel.Build(scene);
 

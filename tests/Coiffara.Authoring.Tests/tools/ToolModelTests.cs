@@ -138,3 +138,80 @@ public class ToolModelTests
             .Order(StringComparer.Ordinal)
             .ToList();
 }
+
+public class ToolPictureTests
+{
+    [Fact]
+    public void A_written_png_decodes_to_the_same_pixels_row_for_row()
+    {
+        var texture = new Texture2D(3, 2);
+        texture.SetPixel32(0, 0, new Color32(255, 0, 0, 255));
+        texture.SetPixel32(2, 0, new Color32(0, 0, 255, 128));
+        texture.SetPixel32(1, 1, new Color32(10, 200, 30, 0));
+        texture.Apply();
+
+        var decoded = Coiffara.Engine.Assets.Pictures.Decode(PngFile.Encode(texture));
+
+        Assert.Equal((3, 2), (decoded.Width, decoded.Height));
+        Assert.Equal(texture.Pixels, decoded.Pixels);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Strand_textures_are_stripes_across_u_with_clear_gaps_and_ragged_tips(int variant)
+    {
+        var strands = ToolAssets.StrandTexture(variant);
+
+        // Near the roots (v = 0) a row crosses many strands: it goes from clear to opaque many times.
+        var changes = 0;
+        for (var x = 1; x < strands.Width; x++)
+        {
+            if ((strands.GetPixel32(x, 2).A > 128) != (strands.GetPixel32(x - 1, 2).A > 128))
+                changes++;
+        }
+        Assert.True(changes >= 30, $"{changes} edges across the first row");
+        // Tips end at different heights: the top row is mostly clear, the root row mostly covered.
+        static float Covered(Texture2D t, int y) => Enumerable.Range(0, t.Width).Count(x => t.GetPixel32(x, y).A > 128) / (float)t.Width;
+        Assert.True(Covered(strands, strands.Height - 1) < 0.1f);
+        Assert.True(Covered(strands, 2) > Covered(strands, (int)(strands.Height * 0.85f)));
+    }
+
+    [Theory]
+    [InlineData("Scissors")]
+    [InlineData("Trimmer")]
+    public void Tool_pictures_show_the_tool_on_a_clear_background(string tool)
+    {
+        var icon = ToolAssets.RenderToolIcon(tool, 64);
+
+        Assert.Equal(0, icon.GetPixel32(0, 0).A);
+        Assert.Equal(0, icon.GetPixel32(63, 0).A);
+        var opaque = icon.Pixels.Count(p => p.A == 255);
+        Assert.InRange(opaque, 64 * 64 / 30, 64 * 64 / 2);
+    }
+
+    [Fact]
+    public void Templates_name_the_controllers_they_lost_and_those_names_give_them_back()
+    {
+        var folder = Directory.CreateTempSubdirectory("tools-controllers");
+        try
+        {
+            ToolAssets.Write(folder.FullName, TextWriter.Null);
+            var registry = new AssetRegistry(folder.FullName);
+            var scissors = registry.LoadTemplate(ToolAssets.MANIPULATOR)!.Find("Pivot/Tools/Scissors")!;
+            var burst = registry.LoadTemplate(ToolAssets.CUT_BURST)!;
+
+            var scissorsController = ToolAssets.CreateController(scissors.GetComponent<TemplateProperties>()!.Get("animator"))!;
+            var burstController = ToolAssets.CreateController(burst.GetComponent<TemplateProperties>()!.Get("animator"))!;
+
+            Assert.Equal(["Entry", "Wait", "ScissorsCut"], scissorsController.States.Keys);
+            Assert.Equal(["Burst"], burstController.States.Keys);
+            Assert.Null(ToolAssets.CreateController("Unknown"));
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+}
