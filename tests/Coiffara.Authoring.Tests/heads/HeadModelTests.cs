@@ -104,6 +104,22 @@ public class HeadModelTests
     }
 
     [Fact]
+    public void Hair_finds_the_scalp_on_layer_one_and_the_head_on_layer_zero()
+    {
+        var template = GltfTemplates.Read(GltfTemplates.Write(Coarse.Value), "Heads");
+        Assert.True(TemplateColliders.Add(template) >= 4);
+        var scene = new Scene("s");
+        scene.Instantiate(template);
+        scene.Physics.SyncTransforms();
+        var apex = template.Find("CommonHeadObjects/Apex")!.LocalPosition;
+
+        Assert.True(scene.Physics.CheckSphere(apex, 1f, 1 << HeadBuilder.SCALP_LAYER));
+        Assert.True(scene.Physics.CheckSphere(apex, 1f, 1 << HeadBuilder.HEAD_LAYER));
+        // The chin has no hair: only the head collider is there.
+        Assert.False(scene.Physics.CheckSphere(new Vector3(0f, -11.5f, 6.5f), 1f, 1 << HeadBuilder.SCALP_LAYER));
+    }
+
+    [Fact]
     public void Same_sources_give_the_same_file()
     {
         var first = GltfTemplates.Write(HeadBuilder.BuildHeads(skinStep: 1.2f));
