@@ -19,7 +19,7 @@ internal sealed record HeadShape
         ChinForward = 6.7f,
         BrowRidge = 0.55f,
         NoseLength = 4.0f,
-        NoseWidth = 1.05f,
+        NoseWidth = 0.9f,
         LipFullness = 0.72f,
         NeckRadius = 4.5f,
         ShoulderHalfWidth = 15.5f,
@@ -41,7 +41,7 @@ internal sealed record HeadShape
         ChinForward = 7.0f,
         BrowRidge = 0.95f,
         NoseLength = 4.5f,
-        NoseWidth = 1.2f,
+        NoseWidth = 1.05f,
         LipFullness = 0.6f,
         NeckRadius = 5.9f,
         ShoulderHalfWidth = 18.5f,
@@ -80,7 +80,7 @@ internal sealed record HeadShape
     public const float EYE_RADIUS = 1.2f;
 
     /// <summary>The nose's tip, a third of the face below the brow and a little over three centimetres proud of the eyes.</summary>
-    public Vector3 NoseTip => new(0f, 0.6f - NoseLength, EyeCentre.Z + 3.3f);
+    public Vector3 NoseTip => new(0f, 0.6f - NoseLength, EyeCentre.Z + 3.0f);
 
     public float ApexHeight => CraniumCentre.Y + CraniumRadii.Y;
 
@@ -115,7 +115,7 @@ internal sealed record HeadShape
         d = Sdf.SmoothSubtract(d, Sdf.Ellipsoid(m, eye + new Vector3(0f, 0.1f, 0.9f), new Vector3(2.0f, 1.45f, 1.6f)), 0.9f);
         d = Sdf.SmoothUnion(d, Sdf.Capsule(m, new Vector3(5.0f, 1.7f, eye.Z + 0.3f), new Vector3(1.1f, 1.8f, eye.Z + 1.4f), BrowRidge, BrowRidge * 0.9f), 1.2f);
         var lid = Sdf.Ellipsoid(m, eye, new Vector3(EYE_RADIUS + 0.16f, EYE_RADIUS + 0.14f, EYE_RADIUS + 0.14f));
-        var upperLid = MathF.Max(lid, -(m.Y - eye.Y - 0.42f + (0.12f * (m.X - eye.X) * (m.X - eye.X))));
+        var upperLid = MathF.Max(lid, -(m.Y - eye.Y - 0.3f + (0.12f * (m.X - eye.X) * (m.X - eye.X))));
         var lowerLid = MathF.Max(lid, m.Y - eye.Y + 0.62f - (0.1f * (m.X - eye.X) * (m.X - eye.X)));
         d = Sdf.SmoothUnion(d, MathF.Min(upperLid, lowerLid), 0.35f);
 
@@ -123,9 +123,9 @@ internal sealed record HeadShape
         var bridgeTop = new Vector3(0f, 0.6f, eye.Z + 2.2f);
         var tip = NoseTip;
         d = Sdf.SmoothUnion(d, Sdf.Capsule(p, bridgeTop, tip, 0.55f, NoseWidth * 0.85f), 0.9f);
-        d = Sdf.SmoothUnion(d, Sdf.Sphere(p, tip + new Vector3(0f, -0.05f, -0.2f), NoseWidth), 0.5f);
+        d = Sdf.SmoothUnion(d, Sdf.Sphere(p, tip + new Vector3(0f, -0.05f, -0.35f), NoseWidth), 0.6f);
         d = Sdf.SmoothUnion(d, Sdf.Ellipsoid(m, tip + new Vector3(NoseWidth * 1.05f, -0.35f, -1.1f), new Vector3(0.75f, 0.7f, 0.85f)), 0.6f);
-        d = Sdf.SmoothSubtract(d, Sdf.Ellipsoid(m, tip + new Vector3(0.55f, -0.95f, -0.55f), new Vector3(0.33f, 0.2f, 0.5f)), 0.15f);
+        d = Sdf.SmoothSubtract(d, Sdf.Ellipsoid(m, tip + new Vector3(0.48f, -0.95f, -0.6f), new Vector3(0.26f, 0.15f, 0.38f)), 0.12f);
 
         // Lips: upper and lower, parted by a fine line, with the groove above.
         var (mouthY, mouthZ) = Mouth;
