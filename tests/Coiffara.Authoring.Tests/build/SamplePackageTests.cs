@@ -46,6 +46,24 @@ public sealed class SamplePackageTests : IDisposable
     }
 
     [Fact]
+    public void Every_translation_of_a_sample_has_the_english_text_ids_and_no_empty_text()
+    {
+        foreach (var haircut in SampleHaircuts.All)
+        {
+            var english = Ids(Path.Combine(Source(haircut.Id), $"{haircut.Id}-EN.xml"));
+            foreach (var file in Directory.GetFiles(Source(haircut.Id), $"{haircut.Id}-??.xml"))
+            {
+                var texts = Coiffara.Scenario.ScenarioFiles.ReadTextsFile(file).texts;
+                Assert.Equal(english, Ids(file));
+                Assert.All(texts, t => Assert.False(string.IsNullOrWhiteSpace(t.text), $"{Path.GetFileName(file)}: '{t.id}' is empty"));
+            }
+        }
+
+        static string[] Ids(string file) =>
+            Coiffara.Scenario.ScenarioFiles.ReadTextsFile(file).texts.Select(t => t.id ?? "").Order(StringComparer.Ordinal).ToArray();
+    }
+
+    [Fact]
     public void No_scalp_triangle_belongs_to_two_separations_of_a_sample()
     {
         foreach (var haircut in SampleHaircuts.All)
