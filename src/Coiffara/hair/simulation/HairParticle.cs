@@ -138,29 +138,23 @@ public sealed partial class HairParticle
     /// The step against <paramref name="world"/>; a non-zero <paramref name="signature"/> (see
     /// <see cref="HairCollisions.Signature"/>) lets the particle answer from its remembered tests.
     /// </summary>
-    internal void IntegrateConstrained(DVector3 previousNeighbourPosition, float offset, DVector3 additionalForce, int solverMaxIterations, float deltaTime, PhysicsWorld? world, long signature)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal void IntegrateConstrained(DVector3 previousNeighbourPosition, float offset, DVector3 additionalForce, int solverMaxIterations, float deltaTime, PhysicsWorld? world, long signature) =>
+        IntegrateConstrainedTo(previousNeighbourPosition, offset, additionalForce, solverMaxIterations, deltaTime, world, signature);
+
+    /// <summary>
+    /// The step, returning the new position. Inlined into the strand update with the retries kept out of line: the next
+    /// particle's step waits for this position, so it is handed on in registers rather than read back from the
+    /// particle.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal DVector3 IntegrateConstrainedTo(DVector3 previousNeighbourPosition, float offset, DVector3 additionalForce, int solverMaxIterations, float deltaTime, PhysicsWorld? world, long signature)
     {
         var step = (GRAVITY + _velocity + additionalForce) * (deltaTime * _velocityDamping);
         var candidate = Candidate(previousNeighbourPosition, step, 1f);
         if (solverMaxIterations > 0 && world is not null && Overlaps(world, signature, candidate, offset))
         {
-            // Retry i = 0 recomputes the coefficient-1 candidate, which is known to overlap: its query is skipped,
-            // the sequence of positions is the same. The last retry's candidate is not tested.
-            var lastRetry = solverMaxIterations - 1;
-            for (var i = 1; i < solverMaxIterations; i++)
-            {
-                candidate = Candidate(previousNeighbourPosition, step, RetryCoefficient(i, solverMaxIterations));
-                if (i == lastRetry || !Overlaps(world, signature, candidate, offset))
-                {
-                    break;
-                }
-            }
-
-            if (solverMaxIterations == 1)
-            {
-                // 1 − 0 / 0 is undefined: a single retry falls back to the safe coefficient 0 rather than NaN.
-                candidate = Candidate(previousNeighbourPosition, step, 0f);
-            }
+            candidate = Retry(previousNeighbourPosition, step, offset, solverMaxIterations, world, signature);
         }
 
         _position = candidate;
@@ -168,6 +162,34 @@ public sealed partial class HairParticle
         {
             _lastPosition = candidate;
         }
+
+        return candidate;
+    }
+
+    /// <summary>The shorter candidates after the full step was found to overlap.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private DVector3 Retry(DVector3 previousNeighbourPosition, DVector3 step, float offset, int solverMaxIterations, PhysicsWorld world, long signature)
+    {
+        // Retry i = 0 recomputes the coefficient-1 candidate, which is known to overlap: its query is skipped, the
+        // sequence of positions is the same. The last retry's candidate is not tested.
+        var candidate = previousNeighbourPosition;
+        var lastRetry = solverMaxIterations - 1;
+        for (var i = 1; i < solverMaxIterations; i++)
+        {
+            candidate = Candidate(previousNeighbourPosition, step, RetryCoefficient(i, solverMaxIterations));
+            if (i == lastRetry || !Overlaps(world, signature, candidate, offset))
+            {
+                break;
+            }
+        }
+
+        if (solverMaxIterations == 1)
+        {
+            // 1 − 0 / 0 is undefined: a single retry falls back to the safe coefficient 0 rather than NaN.
+            candidate = Candidate(previousNeighbourPosition, step, 0f);
+        }
+
+        return candidate;
     }
 
     /// <summary>Velocity from the moves since the last save, then saves the position (and restores the link).</summary>

@@ -237,14 +237,19 @@ public sealed partial class HairStrand
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static DVector3 Step(HairParticle entry, bool hasPredecessor, DVector3 previousPosition, DVector3 lockedMove, float deltaTime, float offset, DVector3 additionalForce, int solverMaxIterations, PhysicsWorld? world, long signature)
     {
+        // The new position is handed on as computed: the next entry's step waits for it.
         if (entry._locked)
         {
-            entry.Position = entry._position + lockedMove;
+            var moved = entry._position + lockedMove;
+            entry.Position = moved;
+            return moved;
         }
-        else if (hasPredecessor)
+
+        if (hasPredecessor)
         {
-            entry.IntegrateConstrained(previousPosition, offset, additionalForce, solverMaxIterations, deltaTime, world, signature);
+            var position = entry.IntegrateConstrainedTo(previousPosition, offset, additionalForce, solverMaxIterations, deltaTime, world, signature);
             entry.ComputeVelocityAndSavePosition(deltaTime);
+            return position;
         }
 
         return entry._position;
