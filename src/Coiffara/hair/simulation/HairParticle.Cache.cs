@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Coiffara.Engine.Physics;
 using Coiffara.Geometry;
 
@@ -25,7 +26,29 @@ public sealed partial class HairParticle
     private float _blockedRadiusSq1 = -1f;
     private bool _blockedNextIsOne;
 
+    /// <summary>The overlap test, answered from the balls when they hold; a query otherwise.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool Overlaps(PhysicsWorld? world, long signature, DVector3 candidate, float radius)
+    {
+        // Most steps end here, so this part is inlined into the step and the query stays out of line.
+        if (signature != 0 && signature == _cacheSignature)
+        {
+            if ((candidate - _freeCentre).sqrMagnitude < _freeRadiusSq)
+            {
+                return false;
+            }
+
+            if ((candidate - _blockedCentre0).sqrMagnitude < _blockedRadiusSq0 || (candidate - _blockedCentre1).sqrMagnitude < _blockedRadiusSq1)
+            {
+                return true;
+            }
+        }
+
+        return OverlapsQueried(world, signature, candidate, radius);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private bool OverlapsQueried(PhysicsWorld? world, long signature, DVector3 candidate, float radius)
     {
         if (world is null)
         {
