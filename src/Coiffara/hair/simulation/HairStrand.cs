@@ -198,7 +198,8 @@ public sealed partial class HairStrand
         PhysicsWorld? signedWorld = null;
         long signature = 0;
         var signed = false;
-        for (var i = start; i < end; i++)
+        var i = start;
+        while (i < end)
         {
             var strand = strands[i];
             var world = strand.CollisionWorld;
@@ -209,7 +210,39 @@ public sealed partial class HairStrand
                 signed = true;
             }
 
+            if (i + 1 < end)
+            {
+                var other = strands[i + 1];
+                var otherWorld = other.CollisionWorld;
+                if (ReferenceEquals(otherWorld, world) && other.ParticlesCount == strand.ParticlesCount)
+                {
+                    UpdatePair(strand, other, deltaTime, offset, additionalForce, solverMaxIterations, world, strand._collisionCache ? signature : 0, other._collisionCache ? signature : 0);
+                    i += 2;
+                    continue;
+                }
+            }
+
             strand.UpdateStrand(deltaTime, offset, additionalForce, solverMaxIterations, world, strand._collisionCache ? signature : 0);
+            i++;
+        }
+    }
+
+    /// <summary>
+    /// Two strands of the same length stepped side by side, entry k of one then entry k of the other. Within a strand
+    /// each step waits for the one before (a square root and a division); the two strands do not depend on each other,
+    /// so the core overlaps their steps. Each strand sees exactly its own operations in its own order.
+    /// </summary>
+    private static void UpdatePair(HairStrand a, HairStrand b, float deltaTime, float offset, DVector3 additionalForce, int solverMaxIterations, PhysicsWorld? world, long signatureA, long signatureB)
+    {
+        var lockedMoveA = a._constraintMatrix.MultiplyPoint(a._rootPosition) - a.Head._position + LOCKED_NUDGE;
+        var lockedMoveB = b._constraintMatrix.MultiplyPoint(b._rootPosition) - b.Head._position + LOCKED_NUDGE;
+        var previousA = DVector3.zero;
+        var previousB = DVector3.zero;
+        var count = a.ParticlesCount;
+        for (var k = 0; k < count; k++)
+        {
+            previousA = Step(a.EntryAt(k), k > 0, previousA, lockedMoveA, deltaTime, offset, additionalForce, solverMaxIterations, world, signatureA);
+            previousB = Step(b.EntryAt(k), k > 0, previousB, lockedMoveB, deltaTime, offset, additionalForce, solverMaxIterations, world, signatureB);
         }
     }
 
