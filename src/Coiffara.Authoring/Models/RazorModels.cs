@@ -60,7 +60,7 @@ internal static class RazorModels
         ScissorsModel.AddMesh(scene, "Handle", root, handle.Build(name + " handle"), ToolMaterials.TealPlastic);
 
         var blade = new MeshBuilder();
-        blade.Plate([new(-1.0f, -0.3f), new(4.7f, -0.3f), new(4.7f, -0.95f), new(-1.0f, -0.95f)], -0.04f, 0.04f, 0.012f);
+        blade.Plate([new(-1.0f, -0.3f), new(4.7f, -0.3f), new(4.7f, -1.02f), new(-1.0f, -1.02f)], -0.04f, 0.04f, 0.012f);
         ScissorsModel.AddMesh(scene, "Blade", root, blade.Build(name + " blade"), ToolMaterials.Steel);
 
         // The guard: fine teeth over the edge on the front face so the blade cannot take too much at once.
