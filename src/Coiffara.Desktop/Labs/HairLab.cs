@@ -69,6 +69,7 @@ public sealed class HairLab : IDeveloperLab
             canvas.Layout();
 
             var camera = orbit.SceneObject;
+            string? shownPanel = null;
             window.BeforeStep += input =>
             {
                 if (input.LeftDown)
@@ -90,8 +91,14 @@ public sealed class HairLab : IDeveloperLab
                     orbit.Zoom(input.WheelDelta);
                 }
 
-                // The panel's columns are tabs, which the window font has no glyph for.
-                label.Text = profiler.PanelText.Replace('\t', ' ');
+                // The panel's columns are tabs, which the window font has no glyph for. The profiler keeps the same
+                // string while its numbers hold: only a new one is converted, so a steady panel allocates nothing.
+                if (!ReferenceEquals(profiler.PanelText, shownPanel))
+                {
+                    shownPanel = profiler.PanelText;
+                    label.Text = shownPanel.Replace('\t', ' ');
+                }
+
                 foreach (var press in host.Input.KeyPresses)
                 {
                     if (press.Key == Key.X)

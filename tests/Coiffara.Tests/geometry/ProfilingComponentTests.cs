@@ -82,6 +82,26 @@ public class ProfilingComponentTests
         Assert.Contains("  8.00\tms average frame\n", profiler.PanelText);
     }
 
+    [Fact]
+    public void Profiler_keeps_the_same_panel_string_while_its_numbers_hold()
+    {
+        var host = new HeadlessHost();
+        var profiler = host.Scene.Create("Profiler").AddComponent<TextProfilerBehavior>();
+        profiler._nbFramesForAverageProfilingTime = 2;
+        profiler.Enabled = false;
+        profiler.Enabled = true;
+        host.RunFrames(3, 0.010f);
+        var steady = profiler.PanelText;
+
+        host.RunFrames(5, 0.010f);
+        Assert.Same(steady, profiler.PanelText);
+
+        host.Step(0.030f);
+        Assert.StartsWith(" 30.00\tms frame\n", profiler.PanelText);
+        // (10 + 30) / 2 = 20 ms.
+        Assert.Contains(" 20.00\tms average frame\n", profiler.PanelText);
+    }
+
     [Theory]
     [InlineData(0.0166667f, "16.7 ms (60 fps)")]
     [InlineData(0.1f, "100.0 ms (10 fps)")]

@@ -13,7 +13,12 @@ public sealed class TextProfilerBehavior : Component
 {
     private const string NUMBER_FORMAT = "{0,6:F2}";
 
-    private readonly StringBuilder _text = new();
+    /// <summary>Parsed once, and taken by the generic append, so a number costs no boxing.</summary>
+    private static readonly CompositeFormat NUMBER = CompositeFormat.Parse(NUMBER_FORMAT);
+
+    // The panel is written into this buffer every frame and becomes a new string only when it reads differently, so
+    // a panel whose numbers hold allocates nothing (and the label showing it keeps its layout).
+    private readonly StringBuilder _text = new(1024);
 
     /// <summary>The panel's text element (set in the scene); none leaves the panel unshown.</summary>
     public Label? _textUI;
@@ -73,7 +78,12 @@ public sealed class TextProfilerBehavior : Component
 
         var average = sum / _frameTimes.Length;
         _text.Clear();
-        PanelText = AppendPanel(_text, frameMilliseconds, average, _controllerAPI1, _controllerAPI2).ToString();
+        AppendPanel(_text, frameMilliseconds, average, _controllerAPI1, _controllerAPI2);
+        if (!_text.Equals(PanelText.AsSpan()))
+        {
+            PanelText = _text.ToString();
+        }
+
         if (_textUI is not null)
         {
             _textUI.Text = PanelText;
@@ -107,5 +117,5 @@ public sealed class TextProfilerBehavior : Component
     }
 
     private static StringBuilder Number(StringBuilder text, float value) =>
-        text.AppendFormat(CultureInfo.InvariantCulture, NUMBER_FORMAT, value);
+        text.AppendFormat(CultureInfo.InvariantCulture, NUMBER, value);
 }
