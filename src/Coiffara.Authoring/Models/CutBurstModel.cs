@@ -1,5 +1,6 @@
 using System.Numerics;
 using Coiffara.Engine;
+using Coiffara.Hair;
 using Coiffara.Engine.Animation;
 using Coiffara.Engine.Rendering;
 
@@ -12,9 +13,9 @@ namespace Coiffara.Authoring.Models;
 /// </summary>
 internal static class CutBurstModel
 {
-    public const string STATE = "Burst";
-    public const float DURATION = 1.2f;
-    public const int SNIPPETS = 18;
+    public const string STATE = CutBurstController.STATE;
+    public const float DURATION = CutBurstController.DURATION;
+    public const int SNIPPETS = CutBurstController.SNIPPETS;
 
     public static Material HairEnds { get; } = CreateHairEnds();
 
@@ -28,43 +29,11 @@ internal static class CutBurstModel
     public static SceneObject Build(Scene scene, string name, out AnimatorController controller)
     {
         var root = scene.Create(name);
-        var random = new Random(20240611);
-        var clip = new AnimationClip(STATE);
-        for (var i = 0; i < SNIPPETS; i++)
-        {
-            var childName = "End" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            var length = 0.6f + (1.4f * random.NextSingle());
-            var bend = (random.NextSingle() - 0.5f) * 0.5f;
-            ScissorsModel.AddMesh(scene, childName, root, Snippet(length, bend, childName), HairEnds);
-            // Out from the blades with a little spread, then down under gravity (a parabola in the keys).
-            var outward = new Vector3((random.NextSingle() - 0.5f) * 3f, 0.8f + random.NextSingle(), (random.NextSingle() - 0.5f) * 2f);
-            var keys = 6;
-            var px = new Keyframe[keys];
-            var py = new Keyframe[keys];
-            var pz = new Keyframe[keys];
-            for (var k = 0; k < keys; k++)
-            {
-                var t = DURATION * k / (keys - 1);
-                px[k] = new Keyframe(t, outward.X * t);
-                py[k] = new Keyframe(t, (outward.Y * t) - (4.9f * t * t));
-                pz[k] = new Keyframe(t, outward.Z * t);
-            }
-            clip.Animate(childName, "position.x", new AnimationCurve(px));
-            clip.Animate(childName, "position.y", new AnimationCurve(py));
-            clip.Animate(childName, "position.z", new AnimationCurve(pz));
-            var spin = (random.NextSingle() - 0.5f) * 720f;
-            clip.Animate(childName, "rotation.z", AnimationCurve.Between(0f, spin, DURATION, Interpolation.Linear));
-            clip.Animate(childName, "rotation.x", AnimationCurve.Between(0f, spin * 0.5f, DURATION, Interpolation.Linear));
-            var shrink = new AnimationCurve([new Keyframe(0f, 1f), new Keyframe(DURATION * 0.6f, 1f), new Keyframe(DURATION, 0f)]);
-            clip.Animate(childName, "scale.x", shrink);
-            clip.Animate(childName, "scale.y", shrink);
-            clip.Animate(childName, "scale.z", shrink);
-            clip.Animate(childName, "active", new AnimationCurve([new Keyframe(0f, 1f), new Keyframe(DURATION, 0f)], Interpolation.Step));
-        }
-        controller = new AnimatorController("CutBurst");
-        controller.AddState(STATE, clip);
+        foreach (var end in CutBurstController.Ends)
+            ScissorsModel.AddMesh(scene, end.Name, root, Snippet(end.Length, end.Bend, end.Name), HairEnds);
+        controller = CutBurstController.Create();
         root.AddComponent<Animator>().Controller = controller;
-        root.AddComponent<Coiffara.Engine.Assets.TemplateProperties>().Set(ManipulatorModel.ANIMATOR_PROPERTY, "CutBurst");
+        root.AddComponent<Coiffara.Engine.Assets.TemplateProperties>().Set(ToolControllers.ANIMATOR_PROPERTY, ToolControllers.CUT_BURST);
         return root;
     }
 

@@ -4,6 +4,7 @@ using Coiffara.Engine.Animation;
 using Coiffara.Engine.Assets;
 using Coiffara.Engine.Physics;
 using Coiffara.Engine.Rendering;
+using Coiffara.Hair;
 
 namespace Coiffara.Authoring.Models;
 
@@ -52,12 +53,12 @@ internal static class ManipulatorModel
     };
 
     /// <summary>The property naming, in a template, the controller its object plays (templates cannot hold one).</summary>
-    public const string ANIMATOR_PROPERTY = "animator";
+    public const string ANIMATOR_PROPERTY = ToolControllers.ANIMATOR_PROPERTY;
 
     private static SceneObject WithClips(SceneObject scissors)
     {
-        scissors.AddComponent<Animator>().Controller = ScissorsClips.CreateController();
-        scissors.AddComponent<TemplateProperties>().Set(ANIMATOR_PROPERTY, "Scissors");
+        scissors.AddComponent<Animator>().Controller = ScissorsController.Create();
+        scissors.AddComponent<TemplateProperties>().Set(ANIMATOR_PROPERTY, ToolControllers.SCISSORS);
         return scissors;
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Coiffara.Engine;
 using Coiffara.Engine.Rendering;
+using Coiffara.Hair;
 
 namespace Coiffara.Authoring.Models;
 
@@ -24,9 +25,9 @@ internal enum BladeTeeth
 /// </summary>
 internal static class ScissorsModel
 {
-    public const string BODY = "Body";
-    public const string UPPER_BLADE = "Body/Blades/Upper";
-    public const string LOWER_BLADE = "Body/Blades/Lower";
+    public const string BODY = ScissorsController.BODY;
+    public const string UPPER_BLADE = ScissorsController.UPPER_BLADE;
+    public const string LOWER_BLADE = ScissorsController.LOWER_BLADE;
 
     private const float BLADE_LENGTH = 8.4f;
     private const float BLADE_WIDTH = 1.05f;

@@ -3,6 +3,7 @@ using Coiffara.Engine;
 using Coiffara.Engine.Animation;
 using Coiffara.Engine.Assets;
 using Coiffara.Engine.Rendering;
+using Coiffara.Hair;
 
 namespace Coiffara.Authoring.Models;
 
@@ -33,24 +34,13 @@ public static class ToolAssets
     public static IReadOnlyList<string> ToolNames => ManipulatorModel.ToolNames;
 
     /// <summary>The scissors' controller ("Entry", "Wait", "ScissorsCut" on the trigger "Cut", with the cut events).</summary>
-    public static AnimatorController CreateScissorsController() => ScissorsClips.CreateController();
+    public static AnimatorController CreateScissorsController() => ScissorsController.Create();
 
     /// <summary>
     /// The controller a template's object plays, by the name its "animator" property gives ("Scissors",
     /// "CutBurst"), for objects loaded from a glTF template (which keeps no controller); null for another name.
     /// </summary>
-    public static AnimatorController? CreateController(string? name) => name switch
-    {
-        "Scissors" => ScissorsClips.CreateController(),
-        "CutBurst" => ControllerOfBurst(),
-        _ => null,
-    };
-
-    private static AnimatorController ControllerOfBurst()
-    {
-        CutBurstModel.Build(new Scene("Burst"), "CutBurst", out var controller);
-        return controller;
-    }
+    public static AnimatorController? CreateController(string? name) => ToolControllers.Create(name);
 
     /// <summary>The cut burst template.</summary>
     public static SceneObject BuildCutBurst(Scene scene) => CutBurstModel.Build(scene);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Coiffara.Engine;
 using Coiffara.Engine.Rendering;
+using Coiffara.Hair;
 
 namespace Coiffara.Authoring.Models;
 
@@ -19,7 +20,7 @@ internal static class ToolIcons
         var tool = ManipulatorModel.BuildTool(new Scene("Icon"), toolName);
         if (tool.Find(ScissorsModel.UPPER_BLADE) is { } upper && tool.Find(ScissorsModel.LOWER_BLADE) is { } lower)
         {
-            var half = ScissorsClips.OPEN_HALF_ANGLE * MathF.PI / 180f;
+            var half = ScissorsController.OPEN_HALF_ANGLE * MathF.PI / 180f;
             upper.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, half);
             lower.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -half);
         }

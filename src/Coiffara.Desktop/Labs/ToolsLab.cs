@@ -6,6 +6,7 @@ using Coiffara.Engine.Animation;
 using Coiffara.Engine.Raylib.UI;
 using Coiffara.Engine.Rendering;
 using Coiffara.Engine.UI;
+using Coiffara.Hair;
 using Color = Coiffara.Engine.Rendering.Color;
 
 namespace Coiffara.Desktop.Labs;
@@ -194,10 +195,10 @@ public sealed class LabSnipper : Component
     protected override void Start()
     {
         var animator = SceneObject.GetComponent<Animator>()!;
-        animator.AddEventHandler(ScissorsClips.START_CUT_EVENT, _ => { });
-        animator.AddEventHandler(ScissorsClips.CUT_EVENT, _ => { });
-        animator.AddEventHandler(ScissorsClips.FINISH_CUT_EVENT, _ => { });
-        animator.AddEventHandler(ScissorsClips.BURST_EVENT, _ => SpawnBurst());
+        animator.AddEventHandler(ScissorsController.START_CUT_EVENT, _ => { });
+        animator.AddEventHandler(ScissorsController.CUT_EVENT, _ => { });
+        animator.AddEventHandler(ScissorsController.FINISH_CUT_EVENT, _ => { });
+        animator.AddEventHandler(ScissorsController.BURST_EVENT, _ => SpawnBurst());
     }
 
     /// <inheritdoc />
@@ -205,7 +206,7 @@ public sealed class LabSnipper : Component
     {
         if (Time.Time >= _next)
         {
-            SceneObject.GetComponent<Animator>()!.SetTrigger(ScissorsClips.CUT_TRIGGER);
+            SceneObject.GetComponent<Animator>()!.SetTrigger(ScissorsController.CUT_TRIGGER);
             _next = Time.Time + 1.4f;
         }
         for (var i = _bursts.Count - 1; i >= 0; i--)
@@ -224,6 +225,6 @@ public sealed class LabSnipper : Component
         var copy = scene.Instantiate(Burst, SceneObject.Parent);
         copy.SetActive(true);
         copy.Position = SceneObject.TransformPoint(new Vector3(3.5f, 0f, 0f));
-        _bursts.Add((copy, Time.Time + CutBurstModel.DURATION + 0.1f));
+        _bursts.Add((copy, Time.Time + CutBurstController.DURATION + 0.1f));
     }
 }

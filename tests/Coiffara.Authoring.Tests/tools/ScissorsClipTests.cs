@@ -1,6 +1,7 @@
 using Coiffara.Authoring.Models;
 using Coiffara.Engine;
 using Coiffara.Engine.Animation;
+using Coiffara.Hair;
 
 namespace Coiffara.Authoring.Tests.Tools;
 
@@ -14,9 +15,9 @@ public class ScissorsClipTests
         var (host, animator, _) = Scissors();
 
         host.RunFrames(2);
-        Assert.Equal(ScissorsClips.ENTRY_STATE, animator.Player!.CurrentState);
+        Assert.Equal(ScissorsController.ENTRY_STATE, animator.Player!.CurrentState);
         host.RunFrames(30);
-        Assert.Equal(ScissorsClips.WAIT_STATE, animator.Player!.CurrentState);
+        Assert.Equal(ScissorsController.WAIT_STATE, animator.Player!.CurrentState);
     }
 
     [Fact]
@@ -26,17 +27,17 @@ public class ScissorsClipTests
         host.RunFrames(40);
         var triggeredAt = host.Time.Time;
 
-        animator.SetTrigger(ScissorsClips.CUT_TRIGGER);
+        animator.SetTrigger(ScissorsController.CUT_TRIGGER);
         host.RunFrames(70);
 
         Assert.Equal(
-            [ScissorsClips.START_CUT_EVENT, ScissorsClips.CUT_EVENT, ScissorsClips.BURST_EVENT, ScissorsClips.FINISH_CUT_EVENT],
+            [ScissorsController.START_CUT_EVENT, ScissorsController.CUT_EVENT, ScissorsController.BURST_EVENT, ScissorsController.FINISH_CUT_EVENT],
             events.Select(e => e.Name));
         // The state is entered on the frame after the trigger; each event lands on the first frame at or past its time.
         float[] expected = [0f, 0.42f, 0.45f, 0.9f];
         for (var i = 0; i < expected.Length; i++)
             Assert.InRange(events[i].Time - triggeredAt, expected[i], expected[i] + (2.01f * FRAME));
-        Assert.Equal(ScissorsClips.WAIT_STATE, animator.Player!.CurrentState);
+        Assert.Equal(ScissorsController.WAIT_STATE, animator.Player!.CurrentState);
     }
 
     [Fact]
@@ -46,11 +47,11 @@ public class ScissorsClipTests
         var upper = host.Scene.FindByPath("Scissors/" + ScissorsModel.UPPER_BLADE)!;
         var lower = host.Scene.FindByPath("Scissors/" + ScissorsModel.LOWER_BLADE)!;
         float? angleAtCut = null;
-        animator.AddEventHandler(ScissorsClips.CUT_EVENT, _ => angleAtCut = Opening(upper, lower));
+        animator.AddEventHandler(ScissorsController.CUT_EVENT, _ => angleAtCut = Opening(upper, lower));
         host.RunFrames(40);
-        Assert.InRange(Opening(upper, lower), (2 * ScissorsClips.OPEN_HALF_ANGLE) - 0.5f, (2 * ScissorsClips.OPEN_HALF_ANGLE) + 0.5f);
+        Assert.InRange(Opening(upper, lower), (2 * ScissorsController.OPEN_HALF_ANGLE) - 0.5f, (2 * ScissorsController.OPEN_HALF_ANGLE) + 0.5f);
 
-        animator.SetTrigger(ScissorsClips.CUT_TRIGGER);
+        animator.SetTrigger(ScissorsController.CUT_TRIGGER);
         host.RunFrames(70);
 
         Assert.NotNull(angleAtCut);
@@ -62,13 +63,13 @@ public class ScissorsClipTests
     {
         var (host, animator, events) = Scissors();
         host.RunFrames(40);
-        animator.SetTrigger(ScissorsClips.CUT_TRIGGER);
+        animator.SetTrigger(ScissorsController.CUT_TRIGGER);
         host.RunFrames(10);
-        animator.SetTrigger(ScissorsClips.CUT_TRIGGER);
+        animator.SetTrigger(ScissorsController.CUT_TRIGGER);
         host.RunFrames(150);
 
         // Each snip plays whole: two of every event, never a cut restarted half-way.
-        Assert.Equal(2, events.Count(e => e.Name == ScissorsClips.CUT_EVENT));
+        Assert.Equal(2, events.Count(e => e.Name == ScissorsController.CUT_EVENT));
         var names = events.Select(e => e.Name).ToList();
         Assert.Equal(names.Take(4), names.Skip(4));
     }
@@ -86,7 +87,7 @@ public class ScissorsClipTests
         var scissors = ToolAssets.BuildTool(host.Scene, "Scissors");
         var animator = scissors.GetComponent<Animator>()!;
         var events = new List<(string, float)>();
-        foreach (var name in new[] { ScissorsClips.START_CUT_EVENT, ScissorsClips.CUT_EVENT, ScissorsClips.BURST_EVENT, ScissorsClips.FINISH_CUT_EVENT })
+        foreach (var name in new[] { ScissorsController.START_CUT_EVENT, ScissorsController.CUT_EVENT, ScissorsController.BURST_EVENT, ScissorsController.FINISH_CUT_EVENT })
             animator.AddEventHandler(name, _ => events.Add((name, host.Time.Time)));
         return (host, animator, events);
     }

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Coiffara.Authoring.Models;
 using Coiffara.Engine;
+using Coiffara.Engine.Animation;
 using Coiffara.Engine.Assets;
 using Coiffara.Engine.Rendering;
+using Coiffara.Hair;
 
 namespace Coiffara.Authoring.Tests.Tools;
 
@@ -208,6 +210,10 @@ public class ToolPictureTests
             Assert.Equal(["Entry", "Wait", "ScissorsCut"], scissorsController.States.Keys);
             Assert.Equal(["Burst"], burstController.States.Keys);
             Assert.Null(ToolAssets.CreateController("Unknown"));
+            // The written manipulator's three scissors (the shown pair and the two notching ones) get theirs back.
+            var manipulator = new Scene("Loaded").Instantiate(registry.LoadTemplate(ToolAssets.MANIPULATOR)!);
+            Assert.Equal(3, ToolControllers.Attach(manipulator));
+            Assert.Equal(["Entry", "Wait", "ScissorsCut"], manipulator.Find("Pivot/Tools/DeepNotching")!.GetComponent<Animator>()!.Controller!.States.Keys);
         }
         finally
         {

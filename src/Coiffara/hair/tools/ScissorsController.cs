@@ -1,6 +1,6 @@
 using Coiffara.Engine.Animation;
 
-namespace Coiffara.Authoring.Models;
+namespace Coiffara.Hair;
 
 /// <summary>
 /// The scissors' animation controller: "Entry" opens the blades as the tool comes in, "Wait" holds them open,
@@ -11,7 +11,7 @@ namespace Coiffara.Authoring.Models;
 /// <c>Cut</c> the moment the edges meet the hair, <c>SpawnCutParticles</c> just after (the cut ends fly off),
 /// <c>OnFinishCut</c> once the blades are open again and the tool is back at rest.
 /// </remarks>
-internal static class ScissorsClips
+public static class ScissorsController
 {
     public const string ENTRY_STATE = "Entry";
     public const string WAIT_STATE = "Wait";
@@ -22,6 +22,11 @@ internal static class ScissorsClips
     public const string CUT_EVENT = "Cut";
     public const string BURST_EVENT = "SpawnCutParticles";
     public const string FINISH_CUT_EVENT = "OnFinishCut";
+
+    /// <summary>The animated parts, by their path under the scissors' object.</summary>
+    public const string BODY = "Body";
+    public const string UPPER_BLADE = "Body/Blades/Upper";
+    public const string LOWER_BLADE = "Body/Blades/Lower";
 
     /// <summary>Half the angle between the blades at rest, degrees.</summary>
     public const float OPEN_HALF_ANGLE = 14f;
@@ -34,7 +39,8 @@ internal static class ScissorsClips
     public const float BURST_TIME = 0.45f;
     public const float FINISH_CUT_TIME = 0.9f;
 
-    public static AnimatorController CreateController()
+    /// <summary>A new controller (each scissors object plays its own).</summary>
+    public static AnimatorController Create()
     {
         var controller = new AnimatorController("Scissors");
         controller.AddState(ENTRY_STATE, Entry());
@@ -70,7 +76,7 @@ internal static class ScissorsClips
             ],
             Interpolation.Smooth);
         // The hand pushes the tool a few millimetres into the lock as it closes.
-        clip.Animate(ScissorsModel.BODY, "position.z", new AnimationCurve(
+        clip.Animate(BODY, "position.z", new AnimationCurve(
             [new Keyframe(0f, 0f), new Keyframe(CUT_TIME, 0.6f), new Keyframe(FINISH_CUT_TIME, 0f)], Interpolation.Smooth));
         clip.AddEvent(START_CUT_TIME, START_CUT_EVENT);
         clip.AddEvent(CUT_TIME, CUT_EVENT);
@@ -81,8 +87,8 @@ internal static class ScissorsClips
 
     private static AnimationClip Blades(AnimationClip clip, Keyframe[] halfAngles, Interpolation interpolation)
     {
-        clip.Animate(ScissorsModel.UPPER_BLADE, "rotation.z", new AnimationCurve(halfAngles, interpolation));
-        clip.Animate(ScissorsModel.LOWER_BLADE, "rotation.z", new AnimationCurve(halfAngles.Select(k => k with { Value = -k.Value }), interpolation));
+        clip.Animate(UPPER_BLADE, "rotation.z", new AnimationCurve(halfAngles, interpolation));
+        clip.Animate(LOWER_BLADE, "rotation.z", new AnimationCurve(halfAngles.Select(k => k with { Value = -k.Value }), interpolation));
         return clip;
     }
 }
