@@ -61,7 +61,7 @@ public class ScaleOutTests
                 .GetProperty("user").GetProperty("favorites").GetString());
 
             (await second.PostAsync("getStoreData.php", ("key", second.Key("")), ("language", "EN"))).AssertOk();
-            await first.Server.Services.Catalogue.UpsertHaircutAsync(new Data.HaircutSeed { Id = "shared-cut", HairdresserId = "sample-leo" });
+            await first.Server.Services.Catalogue.UpsertHaircutAsync(new Data.HaircutSeed { Id = "shared-cut", HairdresserId = "tom-varga" });
             var reply = await second.PostAsync("getStoreData.php", ("key", second.Key("")), ("language", "EN"));
             Assert.Contains(reply.Payload.GetProperty("haircuts").EnumerateArray(), h => h.GetProperty("haircutId").GetString() == "shared-cut");
         }

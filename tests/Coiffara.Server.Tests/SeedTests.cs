@@ -73,7 +73,7 @@ public class SeedTests
             var error = await Assert.ThrowsAsync<InvalidDataException>(() => Data.SeedLoader.LoadDirectoryAsync(s.Server.Services, seed));
             Assert.Contains(expected, error.Message, StringComparison.Ordinal);
             var reply = await s.PostAsync("getStoreData.php", ("key", s.Key("")), ("language", "EN"));
-            Assert.Equal("sample-bob", reply.Payload.GetProperty("haircuts")[0].GetProperty("haircutId").GetString());
+            Assert.Equal("bob-classic", reply.Payload.GetProperty("haircuts")[0].GetProperty("haircutId").GetString());
         }
         finally
         {

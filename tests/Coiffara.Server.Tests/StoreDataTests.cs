@@ -26,11 +26,11 @@ public class StoreDataTests
     {
         await using var s = await ServerFixture.StartAsync();
         var reply = await GetStoreAsync(s, "EN");
-        var bob = reply.Payload.GetProperty("haircuts").EnumerateArray().Single(h => h.GetProperty("haircutId").GetString() == "sample-bob");
-        Assert.Equal("Sample bob", bob.GetProperty("name").GetString());
+        var bob = reply.Payload.GetProperty("haircuts").EnumerateArray().Single(h => h.GetProperty("haircutId").GetString() == "bob-classic");
+        Assert.Equal("One-length bob", bob.GetProperty("name").GetString());
         Assert.Equal("Free", bob.GetProperty("storeStatus").GetString());
-        Assert.Equal("sample-mira", bob.GetProperty("hairdresserId").GetString());
-        Assert.Equal("bob|one length", bob.GetProperty("tags").GetString());
+        Assert.Equal("ines-moreau", bob.GetProperty("hairdresserId").GetString());
+        Assert.Equal("bob|one length|women", bob.GetProperty("tags").GetString());
         Assert.Equal(1, bob.GetProperty("bundleVersion").GetInt32());
         Assert.Equal("3.2.2", bob.GetProperty("minAppVersion").GetString());
         foreach (var key in new[] { "details", "ribbon", "sortOrder", "tutorialStepCount", "manipStepCount", "practiceStepCount",
@@ -38,30 +38,31 @@ public class StoreDataTests
             Assert.True(bob.TryGetProperty(key, out _), key);
 
         var collection = reply.Payload.GetProperty("collections")[0];
-        Assert.Equal("sample-first-steps", collection.GetProperty("id").GetString());
-        Assert.Equal(["sample-bob", "sample-layers"],
+        Assert.Equal("first-steps", collection.GetProperty("id").GetString());
+        Assert.Equal(["bob-classic", "taper-classic"],
             collection.GetProperty("collectionHaircuts").EnumerateArray().Select(h => h.GetProperty("haircutId").GetString()));
         var category = reply.Payload.GetProperty("categories")[0];
         Assert.Equal("women", category.GetProperty("key").GetString());
         Assert.Equal("Women", category.GetProperty("label").GetString());
         var hairdresser = reply.Payload.GetProperty("hairdressers")[0];
-        Assert.Equal("sample-mira", hairdresser.GetProperty("hairdresserId").GetString());
+        Assert.Equal("ines-moreau", hairdresser.GetProperty("hairdresserId").GetString());
         Assert.Contains("|", hairdresser.GetProperty("details").GetString());
         Assert.True(hairdresser.TryGetProperty("motto", out _));
     }
 
     [Theory]
-    [InlineData("FR", "Carré d'exemple", "Dégradé long d'exemple", "sample-welcome-FR.jpg")]
-    [InlineData("DE", "Beispiel-Bob", "Sample long layers", "sample-catalogue.jpg")]
-    [InlineData("JA", "Sample bob", "Sample long layers", "sample-catalogue.jpg")]
-    public async Task Texts_come_in_the_requested_language_and_fall_back_to_english(string language, string bob, string layers, string firstBanner)
+    [InlineData("FR", "Carré droit", "Carré plongeant dégradé", "Premiers pas")]
+    [InlineData("DE", "Gerader Bob", "Gestufter A-Linien-Bob", "First steps")]
+    [InlineData("AR", "One-length bob", "بوب متدرج على شكل A", "First steps")]
+    [InlineData("JA", "One-length bob", "Graduated A-line bob", "First steps")]
+    public async Task Texts_come_in_the_requested_language_and_fall_back_to_english(string language, string bob, string graduated, string firstCollection)
     {
         await using var s = await ServerFixture.StartAsync();
         var reply = await GetStoreAsync(s, language);
         var names = reply.Payload.GetProperty("haircuts").EnumerateArray().Select(h => h.GetProperty("name").GetString()).ToList();
         Assert.Equal(bob, names[0]);
-        Assert.Equal(layers, names[1]);
-        Assert.Equal(firstBanner, reply.Payload.GetProperty("banners")[0].GetProperty("fileName").GetString());
+        Assert.Equal(graduated, names[1]);
+        Assert.Equal(firstCollection, reply.Payload.GetProperty("collections")[0].GetProperty("name").GetString());
     }
 
     [Fact]
@@ -69,7 +70,7 @@ public class StoreDataTests
     {
         await using var s = await ServerFixture.StartAsync();
         var reply = await GetStoreAsync(s, "fr");
-        Assert.Equal("Carré d'exemple", reply.Payload.GetProperty("haircuts")[0].GetProperty("name").GetString());
+        Assert.Equal("Carré droit", reply.Payload.GetProperty("haircuts")[0].GetProperty("name").GetString());
     }
 
     [Fact]
@@ -88,7 +89,7 @@ public class StoreDataTests
         (await GetStoreAsync(s, "EN")).AssertOk();
         await s.Server.Services.Catalogue.UpsertHaircutAsync(new Data.HaircutSeed
         {
-            Id = "sample-new", HairdresserId = "sample-leo", Name = new Data.LocalizedText(new Dictionary<string, string> { [""] = "Fresh" }),
+            Id = "sample-new", HairdresserId = "tom-varga", Name = new Data.LocalizedText(new Dictionary<string, string> { [""] = "Fresh" }),
             BundleVersion = 4, MinAppVersion = "3.3",
         });
         var reply = await GetStoreAsync(s, "EN");

@@ -12,12 +12,14 @@ internal sealed class BuildCommand : IAuthoringCommand
 {
     public string Name => "build";
 
-    public string Usage => "[--assets DIR] [--out DIR] (defaults: assets/ and content/out/ of the repository)";
+    public string Usage => "[--assets DIR] [--out DIR] [--seed-dir DIR] (defaults: assets/ and content/out/ of the repository; "
+        + "--seed-dir also copies the finished seed there, e.g. src/Coiffara.Server/Seed/sample for the server's built-in sample)";
 
     public int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
         string? assets = null;
         string? outDir = null;
+        string? seedDir = null;
         for (var i = 0; i < args.Count; i++)
         {
             switch (args[i])
@@ -27,6 +29,9 @@ internal sealed class BuildCommand : IAuthoringCommand
                     break;
                 case "--out" when i + 1 < args.Count:
                     outDir = args[++i];
+                    break;
+                case "--seed-dir" when i + 1 < args.Count:
+                    seedDir = args[++i];
                     break;
                 default:
                     error.WriteLine($"unknown argument '{args[i]}'");
@@ -44,6 +49,9 @@ internal sealed class BuildCommand : IAuthoringCommand
         File.WriteAllBytes(headsPath, GltfTemplates.Write(heads));
         output.WriteLine($"wrote {headsPath}");
         ToolAssets.Write(assets, output);
-        return SampleContent.Build(root, assets, outDir, heads, output, error);
+        var result = SampleContent.Build(root, assets, outDir, heads, output, error);
+        // A seed that failed its checks is not copied: the server would carry a broken sample.
+        if (result == 0 && seedDir is not null) SeedCopy.Replace(outDir, seedDir, output);
+        return result;
     }
 }
