@@ -21,58 +21,35 @@ public sealed partial class RenderMesh
             Array.Clear(_normals);
         }
 
-        foreach (var subMesh in _subMeshes)
+        for (var s = 0; s < _subMeshes.Count; s++)
         {
-            if (subMesh.Topology != MeshTopology.Triangles)
+            var subMesh = _subMeshes[s];
+            if (subMesh.Topology == MeshTopology.Triangles)
             {
-                continue;
-            }
-
-            var indices = subMesh.Indices;
-            for (var t = 0; t + 2 < indices.Length; t += 3)
-            {
-                int a = indices[t], b = indices[t + 1], c = indices[t + 2];
-                if ((uint)a >= (uint)vertexCount || (uint)b >= (uint)vertexCount || (uint)c >= (uint)vertexCount)
-                {
-                    // Vertices were replaced by a shorter array after the indices were set; the renderer reports it.
-                    continue;
-                }
-
-                // In the left-handed frame a clockwise triangle seen from its front has its front normal along
-                // (b - a) x (c - a); the cross product's length is twice the area, which gives the weighting.
-                var faceNormal = Vector3.Cross(_vertices[b] - _vertices[a], _vertices[c] - _vertices[a]);
-                _normals[a] += faceNormal;
-                _normals[b] += faceNormal;
-                _normals[c] += faceNormal;
+                AccumulateFaceNormals(subMesh.Indices, _vertices, _normals);
             }
         }
 
-        for (var i = 0; i < vertexCount; i++)
-        {
-            var lengthSquared = _normals[i].LengthSquared();
-            _normals[i] = lengthSquared > 1e-30f && float.IsFinite(lengthSquared)
-                ? _normals[i] / MathF.Sqrt(lengthSquared)
-                : Vector3.Zero;
-        }
-
+        NormalizeOrZero(_normals);
         MarkChanged(MeshAttributes.Normals);
     }
 
     /// <summary>Recomputes <see cref="Bounds"/> from the vertices; an empty mesh has an empty box at the origin.</summary>
     public void RecalculateBounds()
     {
-        if (_vertices.Length == 0)
+        ReadOnlySpan<Vector3> vertices = _vertices;
+        if (vertices.IsEmpty)
         {
             Bounds = default;
             return;
         }
 
-        var min = _vertices[0];
-        var max = _vertices[0];
-        for (var i = 1; i < _vertices.Length; i++)
+        var min = vertices[0];
+        var max = min;
+        foreach (var vertex in vertices[1..])
         {
-            min = Vector3.Min(min, _vertices[i]);
-            max = Vector3.Max(max, _vertices[i]);
+            min = Vector3.Min(min, vertex);
+            max = Vector3.Max(max, vertex);
         }
 
         Bounds = Bounds.FromMinMax(min, max);
