@@ -16,9 +16,14 @@ public sealed partial class RenderMesh
         {
             _normals = new Vector3[vertexCount];
         }
+
+        if (_normalSums.Length != vertexCount)
+        {
+            _normalSums = new Vector4[vertexCount];
+        }
         else
         {
-            Array.Clear(_normals);
+            Array.Clear(_normalSums);
         }
 
         for (var s = 0; s < _subMeshes.Count; s++)
@@ -26,11 +31,11 @@ public sealed partial class RenderMesh
             var subMesh = _subMeshes[s];
             if (subMesh.Topology == MeshTopology.Triangles)
             {
-                AccumulateFaceNormals(subMesh.Indices, _vertices, _normals);
+                AccumulateFaceNormals(subMesh.Indices, _vertices, _normalSums);
             }
         }
 
-        NormalizeOrZero(_normals);
+        NormalizeOrZero(_normalSums, _normals);
         MarkChanged(MeshAttributes.Normals);
     }
 

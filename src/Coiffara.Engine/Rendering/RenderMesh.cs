@@ -173,6 +173,7 @@ public sealed partial class RenderMesh
         _uv = [];
         _uv2 = [];
         _tangents = [];
+        _normalSums = [];
         _subMeshes.Clear();
         _subMeshes.Add(new SubMesh(MeshTopology.Triangles, []));
         Bounds = default;
