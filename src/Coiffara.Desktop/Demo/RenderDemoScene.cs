@@ -22,9 +22,9 @@ public static class RenderDemoScene
         rendering.AmbientGround = new Color(0.27f, 0.23f, 0.21f);
 
         // Key from the upper left of the default view, cool fill from the right, warm rim from behind.
-        AddLight(scene, "Key light", yaw: 75f, pitch: 38f, new Color(1f, 0.94f, 0.86f), 1.25f);
-        AddLight(scene, "Fill light", yaw: -35f, pitch: 8f, new Color(0.72f, 0.80f, 1f), 0.3f);
-        AddLight(scene, "Rim light", yaw: 200f, pitch: 20f, new Color(1f, 0.90f, 0.80f), 0.55f);
+        SceneLights.Add(scene, "Key light", yaw: 75f, pitch: 38f, new Color(1f, 0.94f, 0.86f), 1.25f);
+        SceneLights.Add(scene, "Fill light", yaw: -35f, pitch: 8f, new Color(0.72f, 0.80f, 1f), 0.3f);
+        SceneLights.Add(scene, "Rim light", yaw: 200f, pitch: 20f, new Color(1f, 0.90f, 0.80f), 0.55f);
 
         var skin = new Material(ShaderNames.Lit) { Name = "Skin", Color = new Color(0.91f, 0.72f, 0.61f) };
         skin.SetFloat("_Glossiness", 0.22f);
@@ -51,15 +51,6 @@ public static class RenderDemoScene
         orbit.Yaw = 14f;
         orbit.Pitch = 12f;
         return orbit;
-    }
-
-    private static void AddLight(Scene scene, string name, float yaw, float pitch, Color color, float intensity)
-    {
-        var lightObject = scene.Create(name);
-        lightObject.LocalRotation = Quaternion.CreateFromYawPitchRoll(yaw * MathF.PI / 180f, pitch * MathF.PI / 180f, 0f);
-        var light = lightObject.AddComponent<Light>();
-        light.Color = color;
-        light.Intensity = intensity;
     }
 
     private static SceneObject AddRenderer(Scene scene, string name, RenderMesh mesh, Material material, Vector3 position)

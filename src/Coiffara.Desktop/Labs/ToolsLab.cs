@@ -36,9 +36,9 @@ public class ToolsLab : IDeveloperLab
         rendering.Sky = ToolAssets.DefaultSky();
         rendering.AmbientSky = new Color(0.55f, 0.57f, 0.63f);
         rendering.AmbientGround = new Color(0.30f, 0.28f, 0.27f);
-        AddLight(scene, "Key light", 200f, 35f, new Color(1f, 0.96f, 0.9f), 1.25f);
-        AddLight(scene, "Fill light", 140f, -10f, new Color(0.75f, 0.82f, 1f), 0.45f);
-        AddLight(scene, "Rim light", 10f, 40f, new Color(1f, 0.95f, 0.9f), 0.7f);
+        SceneLights.Add(scene, "Key light", 200f, 35f, new Color(1f, 0.96f, 0.9f), 1.25f);
+        SceneLights.Add(scene, "Fill light", 140f, -10f, new Color(0.75f, 0.82f, 1f), 0.45f);
+        SceneLights.Add(scene, "Rim light", 10f, 40f, new Color(1f, 0.95f, 0.9f), 0.7f);
 
         var bench = scene.Create("Bench");
         var labels = new List<(string Text, SceneObject At)>();
@@ -157,15 +157,6 @@ public class ToolsLab : IDeveloperLab
     {
         item.LocalPosition = position;
         item.LocalRotation = rotation;
-    }
-
-    private static void AddLight(Scene scene, string name, float yaw, float pitch, Color color, float intensity)
-    {
-        var lightObject = scene.Create(name);
-        lightObject.LocalRotation = Quaternion.CreateFromYawPitchRoll(yaw * MathF.PI / 180f, pitch * MathF.PI / 180f, 0f);
-        var light = lightObject.AddComponent<Light>();
-        light.Color = color;
-        light.Intensity = intensity;
     }
 }
 
