@@ -17,6 +17,7 @@ public sealed class LaunchOptions
           --data-dir DIR      folder for the application's own files
           --language CODE     interface language, for example EN or FR
           --lab NAME          open a developer lab instead of the application
+          --view NAME         with --lab: start from one of the lab's camera views (hair: front, side, back, close)
           --script FILE       run a user-interface script
           --headless          with --script: run it without a window (headless host)
           --size WxH          window size, default 1280x800
@@ -40,6 +41,9 @@ public sealed class LaunchOptions
 
     /// <summary>Developer lab to open instead of the application.</summary>
     public string? Lab { get; private set; }
+
+    /// <summary>Camera view a lab starts from (its own names); null keeps the lab's default.</summary>
+    public string? View { get; private set; }
 
     /// <summary>User-interface script to run.</summary>
     public string? ScriptPath { get; private set; }
@@ -115,6 +119,9 @@ public sealed class LaunchOptions
                     break;
                 case "--lab":
                     options.Lab = Value();
+                    break;
+                case "--view":
+                    options.View = Value();
                     break;
                 case "--script":
                     options.ScriptPath = Value();

@@ -13,12 +13,28 @@ internal struct DrawItem
     public Matrix4x4 Model;
     public float DistanceSquared;
     public int Order;
+
+    /// <summary>
+    /// The program draws cut-out parts and soft edges apart (it declares <c>fringePass</c>): this item is its
+    /// cut-out pass, drawn with depth writes even in a blended queue, so a surface folded over itself hides its
+    /// own back.
+    /// </summary>
+    public bool HasFringe;
+
+    /// <summary>The soft-edge pass of a program with <see cref="HasFringe"/>: blended over what is already drawn.</summary>
+    public bool FringePass;
+
+    /// <summary>The queue the item is sorted in: the soft edges of opaque geometry wait for the blended queue.</summary>
+    public readonly int Queue => FringePass && !Material.IsTransparent ? Material.TransparentQueue : Material.RenderQueue;
+
+    /// <summary>True when the item is drawn blended without depth writes.</summary>
+    public readonly bool IsBlended => FringePass || (Material.IsTransparent && !HasFringe);
 }
 
 /// <summary>
 /// Draw order: by render queue; inside the opaque queues by program then mesh (fewer state changes), inside
 /// the blended ones farthest first so nearer surfaces blend over farther ones; ties by collection order so
-/// the picture is stable from frame to frame.
+/// the picture is stable from frame to frame (and a soft-edge pass follows its cut-out pass).
 /// </summary>
 internal sealed class DrawOrder : IComparer<DrawItem>
 {
@@ -29,13 +45,13 @@ internal sealed class DrawOrder : IComparer<DrawItem>
 
     public int Compare(DrawItem x, DrawItem y)
     {
-        var byQueue = x.Material.RenderQueue.CompareTo(y.Material.RenderQueue);
+        var byQueue = x.Queue.CompareTo(y.Queue);
         if (byQueue != 0)
         {
             return byQueue;
         }
 
-        if (x.Material.IsTransparent)
+        if (x.Queue > Material.LastOpaqueQueue)
         {
             var byDistance = y.DistanceSquared.CompareTo(x.DistanceSquared);
             return byDistance != 0 ? byDistance : x.Order.CompareTo(y.Order);

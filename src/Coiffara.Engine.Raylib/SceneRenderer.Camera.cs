@@ -135,7 +135,7 @@ public sealed partial class SceneRenderer
                     continue;
                 }
 
-                _items.Add(new DrawItem
+                var item = new DrawItem
                 {
                     Mesh = gpu,
                     SubMesh = subMesh,
@@ -144,14 +144,22 @@ public sealed partial class SceneRenderer
                     Model = model,
                     DistanceSquared = distanceSquared,
                     Order = order++,
-                });
+                    HasFringe = program.Location(FringePassUniform) >= 0,
+                };
+                _items.Add(item);
+                if (item.HasFringe)
+                {
+                    item.FringePass = true;
+                    item.Order = order++;
+                    _items.Add(item);
+                }
             }
         }
     }
 
     private void DrawItem(in DrawItem item, in CameraFrame frame)
     {
-        if (item.Material.IsTransparent)
+        if (item.IsBlended)
         {
             Rlgl.EnableColorBlend();
             Rlgl.SetBlendMode(BlendMode.Alpha);

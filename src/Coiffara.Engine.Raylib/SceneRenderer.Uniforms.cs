@@ -35,6 +35,12 @@ internal struct LightArray
 
 public sealed partial class SceneRenderer
 {
+    /// <summary>
+    /// Declared by shaders that draw a sub-mesh twice: 0 in the cut-out pass (opaque, depth written), 1 in the
+    /// soft-edge pass (blended, depth tested only), each pass discarding what the other draws.
+    /// </summary>
+    internal const string FringePassUniform = "fringePass";
+
     private static void PrepareLights(SceneRendering rendering, ref CameraFrame frame)
     {
         frame.AmbientSky = Linear(rendering.AmbientSky, 1f);
@@ -77,6 +83,11 @@ public sealed partial class SceneRenderer
         }
 
         SetMaterialValues(item.Material, program);
+        if (item.HasFringe)
+        {
+            SetFloat(program.Location(FringePassUniform), item.FringePass ? 1f : 0f);
+        }
+
         Rlgl.EnableVertexArray(item.Mesh.VaoId);
         var mode = item.Mesh.Topology(item.SubMesh) == MeshTopology.LineStrip ? GlFunctions.LineStrip : GlFunctions.Triangles;
         GlFunctions.DrawElements(mode, item.Mesh.IndexCount(item.SubMesh), item.Mesh.FirstIndex(item.SubMesh));

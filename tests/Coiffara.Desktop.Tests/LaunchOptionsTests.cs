@@ -8,7 +8,7 @@ public class LaunchOptionsTests
         var options = LaunchOptions.Parse(
         [
             "--frames", "12", "--screenshot", "out/shot.PNG", "--server", "https://content.example:8443/", "--data-dir", "/tmp/c",
-            "--language", "fr", "--lab", "hair", "--script", "walk.txt", "--size", "1920x1080",
+            "--language", "fr", "--lab", "hair", "--script", "walk.txt", "--size", "1920x1080", "--view", "back",
         ]);
 
         Assert.Equal(12, options.Frames);
@@ -19,6 +19,7 @@ public class LaunchOptionsTests
         Assert.Equal("hair", options.Lab);
         Assert.Equal("walk.txt", options.ScriptPath);
         Assert.Equal((1920, 1080), (options.Width, options.Height));
+        Assert.Equal("back", options.View);
     }
 
     [Fact]

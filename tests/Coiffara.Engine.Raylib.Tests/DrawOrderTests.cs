@@ -43,4 +43,32 @@ public class DrawOrderTests
 
         Assert.Equal(["a", "b", "c"], items.Select(i => i.Material.Name));
     }
+
+    [Fact]
+    public void Soft_edges_of_opaque_hair_wait_for_the_blended_queue_and_frozen_hair_keeps_its_depth()
+    {
+        var live = Item("live hair", Material.GeometryQueue, 5f, Hair, 0);
+        live.HasFringe = true;
+        var liveEdges = live;
+        liveEdges.FringePass = true;
+        liveEdges.Order = 1;
+        var frozen = Item("frozen hair", 3002, 30f, Hair, 3);
+        frozen.HasFringe = true;
+        var frozenEdges = frozen;
+        frozenEdges.FringePass = true;
+        frozenEdges.Order = 4;
+        DrawItem[] items =
+        [
+            frozenEdges, liveEdges, Item("far glass", Material.TransparentQueue, 80f, Lit, 2), frozen, live,
+            Item("skin", Material.GeometryQueue, 50f, Lit, 5),
+        ];
+
+        items.AsSpan().Sort(DrawOrder.Comparison);
+
+        // The live edges blend in the blended queue among the other blended surfaces (nearer than the glass);
+        // a frozen copy in its own late queue draws its cut-out with depth first, then its edges.
+        Assert.Equal(
+            [("live hair", false), ("skin", false), ("far glass", true), ("live hair", true), ("frozen hair", false), ("frozen hair", true)],
+            items.Select(i => (i.Material.Name, i.IsBlended)));
+    }
 }

@@ -35,10 +35,19 @@ public sealed class HairLab : IDeveloperLab
             scene.FindByPath(name)?.SetActive(false);
         }
 
-        orbit.Target = new Vector3(0f, 0f, 2f);
-        orbit.Distance = 62f;
-        orbit.Yaw = 215f;
-        orbit.Pitch = 14f;
+        var viewName = context.Options.View ?? "front";
+        if (!Views.TryGetValue(viewName, out var view))
+        {
+            Console.Error.WriteLine($"The hair lab has no view '{viewName}'; its views: {string.Join(", ", Views.Keys)}.");
+            context.ExitCode = Program.BadArguments;
+            context.Window?.RequestClose();
+            view = Views["front"];
+        }
+
+        orbit.Target = view.Target;
+        orbit.Distance = view.Distance;
+        orbit.Yaw = view.Yaw;
+        orbit.Pitch = view.Pitch;
 
         var headMesh = HairBenchHead.CreateHeadMesh();
         var skin = new Material(ShaderNames.Lit) { Name = "Skin", Color = new Color(0.91f, 0.72f, 0.61f) };
@@ -60,10 +69,14 @@ public sealed class HairLab : IDeveloperLab
             var canvas = new UiCanvas("Hair lab");
             var label = canvas.Add(new Label("Profiler") { FontSize = 15, Color = new UiColor(235, 235, 240) });
             label.Place(Alignment.UpperLeft, new Vector2(16, 16), new Vector2(520, 260));
-            var help = canvas.Add(new Label("Help", "Left-drag: comb · X: cut at the comb · Space: take the lock · right-drag: orbit · wheel: zoom") { FontSize = 14, Color = new UiColor(220, 220, 225) });
-            help.Place(Alignment.LowerLeft, new Vector2(16, -16), new Vector2(900, 24));
+            // The hint sits over the bright floor disc in most views: a translucent dark backing keeps it legible.
+            var helpBacking = canvas.Add(new Panel("Help backing") { Color = new UiColor(18, 18, 22, 170), Outlined = false, CornerRadius = 6, RaycastTarget = false });
+            var help = canvas.Add(new Label("Help", HelpText) { FontSize = 14, Color = new UiColor(240, 240, 244) });
             var host = new UiWindowHost(window, canvas, AssetFolder.Find());
             canvas.FontMetrics = host.Canvas.FontMetrics;
+            var helpWidth = MathF.Ceiling(canvas.FontMetrics.MeasureWidth(HelpText, 14, FontStyle.Regular));
+            help.Place(Alignment.LowerLeft, new Vector2(16, -14), new Vector2(helpWidth + 4, 24));
+            helpBacking.Place(Alignment.LowerLeft, new Vector2(6, -8), new Vector2(helpWidth + 24, 36));
             var profiler = scene.Create("Profiler").AddComponent<TextProfilerBehavior>();
             profiler._controllerAPI1 = controller;
             canvas.Layout();
@@ -113,6 +126,17 @@ public sealed class HairLab : IDeveloperLab
             };
         }
     }
+
+    private const string HelpText = "Left-drag: comb · X: cut at the comb · Space: take the lock · right-drag: orbit · wheel: zoom";
+
+    /// <summary>The camera views <c>--view</c> starts from: the whole head, the lock from its side, from behind, and close to the roots.</summary>
+    private static readonly Dictionary<string, (Vector3 Target, float Distance, float Yaw, float Pitch)> Views = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["front"] = (new Vector3(0f, 0f, 2f), 62f, 215f, 14f),
+        ["side"] = (new Vector3(0f, 2f, 6f), 52f, 270f, 8f),
+        ["back"] = (new Vector3(0f, 2f, 6f), 52f, 180f, 12f),
+        ["close"] = (new Vector3(0f, 8f, 8f), 24f, 200f, 24f),
+    };
 
     private static SceneObject CreateComb(Scene scene)
     {

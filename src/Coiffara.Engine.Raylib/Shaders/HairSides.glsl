@@ -2,9 +2,14 @@
 // many thin strands: uv.x runs along the border (10 cm of border per unit), uv.y down the rest length relative to the
 // weft's maximum length, uv2.y down the strand relative to its own length (0 root, 1 tip), uv2.x is 1 on the first
 // and last entries. Vertex colour: r = strand length relative to the maximum, g = times cut / 255, b and a from the
-// lengths map. "_MainTex" (when set) modulates the strand pattern across the wall, "_Color" is the hair colour,
-// "_CoeffGuide" (1 live, 0 frozen) shows cut hair a little lighter. Strand tips end one by one (alpha test), and the
-// light is the anisotropic two-lobe highlight of hair (Kajiya-Kay) along the strand direction.
+// lengths map. "_MainTex" (when set) is a strand picture repeated across the wall that shades the strands,
+// "_Color" is the hair colour, "_CoeffGuide" (1 live, 0 frozen) shows cut hair a little lighter.
+//
+// Three layers of strands (clumps, strands, fine hairs) each give every strand its own width, shade, highlight
+// shift and end, so the tips thin out one by one. Coverage is drawn in two passes (fringePass): where a pixel is
+// mostly hair it is drawn opaque with depth, so the far walls of the lock are hidden behind the near ones; the soft
+// edges and tapering tips are then blended over it. The light is the anisotropic two-lobe highlight of hair
+// (Kajiya-Kay) along the strand direction.
 #ifdef VERTEX
 in vec3 vertexPosition;
 in vec2 vertexTexCoord;
@@ -44,7 +49,7 @@ uniform sampler2D _MainTex;
 uniform float hasMainTex;
 uniform vec4 _Color;
 uniform float _CoeffGuide;
-uniform float _a;
+uniform float fringePass;
 
 uniform vec3 viewPos;
 uniform int lightCount;
@@ -55,94 +60,155 @@ uniform vec3 ambientGround;
 
 out vec4 finalColor;
 
+// Above this coverage a pixel belongs to the opaque pass.
+const float CUTOFF = 0.6;
+
 float hash(float n)
 {
-    return fract(sin(n * 12.9898) * 43758.5453);
+    return fract(sin(n * 12.9898 + 4.1414) * 43758.5453);
 }
 
-// One layer of strands: 'density' strands per unit of border, each with its own width, offset, shade and end.
-// Returns the coverage (0 between strands) and writes the strand's shade and end.
-float strandLayer(float u, float density, float seed, float fade, out float shade, out float tipEnd)
+struct Strand
 {
-    float x = u * density + seed;
+    float cover;
+    float shade;
+    float shift;
+};
+
+// One layer of strands, 'density' per unit of border. Each strand has its own width, centre, shade, highlight
+// shift and end along the strand ('spread' how far before the tip the shortest ends); its edges are smoothed over
+// one pixel, and a strand thinner than a pixel turns into its mean coverage instead of flickering.
+Strand strandLayer(float u, float along, float density, float seed, float spread)
+{
+    // Neighbouring strands wander together a little, so the lines are not ruled straight down the wall.
+    float x = u * density + seed + 0.22 * sin(along * 9.0 + u * density * 0.071 + seed);
     float id = floor(x);
     float f = fract(x);
-    float width = 0.45 + 0.45 * hash(id + seed * 7.0);
+    float width = 0.55 + 0.4 * hash(id + seed * 7.0);
     float centre = 0.5 + (hash(id * 1.31 + seed) - 0.5) * (1.0 - width);
-    float distanceToAxis = abs(f - centre) / (0.5 * width);
-    shade = 0.7 + 0.6 * hash(id * 2.17 + seed * 3.0);
-    tipEnd = 1.0 - 0.28 * pow(hash(id * 3.73 + seed * 5.0), 1.5);
-    // Far away a strand is thinner than a pixel: its coverage blends to the layer's mean.
-    return mix(smoothstep(1.0, 0.35, distanceToAxis), 0.62, fade);
+    float tipEnd = 1.0 - spread * pow(hash(id * 3.73 + seed * 5.0), 1.4);
+    float taper = clamp((tipEnd - along) / 0.09, 0.0, 1.0);
+    float halfWidth = 0.5 * width * mix(0.35, 1.0, taper);
+
+    float pixel = max(fwidth(x), 1e-4);
+    float edge = clamp((halfWidth - abs(f - centre)) / pixel + 0.5, 0.0, 1.0);
+    float mean = 2.0 * halfWidth;
+    Strand strand;
+    strand.cover = mix(edge, mean, smoothstep(0.35, 1.1, pixel)) * smoothstep(0.0, 0.35, taper) * step(along, tipEnd);
+    strand.shade = 0.72 + 0.56 * hash(id * 2.17 + seed * 3.0);
+    strand.shift = hash(id * 5.11 + seed * 11.0) - 0.5;
+    return strand;
+}
+
+float kajiyaKay(vec3 tangent, vec3 halfway, float exponent)
+{
+    float along = dot(tangent, halfway);
+    return pow(sqrt(max(1.0 - along * along, 0.0)), exponent);
 }
 
 void main()
 {
     float along = clamp(fragUv2.y, 0.0, 1.0);
-    float fadeFine = clamp(fwidth(fragUv.x * 260.0) * 1.5 - 0.5, 0.0, 1.0);
-    float fadeCoarse = clamp(fwidth(fragUv.x * 90.0) * 1.5 - 0.5, 0.0, 1.0);
+    float u = fragUv.x;
 
-    float shadeA, endA, shadeB, endB;
-    float coverA = strandLayer(fragUv.x, 260.0, 0.0, fadeFine, shadeA, endA);
-    float coverB = strandLayer(fragUv.x, 90.0, 17.0, fadeCoarse, shadeB, endB);
+    Strand clump = strandLayer(u, along, 34.0, 3.0, 0.10);
+    Strand strand = strandLayer(u, along, 120.0, 17.0, 0.16);
+    Strand fine = strandLayer(u, along, 310.0, 41.0, 0.24);
 
-    // A strand is there above its own end; the tips thin out one by one.
-    float presentA = coverA * (1.0 - smoothstep(endA - 0.05, endA, along));
-    float presentB = coverB * (1.0 - smoothstep(endB - 0.05, endB, along));
-    float coverage = max(presentA, presentB * 0.9);
-    float pattern = hasMainTex > 0.5 ? texture(_MainTex, vec2(fragUv.x * 4.0, fragUv.y)).r : 1.0;
-    coverage *= mix(1.0, pattern, 0.5);
-
-    // Near the root the lock is dense; the gaps open towards the tips.
-    float threshold = mix(0.12, 0.5, smoothstep(0.25, 1.0, along));
-    if (coverage < threshold)
-    {
-        discard;
-    }
-
-    float shade = presentA >= presentB ? shadeA : shadeB;
-    vec3 hair = pow(_Color.rgb, vec3(2.2)) * shade;
-    float timesCut = fragColor.g * 255.0;
-    hair = mix(hair, hair * vec3(1.18, 1.12, 1.05), clamp(timesCut, 0.0, 2.0) * 0.5 * _CoeffGuide);
-
+    // Derivatives are taken before any fragment is discarded, while the whole pixel quad still runs.
     vec3 n = normalize(fragNormal);
     if (!gl_FrontFacing)
     {
         n = -n;
     }
 
-    // Strand direction: down the rest length (uv.y grows from root to tip), taken from the screen derivatives.
+    // Strand direction: down the rest length (uv.y grows from root to tip), from the screen derivatives. Those are
+    // constant over a triangle, and where the walls of a lock fold the triangles disagree, so a highlight drawn
+    // along them alone shows every facet. Hair mostly hangs: the line of the strand is taken mainly as the
+    // vertical laid into the wall, which follows the smooth normal, and only partly from the triangle.
     vec3 dpdx = dFdx(fragPosition);
     vec3 dpdy = dFdy(fragPosition);
-    vec3 strand = dpdx * dFdx(fragUv.y) + dpdy * dFdy(fragUv.y);
-    strand -= n * dot(strand, n);
-    strand = length(strand) > 1e-8 ? normalize(strand) : vec3(0.0, -1.0, 0.0);
+    vec3 facet = dpdx * dFdx(fragUv.y) + dpdy * dFdy(fragUv.y);
+    facet -= n * dot(facet, n);
+    facet = length(facet) > 1e-8 ? normalize(facet) : vec3(0.0, -1.0, 0.0);
+    vec3 hanging = vec3(0.0, -1.0, 0.0) - n * -n.y;
+    hanging = length(hanging) > 1e-4 ? normalize(hanging) : facet;
+    // The highlight only sees the line of the strand, not its sense: align the two before mixing.
+    facet *= dot(facet, hanging) < 0.0 ? -1.0 : 1.0;
+    vec3 tangent = normalize(mix(hanging, facet, 0.3));
+
+    // The strand picture: mipmapped, so far away it averages instead of shimmering.
+    vec4 picture = texture(_MainTex, vec2(u * 2.0, along));
+
+    // Near the scalp the lock is dense and closed; the gaps between strands open towards the tips.
+    float closed = 1.0 - smoothstep(0.18, 0.7, along);
+    float cover = 1.0 - (1.0 - clump.cover * 0.85) * (1.0 - strand.cover) * (1.0 - fine.cover * 0.9);
+    float alpha = max(cover, closed * min(clump.cover + strand.cover + 0.5, 1.0));
+
+    if (fringePass < 0.5)
+    {
+        if (alpha < CUTOFF)
+        {
+            discard;
+        }
+    }
+    else if (alpha >= CUTOFF || alpha < 0.02)
+    {
+        discard;
+    }
+
+    // The visible strand is the one on top; the clump it belongs to tints it.
+    float weightStrand = strand.cover;
+    float weightFine = fine.cover * (1.0 - strand.cover * 0.6);
+    float shade = (strand.shade * weightStrand + fine.shade * weightFine + 1.0 * 0.05) / (weightStrand + weightFine + 0.05);
+    shade *= mix(0.8, 1.2, clump.shade - 0.72);
+    float shift = (strand.shift * weightStrand + fine.shift * weightFine) / (weightStrand + weightFine + 1e-3);
+    if (hasMainTex > 0.5)
+    {
+        shade *= mix(1.0, 0.55 + 0.9 * picture.r, 0.45);
+    }
+
+    // Near the scalp the walls of the lock fold over one another; there the strands are packed and their shades
+    // close, so the folds read as more hair rather than as patches. Apart, towards the tips, each strand shows.
+    shade = mix(1.0, shade, mix(0.4, 1.0, smoothstep(0.1, 0.6, along)));
+
+    vec3 base = pow(max(_Color.rgb, vec3(0.0)), vec3(2.2));
+    vec3 hair = base * shade;
+    // A few strands a shade warmer or ashier, as real hair is never one colour.
+    hair *= mix(vec3(1.0), vec3(1.12, 1.0, 0.86), clamp(clump.shift * 2.0, -1.0, 1.0) * 0.5 + 0.25);
+    float timesCut = fragColor.g * 255.0;
+    hair = mix(hair, hair * vec3(1.18, 1.12, 1.05), clamp(timesCut, 0.0, 2.0) * 0.5 * _CoeffGuide);
 
     vec3 toEye = normalize(viewPos - fragPosition);
-    vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) * 0.8;
+    // Hair scatters light around itself: the ambient hardly depends on which way a wall faces.
+    vec3 ambient = mix(ambientGround, ambientSky, 0.55 + 0.25 * n.y) * 0.75;
     vec3 diffuse = vec3(0.0);
     vec3 specular = vec3(0.0);
     for (int i = 0; i < lightCount && i < 4; i++)
     {
         vec3 toLight = -normalize(lightDirections[i]);
-        float wrap = max(dot(n, toLight) * 0.6 + 0.4, 0.0);
-        diffuse += lightColors[i] * wrap;
+        float facing = dot(n, toLight);
+        // Kajiya-Kay diffuse (brightest across the strand) softened by the wall's own facing.
+        // The strand direction is only known per triangle, so the diffuse leans on it lightly: the folds of a
+        // tumbling lock must not show as facets.
+        float across = mix(0.8, 1.0, sqrt(max(1.0 - pow(dot(tangent, toLight), 2.0), 0.0)));
+        float lit = mix(0.75, 1.0, smoothstep(-0.4, 0.6, facing));
+        diffuse += lightColors[i] * across * lit * 0.85;
         vec3 halfway = normalize(toLight + toEye);
-        // Two lobes shifted along the normal: a white one towards the tip, a tinted wider one towards the root.
-        vec3 primaryTangent = normalize(strand + n * 0.12);
-        vec3 secondaryTangent = normalize(strand - n * 0.18);
-        float dotPrimary = dot(primaryTangent, halfway);
-        float dotSecondary = dot(secondaryTangent, halfway);
-        float lobePrimary = pow(sqrt(max(1.0 - dotPrimary * dotPrimary, 0.0)), 90.0);
-        float lobeSecondary = pow(sqrt(max(1.0 - dotSecondary * dotSecondary, 0.0)), 22.0);
-        float lit = smoothstep(-0.1, 0.3, dot(n, toLight));
-        specular += lightColors[i] * lit * (lobePrimary * 0.12 + lobeSecondary * 0.1 * hair * 3.0);
+        // Two lobes shifted along the normal, each strand by its own amount: a white narrow one and a wider one
+        // tinted by the hair, which light has crossed.
+        vec3 primary = normalize(tangent + n * (0.10 + shift * 0.5));
+        vec3 secondary = normalize(tangent - n * (0.20 - shift * 0.5));
+        float sparkle = 0.55 + 0.9 * hash(floor(u * 120.0 + 17.0) * 7.7 + floor(along * 6.0));
+        specular += lightColors[i] * mix(0.5, 1.0, smoothstep(-0.2, 0.4, facing))
+            * (kajiyaKay(primary, halfway, 110.0) * 0.16 * sparkle + kajiyaKay(secondary, halfway, 24.0) * hair * 1.1);
     }
 
     // Roots sit in the shadow of the lock.
-    float occlusion = mix(0.55, 1.0, smoothstep(0.0, 0.35, along));
-    vec3 color = hair * (ambient + diffuse) * occlusion + specular * shade;
-    color = color / (1.0 + 0.25 * color);
-    finalColor = vec4(pow(color * 1.2, vec3(1.0 / 2.2)), 1.0);
+    float occlusion = mix(0.6, 1.0, smoothstep(0.0, 0.4, along));
+    vec3 color = (hair * (ambient + diffuse) + specular) * occlusion;
+    color = color / (1.0 + 0.2 * color);
+    float outAlpha = fringePass < 0.5 ? 1.0 : alpha / CUTOFF;
+    finalColor = vec4(pow(color * 1.15, vec3(1.0 / 2.2)), outAlpha);
 }
 #endif

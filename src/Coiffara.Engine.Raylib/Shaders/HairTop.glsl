@@ -41,8 +41,12 @@ void main()
         n = -n;
     }
 
-    vec3 base = pow(_Color.rgb * 0.3, vec3(2.2));
-    vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) * 0.7;
+    // The roots' own brown, warmed by "_Color" rather than painted in it: the controller hands the top an amber tone.
+    vec3 roots = vec3(0.16, 0.10, 0.062) * mix(vec3(1.0), _Color.rgb * 1.35, 0.35);
+    // Fine streaks from the parting outwards, so the base reads as packed roots rather than a flat lid.
+    float streak = fract(sin(dot(floor(fragPosition.xz * 9.0), vec2(12.9898, 78.233))) * 43758.5453);
+    vec3 base = pow(roots * (0.85 + 0.3 * streak), vec3(2.2));
+    vec3 light = mix(ambientGround, ambientSky, 0.55 + 0.25 * n.y) * 0.7;
     for (int i = 0; i < lightCount && i < 4; i++)
     {
         light += lightColors[i] * max(dot(n, -normalize(lightDirections[i])) * 0.6 + 0.4, 0.0);
