@@ -74,7 +74,8 @@ public sealed class HairLab : IDeveloperLab
             var help = canvas.Add(new Label("Help", HelpText) { FontSize = 14, Color = new UiColor(240, 240, 244) });
             var host = new UiWindowHost(window, canvas, AssetFolder.Find());
             canvas.FontMetrics = host.Canvas.FontMetrics;
-            var helpWidth = MathF.Ceiling(canvas.FontMetrics.MeasureWidth(HelpText, 14, FontStyle.Regular));
+            // Room to spare: at other window sizes the font is drawn at a rounded pixel size, a little wider.
+            var helpWidth = MathF.Ceiling(canvas.FontMetrics.MeasureWidth(HelpText, 14, FontStyle.Regular) * 1.08f) + 8;
             help.Place(Alignment.LowerLeft, new Vector2(16, -14), new Vector2(helpWidth + 4, 24));
             helpBacking.Place(Alignment.LowerLeft, new Vector2(6, -8), new Vector2(helpWidth + 24, 36));
             var profiler = scene.Create("Profiler").AddComponent<TextProfilerBehavior>();
@@ -133,7 +134,7 @@ public sealed class HairLab : IDeveloperLab
     private static readonly Dictionary<string, (Vector3 Target, float Distance, float Yaw, float Pitch)> Views = new(StringComparer.OrdinalIgnoreCase)
     {
         ["front"] = (new Vector3(0f, 0f, 2f), 62f, 215f, 14f),
-        ["side"] = (new Vector3(0f, 2f, 6f), 52f, 270f, 8f),
+        ["side"] = (new Vector3(0f, 2f, 8f), 46f, 250f, 8f),
         ["back"] = (new Vector3(0f, 2f, 6f), 52f, 180f, 12f),
         ["close"] = (new Vector3(0f, 8f, 8f), 24f, 200f, 24f),
     };
@@ -156,7 +157,8 @@ public sealed class HairLab : IDeveloperLab
     {
         const int width = 256;
         const int height = 4;
-        var texture = new Texture2D(width, height);
+        // Mipmapped: far away the streaks average out instead of shimmering.
+        var texture = new Texture2D(width, height, mipmaps: true) { FilterMode = FilterMode.Trilinear };
         var random = new Random(7);
         for (var x = 0; x < width; x++)
         {
@@ -174,7 +176,7 @@ public sealed class HairLab : IDeveloperLab
     private static HairWeftControllerAPI CreateHair(Scene scene, SceneObject comb)
     {
         var hair = scene.Create("HairCutting1");
-        var sides = new Material("Standard") { Name = "Hair sides", Color = new Color(0.30f, 0.18f, 0.10f), Cull = CullMode.Off };
+        var sides = new Material("Standard") { Name = "Hair sides", Color = new Color(0.31f, 0.20f, 0.13f), Cull = CullMode.Off };
         sides.SetFloat("_CoeffGuide", 1f);
         var top = new Material("Standard") { Name = "Hair top", Cull = CullMode.Off };
         hair.AddComponent<MeshRenderer>().Materials = [sides, top];

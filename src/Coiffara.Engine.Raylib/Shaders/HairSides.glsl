@@ -138,7 +138,7 @@ void main()
     vec3 tangent = normalize(mix(hanging, facet, 0.3));
 
     // The strand picture: mipmapped, so far away it averages instead of shimmering.
-    vec4 picture = texture(_MainTex, vec2(u * 2.0, along));
+    vec4 picture = texture(_MainTex, vec2(u, along));
 
     // Near the scalp the lock is dense and closed; the gaps between strands open towards the tips.
     float closed = 1.0 - smoothstep(0.18, 0.7, along);
@@ -165,7 +165,7 @@ void main()
     float shift = (strand.shift * weightStrand + fine.shift * weightFine) / (weightStrand + weightFine + 1e-3);
     if (hasMainTex > 0.5)
     {
-        shade *= mix(1.0, 0.55 + 0.9 * picture.r, 0.45);
+        shade *= mix(1.0, 0.55 + 0.9 * picture.r, 0.35);
     }
 
     // Near the scalp the walls of the lock fold over one another; there the strands are packed and their shades
@@ -174,6 +174,8 @@ void main()
 
     vec3 base = pow(max(_Color.rgb, vec3(0.0)), vec3(2.2));
     vec3 hair = base * shade;
+    // Lit hair looks less saturated than its pigment: light scattered inside the fibres greys it a little.
+    hair = mix(vec3(dot(hair, vec3(0.2126, 0.7152, 0.0722))), hair, 0.9);
     // A few strands a shade warmer or ashier, as real hair is never one colour.
     hair *= mix(vec3(1.0), vec3(1.12, 1.0, 0.86), clamp(clump.shift * 2.0, -1.0, 1.0) * 0.5 + 0.25);
     float timesCut = fragColor.g * 255.0;
@@ -201,7 +203,7 @@ void main()
         vec3 secondary = normalize(tangent - n * (0.20 - shift * 0.5));
         float sparkle = 0.55 + 0.9 * hash(floor(u * 120.0 + 17.0) * 7.7 + floor(along * 6.0));
         specular += lightColors[i] * mix(0.5, 1.0, smoothstep(-0.2, 0.4, facing))
-            * (kajiyaKay(primary, halfway, 110.0) * 0.16 * sparkle + kajiyaKay(secondary, halfway, 24.0) * hair * 1.1);
+            * (kajiyaKay(primary, halfway, 90.0) * 0.2 * sparkle + kajiyaKay(secondary, halfway, 22.0) * sqrt(hair) * 0.22);
     }
 
     // Roots sit in the shadow of the lock.
@@ -209,6 +211,6 @@ void main()
     vec3 color = (hair * (ambient + diffuse) + specular) * occlusion;
     color = color / (1.0 + 0.2 * color);
     float outAlpha = fringePass < 0.5 ? 1.0 : alpha / CUTOFF;
-    finalColor = vec4(pow(color * 1.15, vec3(1.0 / 2.2)), outAlpha);
+    finalColor = vec4(pow(color, vec3(1.0 / 2.2)), outAlpha);
 }
 #endif

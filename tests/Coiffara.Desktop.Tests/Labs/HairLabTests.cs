@@ -27,4 +27,61 @@ public class HairLabTests
         Assert.True(cutHair.Count > 1500, $"only {cutHair.Count} hair pixels after the cut");
         Assert.True(cutHair.Count < hangingHair.Count * 0.9, $"the cut lock ({cutHair.Count} pixels) is not smaller than the uncut one ({hangingHair.Count})");
     }
+
+    [Fact]
+    public void Close_up_the_lock_is_brown_strands_and_the_hint_line_sits_on_a_dark_backing()
+    {
+        var close = new Picture(LauncherProcess.Screenshot("--lab", "hair", "--view", "close", "--frames", "60"));
+        var hair = close.Where(IsHair);
+        Assert.True(hair.Count > 20000, $"only {hair.Count} hair pixels close up");
+
+        // Brown: red over green over blue in a mid tone, neither black nor the orange of raw pigment.
+        long red = 0, green = 0, blue = 0;
+        // Strand to strand: neighbouring hair pixels across the lock differ; one flat colour, or a wall painted
+        // as a sheet, would not.
+        long steps = 0, pairs = 0;
+        for (var y = 0; y < close.Height; y++)
+        {
+            for (var x = 0; x + 1 < close.Width; x++)
+            {
+                var pixel = close.At(x, y);
+                if (!IsHair(pixel))
+                {
+                    continue;
+                }
+
+                red += pixel.R;
+                green += pixel.G;
+                blue += pixel.B;
+                var next = close.At(x + 1, y);
+                if (IsHair(next))
+                {
+                    steps += Math.Abs(Luma(pixel) - Luma(next));
+                    pairs++;
+                }
+            }
+        }
+
+        var (r, g, b) = ((double)red / hair.Count, (double)green / hair.Count, (double)blue / hair.Count);
+        Assert.True(r is > 55 and < 170, $"mean red {r:F0}: the lock is too dark or too light");
+        Assert.True(r / g is > 1.2 and < 1.9 && g / b is > 1.1 and < 2.2, $"mean colour ({r:F0}, {g:F0}, {b:F0}) is not a brown");
+        var meanStep = (double)steps / pairs;
+        Assert.True(meanStep > 3, $"neighbouring hair pixels differ by {meanStep:F1} on average: no strands show");
+        Assert.True(meanStep < 30, $"neighbouring hair pixels differ by {meanStep:F1} on average: the strands shimmer");
+
+        // The hint line over the floor: most of its pixels (those between the letters) are the dark backing.
+        var hint = new List<int>();
+        for (var y = close.Height - 36; y < close.Height - 14; y++)
+        {
+            for (var x = 12; x < 560; x++)
+            {
+                hint.Add(Luma(close.At(x, y)));
+            }
+        }
+
+        hint.Sort();
+        Assert.True(hint[hint.Count / 2] < 70, $"the hint line's median brightness is {hint[hint.Count / 2]}: its text is not on a dark backing");
+    }
+
+    private static int Luma((int R, int G, int B) pixel) => ((2126 * pixel.R) + (7152 * pixel.G) + (722 * pixel.B)) / 10000;
 }
