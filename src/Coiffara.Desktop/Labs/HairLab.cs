@@ -80,10 +80,13 @@ public sealed class HairLab : IDeveloperLab
             helpBacking.Place(Alignment.LowerLeft, new Vector2(6, -8), new Vector2(helpWidth + 24, 36));
             var profiler = scene.Create("Profiler").AddComponent<TextProfilerBehavior>();
             profiler._controllerAPI1 = controller;
+            profiler._textUI = label;
+
+            // The panel's columns are tabs, which the window font has no glyph for.
+            profiler.ColumnSeparator = ' ';
             canvas.Layout();
 
             var camera = orbit.SceneObject;
-            string? shownPanel = null;
             window.BeforeStep += input =>
             {
                 if (input.LeftDown)
@@ -103,14 +106,6 @@ public sealed class HairLab : IDeveloperLab
                 if (input.WheelDelta != 0f)
                 {
                     orbit.Zoom(input.WheelDelta);
-                }
-
-                // The panel's columns are tabs, which the window font has no glyph for. The profiler keeps the same
-                // string while its numbers hold: only a new one is converted, so a steady panel allocates nothing.
-                if (!ReferenceEquals(profiler.PanelText, shownPanel))
-                {
-                    shownPanel = profiler.PanelText;
-                    label.Text = shownPanel.Replace('\t', ' ');
                 }
 
                 foreach (var press in host.Input.KeyPresses)

@@ -138,7 +138,7 @@ public sealed class UiFonts : IDisposable
     /// Draws a text (display order) whose Latin cell (ascender to descender) starts at <paramref name="cellTop"/>;
     /// Arabic glyphs share the Latin baseline. Returns the pen's end x.
     /// </summary>
-    public float Draw(string text, Vector2 cellTop, FontStyle style, int emPixels, float drawScale, Color color)
+    public float Draw(ReadOnlySpan<char> text, Vector2 cellTop, FontStyle style, int emPixels, float drawScale, Color color)
     {
         float x = cellTop.X;
         float baseline = cellTop.Y + LatinAscent * emPixels * drawScale;

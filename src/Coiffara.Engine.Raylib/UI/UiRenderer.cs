@@ -116,7 +116,7 @@ public sealed partial class UiRenderer : IDisposable
             // Vertically centre the em box in the line box.
             float top = origin.Y + (run.Y + (run.LineHeight - run.FontSize * UiFonts.CellEms) / 2) * scale.Y;
             var at = new Vector2((origin.X + run.X * scale.X) * _scale, top * _scale);
-            _fonts.Draw(run.Text, at, run.Style, pixelSize, drawScale, ToRaylib(run.Color ?? color, alpha));
+            _fonts.Draw(run.Chars.Span, at, run.Style, pixelSize, drawScale, ToRaylib(run.Color ?? color, alpha));
         }
     }
 

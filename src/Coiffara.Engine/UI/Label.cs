@@ -22,11 +22,14 @@ public enum TextRole
 /// A text element: wrapping, size, colour, alignment in the nine anchors, rich-text tags, ellipsis, and Arabic shown
 /// joined and right to left.
 /// </summary>
-public class Label : Widget
+public partial class Label : Widget
 {
-    private string _text = "";
-    private TextLayoutResult? _cachedLayout;
-    private LayoutKey? _cacheKey;
+    // The text is a string, or (after SetText from characters) the first _charCount characters of _chars, made into a
+    // string only when Text is read: a panel rewritten every frame then costs no string.
+    private string? _text = "";
+    private char[] _chars = [];
+    private int _charCount;
+    private int _textVersion;
 
     /// <summary>Creates a label.</summary>
     public Label(string name = "Text", string text = "") : base(name)
@@ -40,24 +43,56 @@ public class Label : Widget
     /// </summary>
     public string Text
     {
-        get => _text;
+        get => _text ??= new string(_chars, 0, _charCount);
         set
         {
             value ??= "";
-            if (_text == value && !IsReversed)
+            if (!IsReversed && StoredText.SequenceEqual(value))
                 return;
             _text = value;
-            IsReversed = false;
-            Canvas?.MarkLayoutDirty();
+            OnTextReplaced();
             TextChanged?.Invoke(value);
         }
+    }
+
+    /// <summary>
+    /// Sets the text from characters, as <see cref="Text"/> does, without making a string: the label copies them into a
+    /// buffer it keeps, and the same characters again change nothing. For text rewritten every frame (timings, counters).
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> text)
+    {
+        if (!IsReversed && StoredText.SequenceEqual(text))
+            return;
+        if (_chars.Length < text.Length)
+        {
+            var grown = new char[Math.Max(text.Length, _chars.Length * 2)];
+            text.CopyTo(grown);
+            _chars = grown;
+        }
+        else
+        {
+            text.CopyTo(_chars);
+        }
+        _charCount = text.Length;
+        _text = null;
+        OnTextReplaced();
+        TextChanged?.Invoke(Text);
+    }
+
+    private ReadOnlySpan<char> StoredText => _text is null ? _chars.AsSpan(0, _charCount) : _text.AsSpan();
+
+    private void OnTextReplaced()
+    {
+        IsReversed = false;
+        _textVersion++;
+        Canvas?.MarkLayoutDirty();
     }
 
     /// <summary>True when <see cref="Text"/> holds its characters in reverse order (right-to-left handling did it).</summary>
     public bool IsReversed { get; private set; }
 
     /// <summary>The text in reading order, whatever reversals were applied.</summary>
-    public string ReadingText => IsReversed ? ReverseCharacters(_text) : _text;
+    public string ReadingText => IsReversed ? ReverseCharacters(Text) : Text;
 
     /// <summary>Raised when <see cref="Text"/> is set to a new value.</summary>
     public event Action<string>? TextChanged;
@@ -105,8 +140,9 @@ public class Label : Widget
     /// </summary>
     public void ReverseCharacterOrder()
     {
-        _text = ReverseCharacters(_text);
+        _text = ReverseCharacters(Text);
         IsReversed = !IsReversed;
+        _textVersion++;
         Canvas?.MarkLayoutDirty();
     }
 
@@ -121,38 +157,18 @@ public class Label : Widget
         return builder.ToString();
     }
 
-    private TextSettings Settings => new()
-    {
-        FontSize = EffectiveFontSize, Style = Style, Alignment = Alignment, Wrap = Wrap, Ellipsis = Ellipsis, RichText = RichText,
-    };
-
     /// <summary>The text set in the current rectangle, with runs relative to the rectangle's top left (unscaled units).</summary>
-    public TextLayoutResult GetLayout() => LayoutFor(LocalSize.X, LocalSize.Y);
+    /// <remarks>The result is the label's own and is reused when the label lays its text out again.</remarks>
+    public TextLayoutResult GetLayout() => LayoutFor(_shown ??= new LayoutSlot(), LocalSize.X, LocalSize.Y);
 
     /// <summary>The lines as the reader sees them on screen, joined by newlines.</summary>
     public string DisplayedText => string.Join("\n", GetLayout().Lines);
-
-    private TextLayoutResult LayoutFor(float width, float height)
-    {
-        var metrics = Canvas?.FontMetrics ?? HeadlessFontMetrics.Instance;
-        // Compared field by field so that drawing an unchanged label every frame allocates nothing.
-        if (_cachedLayout is not null && _cacheKey is { } key && ReferenceEquals(key.Text, _text) && key.Reversed == IsReversed
-            && key.Width == width && key.Height == height && ReferenceEquals(key.Metrics, metrics) && key.Size == EffectiveFontSize
-            && key.Style == Style && key.Alignment == Alignment && key.Wrap == Wrap && key.Ellipsis == Ellipsis && key.Rich == RichText)
-            return _cachedLayout;
-        _cachedLayout = TextLayout.Layout(ReadingText, Settings, width, height, metrics);
-        _cacheKey = new LayoutKey(_text, IsReversed, width, height, metrics, EffectiveFontSize, Style, Alignment, Wrap, Ellipsis, RichText);
-        return _cachedLayout;
-    }
-
-    private readonly record struct LayoutKey(string Text, bool Reversed, float Width, float Height, IFontMetrics Metrics, float Size,
-        FontStyle Style, Alignment Alignment, bool Wrap, bool Ellipsis, bool Rich);
 
     /// <inheritdoc />
     protected override Vector2 MeasureContent()
     {
         float width = Wrap ? (PreferredWidth ?? (LocalSize.X > 0 ? LocalSize.X : float.PositiveInfinity)) : float.PositiveInfinity;
-        var layout = LayoutFor(width, float.PositiveInfinity);
+        var layout = LayoutFor(_measured ??= new LayoutSlot(), width, float.PositiveInfinity);
         return new Vector2(MathF.Ceiling(layout.Size.X), MathF.Ceiling(layout.Size.Y));
     }
 
@@ -160,7 +176,11 @@ public class Label : Widget
     protected override void OnCloned()
     {
         TextChanged = null;
-        _cachedLayout = null;
-        _cacheKey = null;
+        // The copy shares the template's arrays: it takes its text as a string and lays out into results of its own.
+        _text = Text;
+        _chars = [];
+        _charCount = 0;
+        _measured = null;
+        _shown = null;
     }
 }

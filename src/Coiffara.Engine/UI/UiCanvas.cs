@@ -88,12 +88,29 @@ public sealed class UiCanvas : Widget
 
     private static void NotifyShown(Widget widget)
     {
-        if (!widget.ActiveSelf)
+        // A first showing may change the tree (a behaviour fills a list), hence the copies; a settled tree, where every
+        // behaviour has been shown, is only looked at, so laying it out again allocates nothing.
+        if (!HasUnshownBehaviour(widget))
             return;
         foreach (var behaviour in widget.Behaviours.ToArray())
             behaviour.MarkShown();
         foreach (var child in widget.Children.ToArray())
             NotifyShown(child);
+    }
+
+    private static bool HasUnshownBehaviour(Widget widget)
+    {
+        if (!widget.ActiveSelf)
+            return false;
+        var behaviours = widget.Behaviours;
+        for (int i = 0; i < behaviours.Count; i++)
+            if (!behaviours[i].HasBeenShown)
+                return true;
+        var children = widget.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (HasUnshownBehaviour(children[i]))
+                return true;
+        return false;
     }
 
     /// <summary>One frame: lay out, route the frame's input, update widgets, lay out again for what changed.</summary>

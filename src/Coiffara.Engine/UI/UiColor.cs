@@ -27,9 +27,16 @@ public readonly record struct UiColor(byte R, byte G, byte B, byte A = 255)
     public static bool TryParseHex(string? hex, out UiColor color)
     {
         color = default;
-        if (string.IsNullOrEmpty(hex))
+        return hex is not null && TryParseHex(hex.AsSpan(), out color);
+    }
+
+    /// <summary>Parses "#rrggbb" or "#rrggbbaa" from characters; false when they are not a colour.</summary>
+    public static bool TryParseHex(ReadOnlySpan<char> hex, out UiColor color)
+    {
+        color = default;
+        if (hex.IsEmpty)
             return false;
-        var digits = hex.AsSpan().TrimStart('#');
+        var digits = hex.TrimStart('#');
         if ((digits.Length != 6 && digits.Length != 8)
             || !uint.TryParse(digits, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out uint value))
             return false;

@@ -77,19 +77,37 @@ public static class ArabicShaper
         ArgumentNullException.ThrowIfNull(logical);
         if (!NeedsShaping(logical))
             return logical;
-        var output = new System.Text.StringBuilder(logical.Length);
+        var output = new char[logical.Length];
+        int written = Shape(logical, output);
+        return new string(output, 0, written);
+    }
+
+    /// <summary>
+    /// Writes the shaped text into <paramref name="output"/>, which must be at least as long as the text (shaping never
+    /// lengthens it: a ligature takes the place of two letters), and returns the number of characters written.
+    /// </summary>
+    public static int Shape(ReadOnlySpan<char> logical, Span<char> output)
+    {
+        if (output.Length < logical.Length)
+            throw new ArgumentException("The output is shorter than the text.", nameof(output));
+        if (!NeedsShaping(logical))
+        {
+            logical.CopyTo(output);
+            return logical.Length;
+        }
+        int count = 0;
         for (int i = 0; i < logical.Length; i++)
         {
             char c = logical[i];
             var joining = JoiningOf(c);
             if (joining is Joining.Transparent or Joining.Causing || !s_forms.TryGetValue(c, out var forms))
             {
-                output.Append(c);
+                output[count++] = c;
                 continue;
             }
             if (joining == Joining.None)
             {
-                output.Append(forms.Isolated); // hamza: one form only
+                output[count++] = forms.Isolated; // hamza: one form only
                 continue;
             }
 
@@ -100,9 +118,9 @@ public static class ArabicShaper
             if (c == '\u0644' && next >= 0 && LamAlefLigature(logical[next]) is var ligature and not '\0')
             {
                 // The ligature's final form is the next code point after its isolated one.
-                output.Append(joinsPrevious ? (char)(ligature + 1) : ligature);
+                output[count++] = joinsPrevious ? (char)(ligature + 1) : ligature;
                 for (int m = i + 1; m < next; m++)
-                    output.Append(logical[m]); // marks between lam and alef stay, after the ligature
+                    output[count++] = logical[m]; // marks between lam and alef stay, after the ligature
                 i = next;
                 continue;
             }
@@ -115,12 +133,12 @@ public static class ArabicShaper
                 (false, true) => forms.Initial,
                 _ => forms.Isolated,
             };
-            output.Append(form == '\0' ? c : form);
+            output[count++] = form == '\0' ? c : form;
         }
-        return output.ToString();
+        return count;
     }
 
-    private static int NeighbourIndex(string text, int index, int step)
+    private static int NeighbourIndex(ReadOnlySpan<char> text, int index, int step)
     {
         for (int j = index + step; j >= 0 && j < text.Length; j += step)
             if (JoiningOf(text[j]) != Joining.Transparent)

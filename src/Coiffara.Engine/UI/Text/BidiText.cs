@@ -21,7 +21,10 @@ public static class BidiText
     }
 
     /// <summary>True when the first strong character of the text is right-to-left (the paragraph reads from the right).</summary>
-    public static bool IsRightToLeft(ReadOnlySpan<char> text)
+    public static bool IsRightToLeft(ReadOnlySpan<char> text) => FirstStrongDirection(text) == true;
+
+    /// <summary>The direction of the text's first strong character: true right to left, false left to right, null none.</summary>
+    internal static bool? FirstStrongDirection(ReadOnlySpan<char> text)
     {
         foreach (char c in text)
         {
@@ -31,7 +34,7 @@ public static class BidiText
             if (kind == Kind.LeftToRight)
                 return false;
         }
-        return false;
+        return null;
     }
 
     /// <summary>True when the text holds any right-to-left character.</summary>
@@ -55,14 +58,37 @@ public static class BidiText
     /// <summary>Reorders a line (already shaped) from logical to display order.</summary>
     public static string Reorder(string logical, bool rightToLeftParagraph)
     {
-        int n = logical.Length;
-        if (n == 0)
+        ArgumentNullException.ThrowIfNull(logical);
+        if (logical.Length == 0)
             return logical;
+        var chars = logical.ToCharArray();
+        Reorder(chars, rightToLeftParagraph);
+        return new string(chars);
+    }
+
+    // Per-character working arrays, kept per thread so that laying out text every frame allocates nothing.
+    [ThreadStatic] private static int[]? t_levels;
+    [ThreadStatic] private static Kind[]? t_kinds;
+
+    /// <summary>Reorders a line (already shaped) from logical to display order in place.</summary>
+    public static void Reorder(Span<char> chars, bool rightToLeftParagraph)
+    {
+        int n = chars.Length;
+        if (n == 0)
+            return;
+        if (t_levels is null || t_levels.Length < n)
+        {
+            t_levels = new int[Math.Max(n, 256)];
+            t_kinds = new Kind[t_levels.Length];
+        }
+        var levels = t_levels.AsSpan(0, n);
+        var kinds = t_kinds.AsSpan(0, n);
         int baseLevel = rightToLeftParagraph ? 1 : 0;
-        var levels = new int[n];
-        var kinds = new Kind[n];
         for (int i = 0; i < n; i++)
-            kinds[i] = KindOf(logical[i]);
+        {
+            kinds[i] = KindOf(chars[i]);
+            levels[i] = 0;
+        }
 
         Kind lastStrong = rightToLeftParagraph ? Kind.RightToLeft : Kind.LeftToRight;
         for (int i = 0; i < n; i++)
@@ -97,15 +123,16 @@ public static class BidiText
             int level = before == after ? (before ? 1 : baseLevel == 1 ? 2 : 0) : baseLevel;
             // A separator between two digits (3.5, 10:30, 1/2) belongs to the number.
             if (end - i == 1 && i > 0 && end < n && kinds[i - 1] == Kind.Number && kinds[end] == Kind.Number
-                && logical[i] is '.' or ',' or ':' or '/')
+                && chars[i] is '.' or ',' or ':' or '/')
                 level = levels[i - 1];
             for (int j = i; j < end; j++)
                 levels[j] = level;
             i = end - 1;
         }
 
-        var chars = logical.ToCharArray();
-        int maxLevel = levels.Max();
+        int maxLevel = 0;
+        foreach (int level in levels)
+            maxLevel = Math.Max(maxLevel, level);
         for (int level = maxLevel; level >= 1; level--)
         {
             for (int i = 0; i < n; i++)
@@ -115,8 +142,8 @@ public static class BidiText
                 int end = i;
                 while (end < n && levels[end] >= level)
                     end++;
-                Array.Reverse(chars, i, end - i);
-                Array.Reverse(levels, i, end - i);
+                chars[i..end].Reverse();
+                levels[i..end].Reverse();
                 i = end - 1;
             }
         }
@@ -125,14 +152,13 @@ public static class BidiText
             if (levels[i] % 2 == 1)
                 chars[i] = Mirror(chars[i]);
         KeepMarksAfterTheirBase(chars, levels);
-        return new string(chars);
     }
 
     /// <summary>
     /// Reversal puts a right-to-left letter's vowel marks before it; a renderer that draws glyph by glyph from the left
     /// needs each mark after its letter, where the font's negative mark offset lays it over the letter.
     /// </summary>
-    private static void KeepMarksAfterTheirBase(char[] chars, int[] levels)
+    private static void KeepMarksAfterTheirBase(Span<char> chars, ReadOnlySpan<int> levels)
     {
         for (int i = 0; i < chars.Length; i++)
         {
@@ -147,10 +173,10 @@ public static class BidiText
                 continue;
             }
             char letter = chars[end];
-            Array.Copy(chars, i, chars, i + 1, end - i);
+            chars[i..end].CopyTo(chars[(i + 1)..]);
             chars[i] = letter;
             // Stacked marks were reversed with the run; put them back in the order they were written.
-            Array.Reverse(chars, i + 1, end - i);
+            chars.Slice(i + 1, end - i).Reverse();
             i = end;
         }
     }

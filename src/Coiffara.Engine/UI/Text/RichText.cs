@@ -5,77 +5,107 @@ namespace Coiffara.Engine.UI;
 /// <summary>A piece of text with one style.</summary>
 public readonly record struct TextSpan(string Text, FontStyle Style, UiColor? Color, float? Size);
 
+/// <summary>A styled piece of a text given by where it sits in that text: what the layout works on, without copies.</summary>
+internal readonly record struct TextRange(int Start, int Length, FontStyle Style, UiColor? Color, float? Size);
+
 /// <summary>
 /// Reads the rich-text tags of labels: &lt;b&gt;, &lt;i&gt;, &lt;color=#rrggbb&gt; and &lt;size=N&gt;, each closed by its
 /// end tag. Anything that is not a well-formed known tag is kept as plain text, so a stray '&lt;' never loses characters.
 /// </summary>
 public static class RichText
 {
+    /// <summary>The open tags while a text is read; kept by the layout between texts.</summary>
+    internal sealed class TagStacks
+    {
+        public readonly Stack<FontStyle> Styles = new();
+        public readonly Stack<UiColor?> Colors = new();
+        public readonly Stack<float?> Sizes = new();
+
+        public void Clear()
+        {
+            Styles.Clear();
+            Colors.Clear();
+            Sizes.Clear();
+        }
+    }
+
     /// <summary>Splits marked-up text into styled spans.</summary>
     public static List<TextSpan> Parse(string text, FontStyle baseStyle = FontStyle.Regular)
     {
         ArgumentNullException.ThrowIfNull(text);
-        var spans = new List<TextSpan>();
-        var styles = new Stack<FontStyle>();
-        var colors = new Stack<UiColor?>();
-        var sizes = new Stack<float?>();
+        var ranges = new List<TextRange>();
+        ParseRanges(text, baseStyle, ranges, new TagStacks());
+        return ranges.ConvertAll(r => new TextSpan(text.Substring(r.Start, r.Length), r.Style, r.Color, r.Size));
+    }
+
+    /// <summary>
+    /// Splits marked-up text into styled ranges of it. Text between two known tags is always one stretch of the source
+    /// (an unknown tag stays in it as text), so a range is all a span needs.
+    /// </summary>
+    internal static void ParseRanges(ReadOnlySpan<char> text, FontStyle baseStyle, List<TextRange> spans, TagStacks stacks)
+    {
+        stacks.Clear();
+        var styles = stacks.Styles;
+        var colors = stacks.Colors;
+        var sizes = stacks.Sizes;
         var style = baseStyle;
         UiColor? color = null;
         float? size = null;
-        var current = new System.Text.StringBuilder();
-
-        void Flush()
-        {
-            if (current.Length > 0)
-                spans.Add(new TextSpan(current.ToString(), style, color, size));
-            current.Clear();
-        }
+        int start = 0;
 
         int i = 0;
         while (i < text.Length)
         {
-            int close = text[i] == '<' ? text.IndexOf('>', i + 1) : -1;
+            int close = text[i] == '<' ? text[(i + 1)..].IndexOf('>') : -1;
             if (close < 0)
             {
-                current.Append(text[i++]);
+                i++;
                 continue;
             }
-            string tag = text.Substring(i + 1, close - i - 1);
-            bool known = true;
-            switch (tag)
+            close += i + 1;
+            var tag = text[(i + 1)..close];
+            // What a known tag does once the text before it is kept with the style in force.
+            int action = tag switch
             {
-                case "b": Flush(); styles.Push(style); style |= FontStyle.Bold; break;
-                case "i": Flush(); styles.Push(style); style |= FontStyle.Italic; break;
-                case "/b" or "/i" when styles.Count > 0: Flush(); style = styles.Pop(); break;
-                case "/color" when colors.Count > 0: Flush(); color = colors.Pop(); break;
-                case "/size" when sizes.Count > 0: Flush(); size = sizes.Pop(); break;
+                "b" => 1,
+                "i" => 2,
+                "/b" or "/i" when styles.Count > 0 => 3,
+                "/color" when colors.Count > 0 => 4,
+                "/size" when sizes.Count > 0 => 5,
+                _ when tag.StartsWith("color=", StringComparison.Ordinal) && UiColor.TryParseHex(tag[6..].Trim('"'), out _) => 6,
+                _ when tag.StartsWith("size=", StringComparison.Ordinal)
+                       && float.TryParse(tag[5..], NumberStyles.Float, CultureInfo.InvariantCulture, out float parsedSize) && parsedSize > 0 => 7,
+                _ => 0,
+            };
+            if (action == 0)
+            {
+                i++;
+                continue;
+            }
+            if (i > start)
+                spans.Add(new TextRange(start, i - start, style, color, size));
+            switch (action)
+            {
+                case 1: styles.Push(style); style |= FontStyle.Bold; break;
+                case 2: styles.Push(style); style |= FontStyle.Italic; break;
+                case 3: style = styles.Pop(); break;
+                case 4: color = colors.Pop(); break;
+                case 5: size = sizes.Pop(); break;
+                case 6:
+                    UiColor.TryParseHex(tag[6..].Trim('"'), out var parsed);
+                    colors.Push(color);
+                    color = parsed;
+                    break;
                 default:
-                    if (tag.StartsWith("color=", StringComparison.Ordinal) && UiColor.TryParseHex(tag[6..].Trim('"'), out var parsed))
-                    {
-                        Flush(); colors.Push(color); color = parsed;
-                    }
-                    else if (tag.StartsWith("size=", StringComparison.Ordinal)
-                             && float.TryParse(tag[5..], NumberStyles.Float, CultureInfo.InvariantCulture, out float parsedSize) && parsedSize > 0)
-                    {
-                        Flush(); sizes.Push(size); size = parsedSize;
-                    }
-                    else
-                    {
-                        known = false;
-                    }
+                    sizes.Push(size);
+                    size = float.Parse(tag[5..], NumberStyles.Float, CultureInfo.InvariantCulture);
                     break;
             }
-            if (known)
-            {
-                i = close + 1;
-            }
-            else
-            {
-                current.Append(text[i++]);
-            }
+            i = close + 1;
+            start = i;
         }
-        Flush();
-        return spans;
+        if (text.Length > start)
+            spans.Add(new TextRange(start, text.Length - start, style, color, size));
     }
 
     /// <summary>The text without its tags.</summary>

@@ -1,73 +1,82 @@
+using System.Runtime.InteropServices;
+
 namespace Coiffara.Engine.UI;
 
 public static partial class TextLayout
 {
-    private static List<List<Piece>> Wrap(List<Piece> pieces, float width, IFontMetrics metrics)
+    /// <summary>Wraps one paragraph's pieces into lines, appended to <see cref="Scratch.LinePieces"/> and <see cref="Scratch.Lines"/>.</summary>
+    private static void Wrap(float width, IFontMetrics metrics, bool rightToLeft, Scratch scratch)
     {
-        var lines = new List<List<Piece>>();
-        var line = new List<Piece>();
+        var line = scratch.LinePieces;
+        int lineStart = line.Count;
+        int linesBefore = scratch.Lines.Count;
         float lineWidth = 0;
-        foreach (var piece in pieces)
+        foreach (var piece in scratch.Pieces)
         {
-            if (piece.IsSpace && line.Count == 0 && lines.Count > 0)
+            if (piece.IsSpace && line.Count == lineStart && scratch.Lines.Count > linesBefore)
                 continue; // a wrapped line does not start with the space that ended the previous one
-            if (!piece.IsSpace && lineWidth + piece.Width > width + 0.01f && line.Any(p => !p.IsSpace))
+            if (!piece.IsSpace && lineWidth + piece.Width > width + 0.01f && HasWord(CollectionsMarshal.AsSpan(line)[lineStart..]))
             {
-                TrimTrailingSpaces(line);
-                lines.Add(line);
-                line = [];
+                TrimTrailingSpaces(line, lineStart);
+                EndLine(scratch, ref lineStart, rightToLeft);
                 lineWidth = 0;
             }
-            if (!piece.IsSpace && piece.Width > width + 0.01f && line.Count == 0)
+            if (!piece.IsSpace && piece.Width > width + 0.01f && line.Count == lineStart)
             {
                 // A word longer than the whole line is broken between characters.
-                foreach (var part in BreakLongWord(piece, width, metrics))
+                var chars = scratch.Shaped.Chars.AsSpan(piece.Start, piece.Length);
+                int start = 0;
+                while (start < chars.Length)
                 {
-                    if (line.Count > 0)
-                    {
-                        lines.Add(line);
-                        line = [];
-                    }
+                    int end = start + 1;
+                    while (end < chars.Length && metrics.MeasureWidth(chars[start..(end + 1)], piece.Size, piece.Style) <= width)
+                        end++;
+                    if (end < chars.Length && char.IsHighSurrogate(chars[end - 1]))
+                        end++;
+                    if (line.Count > lineStart)
+                        EndLine(scratch, ref lineStart, rightToLeft);
+                    var part = piece with { Start = piece.Start + start, Length = end - start, Width = metrics.MeasureWidth(chars[start..end], piece.Size, piece.Style) };
                     line.Add(part);
                     lineWidth = part.Width;
+                    start = end;
                 }
                 continue;
             }
             line.Add(piece);
             lineWidth += piece.Width;
         }
-        TrimTrailingSpaces(line);
-        lines.Add(line);
-        return lines;
+        TrimTrailingSpaces(line, lineStart);
+        EndLine(scratch, ref lineStart, rightToLeft);
     }
 
-    private static IEnumerable<Piece> BreakLongWord(Piece piece, float width, IFontMetrics metrics)
+    private static void EndLine(Scratch scratch, ref int lineStart, bool rightToLeft)
     {
-        int start = 0;
-        while (start < piece.Text.Length)
-        {
-            int end = start + 1;
-            while (end < piece.Text.Length && metrics.MeasureWidth(piece.Text.AsSpan(start, end + 1 - start), piece.Size, piece.Style) <= width)
-                end++;
-            if (end < piece.Text.Length && char.IsHighSurrogate(piece.Text[end - 1]))
-                end++;
-            string part = piece.Text[start..end];
-            yield return piece with { Text = part, Width = metrics.MeasureWidth(part, piece.Size, piece.Style) };
-            start = end;
-        }
+        scratch.Lines.Add(new LineSpan(lineStart, scratch.LinePieces.Count - lineStart, rightToLeft));
+        lineStart = scratch.LinePieces.Count;
     }
 
-    private static void TrimTrailingSpaces(List<Piece> line)
+    private static bool HasWord(ReadOnlySpan<Piece> pieces)
     {
-        while (line.Count > 0 && line[^1].IsSpace)
+        foreach (var piece in pieces)
+            if (!piece.IsSpace)
+                return true;
+        return false;
+    }
+
+    private static void TrimTrailingSpaces(List<Piece> line, int lineStart)
+    {
+        while (line.Count > lineStart && line[^1].IsSpace)
             line.RemoveAt(line.Count - 1);
     }
 
-    private static List<Piece> FitWithEllipsis(List<Piece> pieces, float width, IFontMetrics metrics)
+    /// <summary>The pieces that fit before an ellipsis, then the ellipsis, into <see cref="Scratch.Fitted"/>.</summary>
+    private static void FitWithEllipsis(ReadOnlySpan<Piece> pieces, float width, IFontMetrics metrics, Scratch scratch)
     {
-        var style = pieces.Count > 0 ? pieces[^1] : new Piece("", FontStyle.Regular, null, 16, 0, false);
+        var style = pieces.Length > 0 ? pieces[^1] : new Piece(0, 0, FontStyle.Regular, null, 16, 0, false);
         float ellipsisWidth = metrics.MeasureWidth(EllipsisText, style.Size, style.Style);
-        var fitted = new List<Piece>();
+        var fitted = scratch.Fitted;
+        fitted.Clear();
+        var chars = scratch.Shaped.Chars;
         float used = 0;
         foreach (var piece in pieces)
         {
@@ -78,42 +87,47 @@ public static partial class TextLayout
                 continue;
             }
             // Keep as many characters of this piece as fit before the ellipsis.
-            int count = piece.Text.Length;
-            while (count > 0 && used + metrics.MeasureWidth(piece.Text.AsSpan(0, count), piece.Size, piece.Style) + ellipsisWidth > width + 0.01f)
+            int count = piece.Length;
+            while (count > 0 && used + metrics.MeasureWidth(chars.AsSpan(piece.Start, count), piece.Size, piece.Style) + ellipsisWidth > width + 0.01f)
                 count--;
-            if (count > 0 && char.IsHighSurrogate(piece.Text[count - 1]))
+            if (count > 0 && char.IsHighSurrogate(chars[piece.Start + count - 1]))
                 count--;
             if (count > 0 && !piece.IsSpace)
-            {
-                string part = piece.Text[..count];
-                fitted.Add(piece with { Text = part, Width = metrics.MeasureWidth(part, piece.Size, piece.Style) });
-            }
+                fitted.Add(piece with { Length = count, Width = metrics.MeasureWidth(chars.AsSpan(piece.Start, count), piece.Size, piece.Style) });
             break;
         }
-        TrimTrailingSpaces(fitted);
+        TrimTrailingSpaces(fitted, 0);
         var last = fitted.Count > 0 ? fitted[^1] : style;
-        fitted.Add(last with { Text = EllipsisText, Width = ellipsisWidth, IsSpace = false });
-        return fitted;
+        int at = scratch.Shaped.Count;
+        scratch.Shaped.Append(EllipsisText);
+        fitted.Add(last with { Start = at, Length = EllipsisText.Length, Width = ellipsisWidth, IsSpace = false });
     }
 
-    private static List<Piece> ToDisplayRuns(List<Piece> pieces, bool rightToLeft)
+    /// <summary>
+    /// Merges neighbouring pieces of one style into runs written into the result's characters, then puts each run and the
+    /// run order into display order; the runs are left in <see cref="Scratch.Runs"/>, located in the result's characters.
+    /// </summary>
+    private static void WriteDisplayRuns(ReadOnlySpan<Piece> pieces, bool rightToLeft, Scratch scratch, TextLayoutResult result)
     {
-        // Merge neighbouring pieces of one style into runs, then put each run and the run order into display order.
-        var runs = new List<Piece>();
+        var runs = scratch.Runs;
+        runs.Clear();
         foreach (var piece in pieces)
         {
+            int at = result.Append(scratch.Shaped.Chars.AsSpan(piece.Start, piece.Length));
+            // A run is always the last thing written, so merging only lengthens it.
             if (runs.Count > 0 && runs[^1].Style == piece.Style && runs[^1].Color == piece.Color && runs[^1].Size == piece.Size)
-                runs[^1] = runs[^1] with { Text = runs[^1].Text + piece.Text, Width = runs[^1].Width + piece.Width };
+                runs[^1] = runs[^1] with { Length = runs[^1].Length + piece.Length, Width = runs[^1].Width + piece.Width };
             else
-                runs.Add(piece);
+                runs.Add(piece with { Start = at });
         }
-        bool anyRightToLeft = runs.Any(r => BidiText.ContainsRightToLeft(r.Text));
+        bool anyRightToLeft = false;
+        foreach (var run in runs)
+            anyRightToLeft |= BidiText.ContainsRightToLeft(result.Span(run.Start, run.Length));
         if (!anyRightToLeft)
-            return runs;
-        for (int i = 0; i < runs.Count; i++)
-            runs[i] = runs[i] with { Text = BidiText.Reorder(runs[i].Text, rightToLeft) };
+            return;
+        foreach (var run in runs)
+            BidiText.Reorder(result.Span(run.Start, run.Length), rightToLeft);
         if (rightToLeft)
             runs.Reverse();
-        return runs;
     }
 }

@@ -16,9 +16,12 @@ public sealed class TextProfilerBehavior : Component
     /// <summary>Parsed once, and taken by the generic append, so a number costs no boxing.</summary>
     private static readonly CompositeFormat NUMBER = CompositeFormat.Parse(NUMBER_FORMAT);
 
-    // The panel is written into this buffer every frame and becomes a new string only when it reads differently, so
-    // a panel whose numbers hold allocates nothing (and the label showing it keeps its layout).
+    // The panel is written into this buffer every frame and kept in _panel when it reads differently; it becomes a
+    // string only when PanelText is read, so showing it in a label (which copies characters) allocates nothing.
     private readonly StringBuilder _text = new(1024);
+    private char[] _panel = new char[1024];
+    private int _panelLength;
+    private string? _panelText = string.Empty;
 
     /// <summary>The panel's text element (set in the scene); none leaves the panel unshown.</summary>
     public Label? _textUI;
@@ -38,8 +41,14 @@ public sealed class TextProfilerBehavior : Component
     /// <summary>The last frame times, milliseconds, as a ring buffer.</summary>
     public float[] _frameTimes = [];
 
-    /// <summary>The panel text of the last frame.</summary>
-    public string PanelText { get; private set; } = string.Empty;
+    /// <summary>What separates a number from its name and its share: a tab, or a space for fonts without a tab glyph.</summary>
+    public char ColumnSeparator { get; set; } = '\t';
+
+    /// <summary>The panel text of the last frame; the same string while the panel reads the same.</summary>
+    public string PanelText => _panelText ??= new string(_panel, 0, _panelLength);
+
+    /// <summary>The panel text of the last frame, without making a string.</summary>
+    public ReadOnlySpan<char> PanelChars => _panel.AsSpan(0, _panelLength);
 
     /// <summary>
     /// The panel for a frame time t and an average frame time avg (ms); a missing controller shows zeros.
@@ -79,15 +88,24 @@ public sealed class TextProfilerBehavior : Component
         var average = sum / _frameTimes.Length;
         _text.Clear();
         AppendPanel(_text, frameMilliseconds, average, _controllerAPI1, _controllerAPI2);
-        if (!_text.Equals(PanelText.AsSpan()))
+        if (ColumnSeparator != '\t')
         {
-            PanelText = _text.ToString();
+            _text.Replace('\t', ColumnSeparator);
         }
 
-        if (_textUI is not null)
+        if (!_text.Equals(PanelChars))
         {
-            _textUI.Text = PanelText;
+            if (_panel.Length < _text.Length)
+            {
+                _panel = new char[_text.Length * 2];
+            }
+
+            _text.CopyTo(0, _panel, _text.Length);
+            _panelLength = _text.Length;
+            _panelText = null;
         }
+
+        _textUI?.SetText(PanelChars);
     }
 
     private static StringBuilder AppendPanel(StringBuilder text, float t, float avg, IWeftTimings? controller1, IWeftTimings? controller2)
