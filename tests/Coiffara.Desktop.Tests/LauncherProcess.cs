@@ -17,10 +17,18 @@ internal static class LauncherProcess
     public static Result Run(params string[] arguments) => Run(needsDisplay: true, arguments);
 
     /// <summary>Runs the launcher; without <paramref name="needsDisplay"/> it runs as is (it must exit before opening a window).</summary>
-    public static Result Run(bool needsDisplay, params string[] arguments)
+    public static Result Run(bool needsDisplay, params string[] arguments) => Run(needsDisplay, new Dictionary<string, string>(), arguments);
+
+    /// <summary>Runs the launcher with extra environment variables (runtime settings) for its process.</summary>
+    public static Result Run(bool needsDisplay, IReadOnlyDictionary<string, string> environment, params string[] arguments)
     {
         var launcher = LauncherDll();
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var (name, value) in environment)
+        {
+            start.Environment[name] = value;
+        }
+
         if (!needsDisplay || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             start.FileName = "dotnet";

@@ -1,3 +1,6 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+
 namespace Coiffara.Desktop.Tests.Labs;
 
 /// <summary>The hair lab in the real window: a lock hangs from the head, then follows the comb.</summary>
@@ -84,4 +87,21 @@ public class HairLabTests
     }
 
     private static int Luma((int R, int G, int B) pixel) => ((2126 * pixel.R) + (7152 * pixel.G) + (722 * pixel.B)) / 10000;
+
+    [Fact]
+    public void The_combed_lock_and_its_timings_panel_allocate_next_to_nothing_per_frame()
+    {
+        // 200 frames: the comb comes in, takes the lock and lifts it, with the panel's numbers changing every frame (the
+        // cut at 3.6 s, a one-off action, comes later). Without tiering each method is compiled once, optimised: the
+        // first frames' quick code boxes now and then, which is the compiler's garbage, not the lab's.
+        var environment = new Dictionary<string, string> { ["DOTNET_TieredCompilation"] = "0" };
+        var result = LauncherProcess.Run(needsDisplay: true, environment, "--lab", "hair", "--frames", "200");
+
+        Assert.True(result.ExitCode == 0, result.Output + result.Errors);
+        var reported = Regex.Match(result.Output, @"managed bytes allocated per frame after \d+ frames: ([0-9.]+)");
+        Assert.True(reported.Success, $"no allocation figure in the output:\n{result.Output}");
+        var bytesPerFrame = double.Parse(reported.Groups[1].Value, CultureInfo.InvariantCulture);
+        // Measured: 0. One new panel string per frame would be about 700 bytes; laying the panel out afresh, 30 KB.
+        Assert.True(bytesPerFrame < 256, $"{bytesPerFrame:F1} bytes per frame: {result.Output}");
+    }
 }

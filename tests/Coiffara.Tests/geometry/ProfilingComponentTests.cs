@@ -1,6 +1,7 @@
 using Coiffara.Engine;
 using Coiffara.Engine.Diagnostics;
 using Coiffara.Engine.Input;
+using Coiffara.Engine.UI;
 using Coiffara.Geometry;
 
 namespace Coiffara.Tests.Geometry;
@@ -100,6 +101,26 @@ public class ProfilingComponentTests
         Assert.StartsWith(" 30.00\tms frame\n", profiler.PanelText);
         // (10 + 30) / 2 = 20 ms.
         Assert.Contains(" 20.00\tms average frame\n", profiler.PanelText);
+    }
+
+    [Fact]
+    public void Profiler_shows_its_panel_in_its_label_with_the_chosen_column_separator()
+    {
+        var host = new HeadlessHost();
+        var label = new Label("Profiler");
+        var profiler = host.Scene.Create("Profiler").AddComponent<TextProfilerBehavior>();
+        profiler._nbFramesForAverageProfilingTime = 2;
+        profiler._textUI = label;
+        profiler.ColumnSeparator = ' ';
+        profiler.Enabled = false;
+        profiler.Enabled = true;
+
+        host.Step(0.020f);
+
+        Assert.StartsWith(" 20.00 ms frame\n  0.00 ms physics 1   0.00%\n", label.Text);
+        Assert.Contains(" 10.00 ms average frame\n", label.Text);
+        Assert.DoesNotContain('\t', label.Text);
+        Assert.Equal(label.Text, profiler.PanelText);
     }
 
     [Theory]
