@@ -114,6 +114,7 @@ public static class HairBenchHead
             };
         }
 
+        ParticleBlock.Pack(strands);
         return strands;
     }
 

@@ -10,19 +10,21 @@ public sealed partial class HairParticle
     /// </summary>
     public void ResolveSphereCollision(DVector3 spherePosition, float sphereRadius, DVector3 previousNeighbourPosition)
     {
+        var position = RawPosition;
         if (!IsUsableSphere(sphereRadius)
-            || (_position - spherePosition).sqrMagnitude >= sphereRadius * sphereRadius)
+            || (position - spherePosition).sqrMagnitude >= sphereRadius * sphereRadius)
         {
             return;
         }
 
-        var reach = _previousNeighbourDistance + sphereRadius;
+        var rest = PreviousNeighbourDistance;
+        var reach = rest + sphereRadius;
         if ((spherePosition - previousNeighbourPosition).sqrMagnitude >= reach * reach)
         {
             return;
         }
 
-        MoveUnlinked(ResolveSphereCollisionAlgorithm(spherePosition, sphereRadius, previousNeighbourPosition, _previousNeighbourDistance, _position));
+        MoveUnlinked(ResolveSphereCollisionAlgorithm(spherePosition, sphereRadius, previousNeighbourPosition, rest, position));
     }
 
     /// <summary>
@@ -54,19 +56,21 @@ public sealed partial class HairParticle
 
     /// <summary>Puts the particle back at its rest distance from its predecessor and damps its velocity by the stretch.</summary>
     public void RelaxationTopToDown(DVector3 previousNeighbourPosition) =>
-        Relax(previousNeighbourPosition, _previousNeighbourDistance);
+        Relax(previousNeighbourPosition, PreviousNeighbourDistance);
 
     /// <summary>Puts the particle back at its rest distance from its successor and damps its velocity by the stretch.</summary>
     public void RelaxationDownToTop(DVector3 nextNeighbourPosition) =>
-        Relax(nextNeighbourPosition, _nextNeighbourDistance);
+        Relax(nextNeighbourPosition, NextNeighbourDistance);
 
     private void Relax(DVector3 neighbourPosition, float rest)
     {
-        var distance = DVector3.Distance(_position, neighbourPosition);
-        MoveUnlinked(neighbourPosition + ((_position - neighbourPosition).normalized * rest));
+        var position = RawPosition;
+        var distance = DVector3.Distance(position, neighbourPosition);
+        MoveUnlinked(neighbourPosition + ((position - neighbourPosition).normalized * rest));
 
         // The ratio of the two lengths, never above 1; two zero lengths are no stretch at all.
         var ratio = distance < rest ? distance / rest : (distance > 0f ? rest / distance : 1f);
-        _velocity = DVector3.Lerp(_velocity * ratio, _velocity, _velocityDamping);
+        var velocity = Velocity;
+        Block.SetHotVector(HotBase, ParticleBlock.VX, DVector3.Lerp(velocity * ratio, velocity, VelocityDamping));
     }
 }

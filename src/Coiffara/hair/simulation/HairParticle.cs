@@ -8,6 +8,11 @@ namespace Coiffara.Hair;
 /// One mass point of a strand. Position-based: every step moves it by gravity and the weft's force, then puts it back
 /// at its rest distance from its predecessor in the chain.
 /// </summary>
+/// <remarks>
+/// The particle's values live in its strand's <see cref="ParticleBlock"/>, next to those of the same entry of other
+/// strands, so the strand update can step many strands at once; this object is the particle's handle. A particle
+/// made on its own has a block of its own.
+/// </remarks>
 public sealed partial class HairParticle
 {
     /// <summary>Number of recent positions kept for the motionless test.</summary>
@@ -19,100 +24,100 @@ public sealed partial class HairParticle
     /// <summary>Layers 0 and 1: the head and body colliders.</summary>
     public const int COLLISION_LAYER_MASK = 3;
 
-    /// <summary>Gravity, read once: the step reads it for every particle.</summary>
-    private static readonly DVector3 GRAVITY = DPhysics.gravity;
-
-    /// <summary>A direction shorter than this has none (the threshold of <see cref="DVector3.normalized"/>).</summary>
-    private const float NORMALIZE_EPSILON = 1e-5f;
-
     /// <summary>The smallest positive float: a sphere at most this big is no sphere.</summary>
     private const float MIN_SPHERE_RADIUS = 1.401298e-45f;
 
-    internal DVector3 _position;
-    internal DVector3 _lastPosition;
+    private readonly ParticleBlock? _ownBlock;
+    private readonly HairStrand? _strand;
 
-    /// <summary>
-    /// While linked the last position follows the position, so the velocity derived at the next save is zero; a
-    /// collision resolution or a relaxation breaks the link until the next save.
-    /// </summary>
-    internal bool _linked;
-    internal DVector3 _velocity;
-    internal float _previousNeighbourDistance;
-    internal float _nextNeighbourDistance;
-    internal float _velocityDamping;
-    internal bool _locked;
-    internal bool _isMotionless;
-
-    // The queue of recent positions as a ring: _lastPositions[_oldest] is the oldest entry. Made at the first test,
-    // so that the particles of a strand, made one after the other, lie next to each other in memory for the update.
-    private DVector3[]? _lastPositions;
-    private int _oldest;
+    /// <summary>Which particle of the strand: 0 … n − 1 the chain from the root, n the manipulation particle.</summary>
+    private readonly int _id;
 
     public HairParticle(DVector3 position, float previousNeighbourDist, float velocityDamping)
     {
-        _position = position;
-        _lastPosition = position;
-        _linked = true;
-        _velocity = DVector3.zero;
-        _previousNeighbourDistance = MathF.Max(previousNeighbourDist, 0f);
-        _nextNeighbourDistance = 0f;
-        _velocityDamping = velocityDamping;
+        _ownBlock = new ParticleBlock(1, 1) { Count = 1 };
+        _ownBlock.InitParticle(0, 0, position, previousNeighbourDist, velocityDamping);
+    }
 
+    /// <summary>The handle of particle <paramref name="id"/> of <paramref name="strand"/>, whose block holds its values.</summary>
+    internal HairParticle(HairStrand strand, int id)
+    {
+        _strand = strand;
+        _id = id;
     }
 
     /// <summary>Current position; setting it takes effect only while the particle is locked.</summary>
     public DVector3 Position
     {
-        get => _position;
+        get => RawPosition;
         set
         {
-            if (_locked)
+            if (Locked)
             {
-                _position = value;
-                _lastPosition = value;
-                _linked = true;
+                SetLockedPosition(value);
             }
         }
     }
 
     /// <summary>Position at the last save.</summary>
-    public DVector3 LastPosition => _lastPosition;
+    public DVector3 LastPosition => Block.HotVector(HotBase, ParticleBlock.LX);
 
-    public DVector3 Velocity => _velocity;
+    public DVector3 Velocity => Block.HotVector(HotBase, ParticleBlock.VX);
 
     /// <summary>Rest distance to the predecessor in the chain (never negative).</summary>
     public float PreviousNeighbourDistance
     {
-        get => _previousNeighbourDistance;
-        set => _previousNeighbourDistance = MathF.Max(value, 0f);
+        get => Block.Hot[HotBase + (ParticleBlock.PREVIOUS_DISTANCE * Block.Width)];
+        set => Block.Hot[HotBase + (ParticleBlock.PREVIOUS_DISTANCE * Block.Width)] = MathF.Max(value, 0f);
     }
 
     /// <summary>Rest distance to the successor in the chain (never negative).</summary>
     public float NextNeighbourDistance
     {
-        get => _nextNeighbourDistance;
-        set => _nextNeighbourDistance = MathF.Max(value, 0f);
+        get => Block.Cold[ColdBase + (ParticleBlock.NEXT_DISTANCE * Block.Width)];
+        set => Block.Cold[ColdBase + (ParticleBlock.NEXT_DISTANCE * Block.Width)] = MathF.Max(value, 0f);
     }
 
-    public float VelocityDamping => _velocityDamping;
+    public float VelocityDamping => Block.Hot[HotBase + (ParticleBlock.DAMPING * Block.Width)];
 
     /// <summary>A locked particle is not integrated; its position is set from outside.</summary>
     public bool Locked
     {
-        get => _locked;
-        set => _locked = value;
+        get => Block.Flag(FlagBase, ParticleBlock.LOCKED);
+        set => Block.SetFlag(FlagBase, ParticleBlock.LOCKED, value);
     }
 
     /// <summary>Result of the last <see cref="CheckMotionless"/>.</summary>
-    public bool IsMotionless => _isMotionless;
+    public bool IsMotionless => Block.Flag(FlagBase, ParticleBlock.MOTIONLESS);
+
+    /// <summary>The position, whatever the lock.</summary>
+    internal DVector3 RawPosition => Block.HotVector(HotBase, ParticleBlock.PX);
+
+    /// <summary>
+    /// While linked the last position follows the position, so the velocity derived at the next save is zero; a
+    /// collision resolution or a relaxation breaks the link until the next save.
+    /// </summary>
+    internal bool Linked => Block.Flag(FlagBase, ParticleBlock.LINKED);
+
+    private ParticleBlock Block => _strand is null ? _ownBlock! : _strand.Block;
+
+    private int Slot => _strand is null ? 0 : _strand.SlotOf(_id);
+
+    private int Lane => _strand is null ? 0 : _strand.Lane;
+
+    private int HotBase => Block.HotBase(Slot, Lane);
+
+    private int ColdBase => Block.ColdBase(Slot, Lane);
+
+    private int FlagBase => Block.FlagBase(Slot, Lane);
 
     public void Lock()
     {
-        _locked = true;
-        _velocity = DVector3.zero;
+        Locked = true;
+        Block.SetHotVector(HotBase, ParticleBlock.VX, DVector3.zero);
     }
 
-    public void Unlock() => _locked = false;
+    public void Unlock() => Locked = false;
 
     /// <summary>
     /// One simulation step with a frame of 1/60 s; the strand update passes its own frame duration through
@@ -138,134 +143,40 @@ public sealed partial class HairParticle
     /// The step against <paramref name="world"/>; a non-zero <paramref name="signature"/> (see
     /// <see cref="HairCollisions.Signature"/>) lets the particle answer from its remembered tests.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal void IntegrateConstrained(DVector3 previousNeighbourPosition, float offset, DVector3 additionalForce, int solverMaxIterations, float deltaTime, PhysicsWorld? world, long signature) =>
-        IntegrateConstrainedTo(previousNeighbourPosition, offset, additionalForce, solverMaxIterations, deltaTime, world, signature);
-
-    /// <summary>
-    /// The step, returning the new position. Inlined into the strand update with the retries kept out of line: the next
-    /// particle's step waits for this position, so it is handed on in registers rather than read back from the
-    /// particle.
-    /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal DVector3 IntegrateConstrainedTo(DVector3 previousNeighbourPosition, float offset, DVector3 additionalForce, int solverMaxIterations, float deltaTime, PhysicsWorld? world, long signature)
-    {
-        var step = (GRAVITY + _velocity + additionalForce) * (deltaTime * _velocityDamping);
-        var candidate = Candidate(previousNeighbourPosition, step, 1f);
-        if (solverMaxIterations > 0 && world is not null && Overlaps(world, signature, candidate, offset))
-        {
-            candidate = Retry(previousNeighbourPosition, step, offset, solverMaxIterations, world, signature);
-        }
-
-        _position = candidate;
-        if (_linked)
-        {
-            _lastPosition = candidate;
-        }
-
-        return candidate;
-    }
-
-    /// <summary>The shorter candidates after the full step was found to overlap.</summary>
-    [MethodImpl(MethodImplOptions.NoInlining)]
-    private DVector3 Retry(DVector3 previousNeighbourPosition, DVector3 step, float offset, int solverMaxIterations, PhysicsWorld world, long signature)
-    {
-        // Retry i = 0 recomputes the coefficient-1 candidate, which is known to overlap: its query is skipped, the
-        // sequence of positions is the same. The last retry's candidate is not tested.
-        var candidate = previousNeighbourPosition;
-        var lastRetry = solverMaxIterations - 1;
-        for (var i = 1; i < solverMaxIterations; i++)
-        {
-            candidate = Candidate(previousNeighbourPosition, step, RetryCoefficient(i, solverMaxIterations));
-            if (i == lastRetry || !Overlaps(world, signature, candidate, offset))
-            {
-                break;
-            }
-        }
-
-        if (solverMaxIterations == 1)
-        {
-            // 1 − 0 / 0 is undefined: a single retry falls back to the safe coefficient 0 rather than NaN.
-            candidate = Candidate(previousNeighbourPosition, step, 0f);
-        }
-
-        return candidate;
-    }
+        Block.Integrate(Slot, Lane, previousNeighbourPosition, offset, additionalForce, solverMaxIterations, deltaTime, world, signature);
 
     /// <summary>Velocity from the moves since the last save, then saves the position (and restores the link).</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public HairParticle ComputeVelocityAndSavePosition(float deltaTime)
     {
-        // While linked the last position is the position: the velocity is exactly zero, no need to divide. A paused
-        // frame (duration 0) keeps the particle still instead of dividing by zero.
-        _velocity = _linked || !(deltaTime > 0f) ? DVector3.zero : (_position - _lastPosition) / deltaTime;
-        _lastPosition = _position;
-        _linked = true;
+        Block.ComputeVelocityAndSavePosition(Slot, Lane, deltaTime);
         return this;
     }
 
     /// <summary>Updates the queue of recent positions and whether they all lie within √0.1 of the oldest one.</summary>
-    public void CheckMotionless()
-    {
-        var lastPositions = _lastPositions ??= InitialHistory();
-        lastPositions[_oldest] = _position;
-        _oldest = (_oldest + 1) % MOTIONLESS_HISTORY;
-        var oldest = lastPositions[_oldest];
-        for (var i = 0; i < MOTIONLESS_HISTORY; i++)
-        {
-            if ((lastPositions[i] - oldest).sqrMagnitude > MOTIONLESS_SQR_DISTANCE)
-            {
-                _isMotionless = false;
-                return;
-            }
-        }
+    public void CheckMotionless() => Block.CheckMotionless(Slot, Lane);
 
-        _isMotionless = true;
-    }
-
-    public override string ToString() => _position.ToString();
-
-    /// <summary>(0, i, 0) for i = 0 … 9: a new particle must not pass for motionless before its own positions fill the queue.</summary>
-    private static DVector3[] InitialHistory()
-    {
-        var history = new DVector3[MOTIONLESS_HISTORY];
-        for (var i = 0; i < MOTIONLESS_HISTORY; i++)
-        {
-            history[i] = new DVector3(0f, i, 0f);
-        }
-
-        return history;
-    }
+    public override string ToString() => RawPosition.ToString();
 
     internal static float RetryCoefficient(int retry, int solverMaxIterations) =>
         1f - (retry / (float)(solverMaxIterations - 1));
 
-    /// <summary>
-    /// P_prev + normalized(X − P_prev)·rest with X = position + step·c; normalized gives zero within 1e-5, as
-    /// <see cref="DVector3.normalized"/> does, but with one division instead of three.
-    /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private DVector3 Candidate(DVector3 previousNeighbourPosition, DVector3 step, float coefficient)
+    /// <summary>Sets position and last position and restores the link, as the position setter does while locked.</summary>
+    internal void SetLockedPosition(DVector3 position)
     {
-        var dx = _position.x + (step.x * coefficient) - previousNeighbourPosition.x;
-        var dy = _position.y + (step.y * coefficient) - previousNeighbourPosition.y;
-        var dz = _position.z + (step.z * coefficient) - previousNeighbourPosition.z;
-        var length = MathF.Sqrt((dx * dx) + (dy * dy) + (dz * dz));
-        if (!(length > NORMALIZE_EPSILON))
-        {
-            return previousNeighbourPosition;
-        }
-
-        var scale = _previousNeighbourDistance / length;
-        return new DVector3(previousNeighbourPosition.x + (dx * scale), previousNeighbourPosition.y + (dy * scale), previousNeighbourPosition.z + (dz * scale));
+        var block = Block;
+        var hot = HotBase;
+        block.SetHotVector(hot, ParticleBlock.PX, position);
+        block.SetHotVector(hot, ParticleBlock.LX, position);
+        block.SetFlag(FlagBase, ParticleBlock.LINKED, true);
     }
 
     /// <summary>Moves the position without touching the last position: the next save sees the move as velocity.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal void MoveUnlinked(DVector3 position)
     {
-        _position = position;
-        _linked = false;
+        Block.SetHotVector(HotBase, ParticleBlock.PX, position);
+        Block.SetFlag(FlagBase, ParticleBlock.LINKED, false);
     }
 
     internal static bool IsUsableSphere(float radius) => radius > MIN_SPHERE_RADIUS;

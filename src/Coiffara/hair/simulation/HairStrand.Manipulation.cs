@@ -11,7 +11,7 @@ public sealed partial class HairStrand
     public void ComputeReferenceGoal(DQuaternion refRotation, DVector3 relativeDirection, DVector3 combInitPosition)
     {
         var axis = refRotation * relativeDirection;
-        _refPosition = DVector3.Project(Head._position, axis) - DVector3.Project(combInitPosition, axis);
+        _refPosition = DVector3.Project(Head.RawPosition, axis) - DVector3.Project(combInitPosition, axis);
     }
 
     /// <summary>Draws the reference goal towards <paramref name="centroid"/> (pinch 1 changes nothing).</summary>
@@ -33,7 +33,7 @@ public sealed partial class HairStrand
     /// </summary>
     public float Cut(DVector3 collisionSpherePosition, float collisionSphereRadius, float precision, bool keepIt, bool grabAll)
     {
-        var distance = DVector3.Distance(Head._position, _goalOnManipulator);
+        var distance = DVector3.Distance(Head.RawPosition, _goalOnManipulator);
         if (distance <= 0f)
         {
             return 0f;
@@ -57,7 +57,7 @@ public sealed partial class HairStrand
     /// </summary>
     private bool SlideAlongStrand(DVector3 spherePosition, float sphereRadius, bool keepIt, bool grabAll)
     {
-        var distanceToGoal = DVector3.Distance(Head._position, _goalOnManipulator);
+        var distanceToGoal = DVector3.Distance(Head.RawPosition, _goalOnManipulator);
         if (!keepIt)
         {
             if (_wasTooFar)
@@ -90,7 +90,7 @@ public sealed partial class HairStrand
         for (var node = 1; node < _particles.Length; node++)
         {
             var particle = _particles[node];
-            var predecessor = _particles[node - 1]._position;
+            var predecessor = _particles[node - 1].RawPosition;
             var candidate = predecessor + ((goal - predecessor).normalized * _segmentLength);
 
             // The goal lies within one segment of P. Compared with the segment length itself rather than with
@@ -113,7 +113,7 @@ public sealed partial class HairStrand
         }
 
         // Every particle laid out: the goal is beyond the tip.
-        _manipParticle.Position = _particles[^1]._position;
+        _manipParticle.Position = _particles[^1].RawPosition;
         _manipIndex = _particles.Length;
         return false;
     }
@@ -124,7 +124,7 @@ public sealed partial class HairStrand
         var predecessor = _particles[node - 1];
         var stopped = _particles[node];
         _manipParticle.Position = goal;
-        var toGoal = DVector3.Distance(predecessor._position, goal);
+        var toGoal = DVector3.Distance(predecessor.RawPosition, goal);
         predecessor.NextNeighbourDistance = toGoal;
         _manipParticle.PreviousNeighbourDistance = toGoal;
         _manipParticle.NextNeighbourDistance = _segmentLength - toGoal;
@@ -147,7 +147,7 @@ public sealed partial class HairStrand
         root.Lock();
         root.PreviousNeighbourDistance = 0f;
         _particles[^1].NextNeighbourDistance = 0f;
-        _manipParticle.Position = root._position;
+        _manipParticle.Position = root.RawPosition;
         _manipParticle.PreviousNeighbourDistance = 0f;
         _manipParticle.NextNeighbourDistance = 0f;
         _manipIndex = 0;

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Coiffara.Engine.Physics;
 using Coiffara.Geometry;
 
@@ -16,102 +15,110 @@ public sealed partial class HairStrand
     }
 
     /// <summary>
-    /// One frame of simulation for strands [start, end) of <paramref name="strands"/>, in order: the same as
-    /// <see cref="UpdateStrand(float, float, DVector3, int)"/> on each, with the colliders' signature taken once.
+    /// One frame of simulation for strands [start, end) of <paramref name="strands"/>: the same as
+    /// <see cref="UpdateStrand(float, float, DVector3, int)"/> on each, with the colliders' signature taken once per
+    /// world. Strands sharing a block (see <see cref="ParticleBlock.Pack"/>) that all lie in the range are stepped
+    /// side by side; each strand still sees exactly its own operations in its own order.
     /// </summary>
     public static void UpdateStrands(HairStrand[] strands, int start, int end, float deltaTime, float offset, DVector3 additionalForce, int solverMaxIterations)
     {
         ArgumentNullException.ThrowIfNull(strands);
-        PhysicsWorld? signedWorld = null;
-        long signature = 0;
-        var signed = false;
+        var signatures = new SignatureCache();
         var i = start;
         while (i < end)
         {
             var strand = strands[i];
+            var block = strand._block;
+            if (block.IsVectorWide && strand._lane == 0 && i + block.Count <= end && HoldsRun(block, strands, i))
+            {
+                ParticleBlockUpdate.Update(block, deltaTime, offset, additionalForce, solverMaxIterations, ref signatures);
+                i += block.Count;
+                continue;
+            }
+
             var world = strand.CollisionWorld;
-            if (!signed || !ReferenceEquals(world, signedWorld))
-            {
-                signedWorld = world;
-                signature = HairCollisions.Signature(world);
-                signed = true;
-            }
-
-            if (i + 1 < end)
-            {
-                var other = strands[i + 1];
-                var otherWorld = other.CollisionWorld;
-                if (ReferenceEquals(otherWorld, world) && other.ParticlesCount == strand.ParticlesCount)
-                {
-                    UpdatePair(strand, other, deltaTime, offset, additionalForce, solverMaxIterations, world, strand._collisionCache ? signature : 0, other._collisionCache ? signature : 0);
-                    i += 2;
-                    continue;
-                }
-            }
-
-            strand.UpdateStrand(deltaTime, offset, additionalForce, solverMaxIterations, world, strand._collisionCache ? signature : 0);
+            strand.UpdateStrand(deltaTime, offset, additionalForce, solverMaxIterations, world, strand._collisionCache ? signatures.Of(world) : 0);
             i++;
         }
     }
 
-    /// <summary>
-    /// Two strands of the same length stepped side by side, entry k of one then entry k of the other. Within a strand
-    /// each step waits for the one before (a square root and a division); the two strands do not depend on each other,
-    /// so the core overlaps their steps. Each strand sees exactly its own operations in its own order.
-    /// </summary>
-    private static void UpdatePair(HairStrand a, HairStrand b, float deltaTime, float offset, DVector3 additionalForce, int solverMaxIterations, PhysicsWorld? world, long signatureA, long signatureB)
+    /// <summary>The move given to the locked entries this frame: the constraint's shift of the root plus the nudge.</summary>
+    internal DVector3 LockedMove()
     {
-        var lockedMoveA = a._constraintMatrix.MultiplyPoint(a._rootPosition) - a.Head._position + LOCKED_NUDGE;
-        var lockedMoveB = b._constraintMatrix.MultiplyPoint(b._rootPosition) - b.Head._position + LOCKED_NUDGE;
-        var previousA = DVector3.zero;
-        var previousB = DVector3.zero;
-        var count = a.ParticlesCount;
-        for (var k = 0; k < count; k++)
+        SyncSlots();
+        var shift = _constraintMatrix.MultiplyPoint(_rootPosition) - _block.HotVector(_block.HotBase(0, _lane), ParticleBlock.PX);
+        return shift + LOCKED_NUDGE;
+    }
+
+    /// <summary>The signature the strand's remembered answers are kept under (0: none).</summary>
+    internal long SignatureFor(PhysicsWorld? world, ref SignatureCache signatures) =>
+        _collisionCache ? signatures.Of(world) : 0;
+
+    private static bool HoldsRun(ParticleBlock block, HairStrand[] strands, int start)
+    {
+        for (var lane = 0; lane < block.Count; lane++)
         {
-            previousA = Step(a.EntryAt(k), k > 0, previousA, lockedMoveA, deltaTime, offset, additionalForce, solverMaxIterations, world, signatureA);
-            previousB = Step(b.EntryAt(k), k > 0, previousB, lockedMoveB, deltaTime, offset, additionalForce, solverMaxIterations, world, signatureB);
+            if (!ReferenceEquals(block.Strands[lane], strands[start + lane]))
+            {
+                return false;
+            }
         }
+
+        return true;
     }
 
     private void UpdateStrand(float deltaTime, float offset, DVector3 additionalForce, int solverMaxIterations, PhysicsWorld? world, long signature)
     {
-        var shift = _constraintMatrix.MultiplyPoint(_rootPosition) - Head._position;
-        var lockedMove = shift + LOCKED_NUDGE;
-
-        // List order without looking the entries up one by one: the particles before the manipulation particle, the
-        // manipulation particle, then the rest.
+        var lockedMove = LockedMove();
+        var block = _block;
+        var lane = _lane;
         var previousPosition = DVector3.zero;
-        var particles = _particles;
-        for (var i = 0; i < _manipIndex; i++)
+        for (var slot = 0; slot < block.Slots; slot++)
         {
-            previousPosition = Step(particles[i], i > 0, previousPosition, lockedMove, deltaTime, offset, additionalForce, solverMaxIterations, world, signature);
-        }
-
-        previousPosition = Step(_manipParticle, _manipIndex > 0, previousPosition, lockedMove, deltaTime, offset, additionalForce, solverMaxIterations, world, signature);
-        for (var i = _manipIndex; i < particles.Length; i++)
-        {
-            previousPosition = Step(particles[i], true, previousPosition, lockedMove, deltaTime, offset, additionalForce, solverMaxIterations, world, signature);
+            previousPosition = Step(block, slot, lane, slot > 0, previousPosition, lockedMove, deltaTime, offset, additionalForce, solverMaxIterations, world, signature);
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static DVector3 Step(HairParticle entry, bool hasPredecessor, DVector3 previousPosition, DVector3 lockedMove, float deltaTime, float offset, DVector3 additionalForce, int solverMaxIterations, PhysicsWorld? world, long signature)
+    private static DVector3 Step(ParticleBlock block, int slot, int lane, bool hasPredecessor, DVector3 previousPosition, DVector3 lockedMove, float deltaTime, float offset, DVector3 additionalForce, int solverMaxIterations, PhysicsWorld? world, long signature)
     {
-        // The new position is handed on as computed: the next entry's step waits for it.
-        if (entry._locked)
+        var hot = block.HotBase(slot, lane);
+        var flags = block.FlagBase(slot, lane);
+        if (block.Flag(flags, ParticleBlock.LOCKED))
         {
-            var moved = entry._position + lockedMove;
-            entry.Position = moved;
+            var moved = block.HotVector(hot, ParticleBlock.PX) + lockedMove;
+            block.SetHotVector(hot, ParticleBlock.PX, moved);
+            block.SetHotVector(hot, ParticleBlock.LX, moved);
+            block.SetFlag(flags, ParticleBlock.LINKED, true);
             return moved;
         }
 
         if (hasPredecessor)
         {
-            var position = entry.IntegrateConstrainedTo(previousPosition, offset, additionalForce, solverMaxIterations, deltaTime, world, signature);
-            entry.ComputeVelocityAndSavePosition(deltaTime);
+            var position = block.Integrate(slot, lane, previousPosition, offset, additionalForce, solverMaxIterations, deltaTime, world, signature);
+            block.ComputeVelocityAndSavePosition(slot, lane, deltaTime);
             return position;
         }
 
-        return entry._position;
+        return block.HotVector(hot, ParticleBlock.PX);
+    }
+
+    /// <summary>The colliders' signature of the last world asked, so that a run of strands on one world hashes it once.</summary>
+    internal struct SignatureCache
+    {
+        private PhysicsWorld? _world;
+        private long _signature;
+        private bool _known;
+
+        public long Of(PhysicsWorld? world)
+        {
+            if (!_known || !ReferenceEquals(world, _world))
+            {
+                _world = world;
+                _signature = HairCollisions.Signature(world);
+                _known = true;
+            }
+
+            return _signature;
+        }
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Text;
 using Coiffara.Engine.Physics;
 using Coiffara.Geometry;
@@ -23,6 +24,12 @@ public sealed partial class HairStrand
     private readonly HairParticle _manipParticle;
     private readonly ParticleList _list;
     private int _manipIndex;
+
+    // Where the values live: lane _lane of _block, list entry k in slot k except while the manipulation particle's
+    // values still sit in slot _manipSlot from before its last move in the list (they follow at the next update).
+    private ParticleBlock _block;
+    private int _lane;
+    private int _manipSlot;
 
     private float _mass;
     private float _segmentLength;
@@ -58,11 +65,17 @@ public sealed partial class HairStrand
         _constraintMatrix = DMatrix4x4.identity;
 
         var tip = rootPosition + (normal * length);
+        _block = new ParticleBlock(1, nbParticles + 1) { Count = 1 };
+        _block.Strands[0] = this;
+        _lane = 0;
+        _manipIndex = 0;
+        _manipSlot = 0;
         _particles = new HairParticle[nbParticles];
         for (var i = 0; i < nbParticles; i++)
         {
             var position = DVector3.Lerp(rootPosition, tip, i / (float)(nbParticles - 1));
-            _particles[i] = new HairParticle(position, i == 0 ? 0f : _segmentLength, velocityDamping);
+            _block.InitParticle(SlotOf(i), 0, position, i == 0 ? 0f : _segmentLength, velocityDamping);
+            _particles[i] = new HairParticle(this, i);
             if (i > 0)
             {
                 _particles[i - 1].NextNeighbourDistance = _segmentLength;
@@ -70,9 +83,9 @@ public sealed partial class HairStrand
         }
 
         _particles[0].Lock();
-        _manipParticle = new HairParticle(_constraintMatrix.MultiplyPoint(rootPosition), 0f, velocityDamping);
+        _block.InitParticle(SlotOf(nbParticles), 0, _constraintMatrix.MultiplyPoint(rootPosition), 0f, velocityDamping);
+        _manipParticle = new HairParticle(this, nbParticles);
         _manipParticle.Lock();
-        _manipIndex = 0;
         _goalOnManipulator = DVector3.zero;
         _list = new ParticleList(this);
     }
@@ -96,7 +109,7 @@ public sealed partial class HairStrand
     public DVector3 GoalOnManipulator => _goalOnManipulator;
 
     /// <summary>Unit direction from the head of the list to the goal.</summary>
-    public DVector3 ManipulationVector => (_goalOnManipulator - Head._position).normalized;
+    public DVector3 ManipulationVector => (_goalOnManipulator - Head.RawPosition).normalized;
 
     public float Length => _length;
 
@@ -124,29 +137,10 @@ public sealed partial class HairStrand
     }
 
     /// <summary>Distance from the last entry of the list to the goal.</summary>
-    public float DistanceBeforeDrop => DVector3.Distance(EntryAt(_particles.Length)._position, _goalOnManipulator);
+    public float DistanceBeforeDrop => DVector3.Distance(EntryAt(_particles.Length).RawPosition, _goalOnManipulator);
 
     /// <summary>True when every entry, the manipulation particle included, passed its last motionless test.</summary>
-    public bool IsMotionless
-    {
-        get
-        {
-            if (!_manipParticle._isMotionless)
-            {
-                return false;
-            }
-
-            foreach (var particle in _particles)
-            {
-                if (!particle._isMotionless)
-                {
-                    return false;
-                }
-            }
-
-            return true;
-        }
-    }
+    public bool IsMotionless => _block.IsLaneMotionless(_lane);
 
     /// <summary>
     /// Whether the particles answer overlap tests from the balls of certain answers they remember (see
@@ -180,14 +174,48 @@ public sealed partial class HairStrand
     public HairParticle EntryAt(int index) =>
         index < _manipIndex ? _particles[index] : (index == _manipIndex ? _manipParticle : _particles[index - 1]);
 
+    /// <summary>The block holding this strand's values.</summary>
+    internal ParticleBlock Block => _block;
+
+    /// <summary>This strand's lane in <see cref="Block"/>.</summary>
+    internal int Lane => _lane;
+
+    /// <summary>The slot of particle <paramref name="id"/> (n: the manipulation particle).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal int SlotOf(int id) => id == _particles.Length ? _manipSlot : (id < _manipSlot ? id : id + 1);
+
+    /// <summary>The slot of list entry <paramref name="index"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal int SlotOfEntry(int index) =>
+        SlotOf(index < _manipIndex ? index : (index == _manipIndex ? _particles.Length : index - 1));
+
     /// <summary>Motionless test of every entry.</summary>
     public void CheckMotionless()
     {
-        _manipParticle.CheckMotionless();
-        foreach (var particle in _particles)
+        for (var slot = 0; slot < _block.Slots; slot++)
         {
-            particle.CheckMotionless();
+            _block.CheckMotionless(slot, _lane);
         }
+    }
+
+    /// <summary>Puts list entry k in slot k: the manipulation particle's values follow its place in the list.</summary>
+    internal void SyncSlots()
+    {
+        if (_manipSlot != _manipIndex)
+        {
+            _block.MoveSlot(_lane, _manipSlot, _manipIndex);
+            _manipSlot = _manipIndex;
+        }
+    }
+
+    /// <summary>Moves this strand's values into lane <paramref name="lane"/> of <paramref name="block"/>.</summary>
+    internal void MoveTo(ParticleBlock block, int lane)
+    {
+        block.CopyLane(_block, _lane, lane);
+        block.Strands[lane] = this;
+        _block.Strands[_lane] = null;
+        _block = block;
+        _lane = lane;
     }
 
     public void LockRoot() => Head.Lock();
@@ -207,7 +235,7 @@ public sealed partial class HairStrand
     {
         for (var k = 0; k < ParticlesCount; k++)
         {
-            destination[k] = EntryAt(k)._position;
+            destination[k] = _block.HotVector(_block.HotBase(SlotOfEntry(k), _lane), ParticleBlock.PX);
         }
     }
 
@@ -218,9 +246,9 @@ public sealed partial class HairStrand
         {
             var entry = EntryAt(k);
             text.Append(" ==> [").Append(k.ToString(CultureInfo.InvariantCulture)).Append("] (")
-                .Append(entry._previousNeighbourDistance.ToString(CultureInfo.InvariantCulture)).Append(") ")
-                .Append(entry._position.ToString()).Append(" (")
-                .Append(entry._nextNeighbourDistance.ToString(CultureInfo.InvariantCulture)).Append(')');
+                .Append(entry.PreviousNeighbourDistance.ToString(CultureInfo.InvariantCulture)).Append(") ")
+                .Append(entry.RawPosition.ToString()).Append(" (")
+                .Append(entry.NextNeighbourDistance.ToString(CultureInfo.InvariantCulture)).Append(')');
         }
 
         return text.ToString();
@@ -229,13 +257,13 @@ public sealed partial class HairStrand
     /// <summary>Checks the rest-distance invariants of the list, logging the first one broken.</summary>
     internal bool IsValid()
     {
-        if (Head._previousNeighbourDistance != 0f)
+        if (Head.PreviousNeighbourDistance != 0f)
         {
             DDebug.LogError(this, "[IsValid]: first");
             return false;
         }
 
-        if (EntryAt(_particles.Length)._nextNeighbourDistance != 0f)
+        if (EntryAt(_particles.Length).NextNeighbourDistance != 0f)
         {
             DDebug.LogError(this, "[IsValid]: last");
             return false;
@@ -243,7 +271,7 @@ public sealed partial class HairStrand
 
         for (var k = 1; k < ParticlesCount; k++)
         {
-            if (EntryAt(k)._previousNeighbourDistance != EntryAt(k - 1)._nextNeighbourDistance)
+            if (EntryAt(k).PreviousNeighbourDistance != EntryAt(k - 1).NextNeighbourDistance)
             {
                 DDebug.LogError(this, "[IsValid]: in");
                 return false;

@@ -22,7 +22,7 @@ public partial class HairWeftView_3D
         for (var u = 0; u < n; u++)
         {
             _perimeterU[u] = runningU;
-            var step = DVector3.Distance(strands[u].Head._position, strands[(u + 1) % n].Head._position);
+            var step = DVector3.Distance(strands[u].Head.RawPosition, strands[(u + 1) % n].Head.RawPosition);
             closedPolygon += step;
             if (u < n - 1)
             {
@@ -44,15 +44,17 @@ public partial class HairWeftView_3D
             var restLength = 0f;
             var lockedRun = 0;
             var countingLocked = true;
+            var block = strand.Block;
+            var lane = strand.Lane;
             for (var k = 0; k < p; k++)
             {
-                var entry = strand.EntryAt(k);
+                var slot = strand.SlotOfEntry(k);
                 var index = baseIndex + k;
-                vertices[index] = entry._position.ToVector3();
+                vertices[index] = block.HotVector(block.HotBase(slot, lane), ParticleBlock.PX).ToVector3();
                 colors[index] = color;
                 uv[index] = new Vector2(_perimeterU[u], restLength / defaultLength);
                 uv2[index] = new Vector2(k == 0 || k == p - 1 ? 1f : 0f, restLength / strandLength);
-                if (countingLocked && entry._locked && k != p - 1)
+                if (countingLocked && block.Flag(block.FlagBase(slot, lane), ParticleBlock.LOCKED) && k != p - 1)
                 {
                     lockedRun++;
                 }
@@ -61,7 +63,7 @@ public partial class HairWeftView_3D
                     countingLocked = false;
                 }
 
-                restLength += entry._nextNeighbourDistance;
+                restLength += block.Cold[block.ColdBase(slot, lane) + (ParticleBlock.NEXT_DISTANCE * block.Width)];
             }
 
             jLimit[u] = lockedRun - 1;

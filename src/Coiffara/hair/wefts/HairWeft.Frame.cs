@@ -13,10 +13,33 @@ public partial class HairWeft
     /// <summary>Motionless test of every strand.</summary>
     public void CheckMotionless()
     {
-        foreach (var strand in _strands)
+        var i = 0;
+        while (i < _strands.Length)
         {
-            strand.CheckMotionless();
+            var block = _strands[i].Block;
+            if (_strands[i].Lane == 0 && i + block.Count <= _strands.Length && HoldsBlock(block, i))
+            {
+                block.CheckMotionlessAll();
+                i += block.Count;
+                continue;
+            }
+
+            _strands[i].CheckMotionless();
+            i++;
         }
+    }
+
+    private bool HoldsBlock(ParticleBlock block, int start)
+    {
+        for (var lane = 0; lane < block.Count; lane++)
+        {
+            if (!ReferenceEquals(block.Strands[lane], _strands[start + lane]))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>
@@ -87,7 +110,7 @@ public partial class HairWeft
         var sum = 0f;
         foreach (var strand in _strands)
         {
-            sum += DVector3.Distance(strand.Head._position, point);
+            sum += DVector3.Distance(strand.Head.RawPosition, point);
         }
 
         return sum / _strands.Length;
@@ -111,7 +134,7 @@ public partial class HairWeft
             var strand = _strands[u];
             for (var k = 0; k < entries; k++)
             {
-                positions[u, k] = strand.EntryAt(k)._position;
+                positions[u, k] = strand.EntryAt(k).RawPosition;
             }
         }
 

@@ -40,6 +40,9 @@ public partial class HairWeft : IHairWeft
         _strands = new HairStrand[_nbStrands];
         _notHeld = new int[_nbStrands];
         InitStrands(samplerParameters, nbParticlesPerStrand, lengthesMap, maxLength, particleMass, velocityDamping, minDistToPick);
+
+        // Neighbouring strands share blocks, so the update steps them side by side.
+        ParticleBlock.Pack(_strands);
     }
 
     public int NbStrands => _nbStrands;

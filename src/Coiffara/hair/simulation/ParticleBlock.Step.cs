@@ -1,0 +1,181 @@
+using System.Runtime.CompilerServices;
+using Coiffara.Engine.Physics;
+using Coiffara.Geometry;
+
+namespace Coiffara.Hair;
+
+// The particle step for one particle, and the overlap test with its remembered answers. The vector update runs the
+// same operations in the same order for eight particles at once and comes here for the lanes it cannot settle.
+internal sealed partial class ParticleBlock
+{
+    /// <summary>Gravity, read once: the step reads it for every particle.</summary>
+    internal static readonly DVector3 GRAVITY = DPhysics.gravity;
+
+    /// <summary>A direction shorter than this has none (the threshold of <see cref="DVector3.normalized"/>).</summary>
+    internal const float NORMALIZE_EPSILON = 1e-5f;
+
+    /// <summary>How far beyond the test radius a free ball looks for colliders (centimetres).</summary>
+    private const float FREE_REACH = 1.5f;
+
+    /// <summary>Share of the certain radius a ball keeps, against the rounding of the two queries.</summary>
+    private const float BALL_SAFETY = 0.95f;
+
+    /// <summary>
+    /// Moves the particle by gravity, its velocity and <paramref name="additionalForce"/> over
+    /// <paramref name="deltaTime"/>, then back to its rest distance from the predecessor, retrying shorter steps
+    /// while a sphere of radius <paramref name="offset"/> there would overlap the colliders; returns the new position.
+    /// </summary>
+    public DVector3 Integrate(int slot, int lane, DVector3 previousNeighbourPosition, float offset, DVector3 additionalForce, int solverMaxIterations, float deltaTime, PhysicsWorld? world, long signature)
+    {
+        var hot = HotBase(slot, lane);
+        var position = HotVector(hot, PX);
+        var velocity = HotVector(hot, VX);
+        var step = (GRAVITY + velocity + additionalForce) * (deltaTime * Hot[hot + (DAMPING * Width)]);
+        var rest = Hot[hot + (PREVIOUS_DISTANCE * Width)];
+        var candidate = Candidate(position, previousNeighbourPosition, step, 1f, rest);
+        if (solverMaxIterations > 0 && world is not null && Overlaps(slot, lane, world, signature, candidate, offset))
+        {
+            candidate = Retry(slot, lane, position, previousNeighbourPosition, step, rest, offset, solverMaxIterations, world, signature);
+        }
+
+        SetHotVector(hot, PX, candidate);
+        if (Flag(FlagBase(slot, lane), LINKED))
+        {
+            SetHotVector(hot, LX, candidate);
+        }
+
+        return candidate;
+    }
+
+    /// <summary>
+    /// The shorter candidates after the full step was found to overlap: coefficients 1 − i / (k − 1) for
+    /// i = 1, 2, …, the last one taken untested.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    public DVector3 Retry(int slot, int lane, DVector3 position, DVector3 previousNeighbourPosition, DVector3 step, float rest, float offset, int solverMaxIterations, PhysicsWorld world, long signature)
+    {
+        // Retry i = 0 recomputes the coefficient-1 candidate, which is known to overlap: its query is skipped, the
+        // sequence of positions is the same.
+        var candidate = previousNeighbourPosition;
+        var lastRetry = solverMaxIterations - 1;
+        for (var i = 1; i < solverMaxIterations; i++)
+        {
+            candidate = Candidate(position, previousNeighbourPosition, step, HairParticle.RetryCoefficient(i, solverMaxIterations), rest);
+            if (i == lastRetry || !Overlaps(slot, lane, world, signature, candidate, offset))
+            {
+                break;
+            }
+        }
+
+        if (solverMaxIterations == 1)
+        {
+            // 1 − 0 / 0 is undefined: a single retry falls back to the safe coefficient 0 rather than NaN.
+            candidate = Candidate(position, previousNeighbourPosition, step, 0f, rest);
+        }
+
+        return candidate;
+    }
+
+    /// <summary>Velocity from the moves since the last save, then saves the position (and restores the link).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void ComputeVelocityAndSavePosition(int slot, int lane, float deltaTime)
+    {
+        var hot = HotBase(slot, lane);
+        var flags = FlagBase(slot, lane);
+        var position = HotVector(hot, PX);
+
+        // While linked the last position is the position: the velocity is exactly zero, no need to divide. A paused
+        // frame (duration 0) keeps the particle still instead of dividing by zero.
+        var velocity = Flag(flags, LINKED) || !(deltaTime > 0f) ? DVector3.zero : (position - HotVector(hot, LX)) / deltaTime;
+        SetHotVector(hot, VX, velocity);
+        SetHotVector(hot, LX, position);
+        SetFlag(flags, LINKED, true);
+    }
+
+    /// <summary>
+    /// P_prev + normalized(X − P_prev)·rest with X = position + step·c; normalized gives zero within 1e-5, as
+    /// <see cref="DVector3.normalized"/> does, but with one division instead of three.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static DVector3 Candidate(DVector3 position, DVector3 previousNeighbourPosition, DVector3 step, float coefficient, float rest)
+    {
+        var dx = position.x + (step.x * coefficient) - previousNeighbourPosition.x;
+        var dy = position.y + (step.y * coefficient) - previousNeighbourPosition.y;
+        var dz = position.z + (step.z * coefficient) - previousNeighbourPosition.z;
+        var length = MathF.Sqrt((dx * dx) + (dy * dy) + (dz * dz));
+        if (!(length > NORMALIZE_EPSILON))
+        {
+            return previousNeighbourPosition;
+        }
+
+        var scale = rest / length;
+        return new DVector3(previousNeighbourPosition.x + (dx * scale), previousNeighbourPosition.y + (dy * scale), previousNeighbourPosition.z + (dz * scale));
+    }
+
+    /// <summary>
+    /// The overlap test, answered from the remembered balls when they hold and by a query otherwise. After a query the
+    /// particle keeps a ball around the queried point whose answer is certain: no collider comes within the test
+    /// radius of any point of a "free" ball, and every point of a "blocked" ball overlaps. A particle at rest (most
+    /// of a hanging lock) asks the same points frame after frame, so nearly every test is answered from its balls.
+    /// The balls are made smaller than the distances allow, so a remembered answer is the answer the query would
+    /// give; they are forgotten whenever the colliders' signature or the radius changes.
+    /// </summary>
+    public bool Overlaps(int slot, int lane, PhysicsWorld? world, long signature, DVector3 candidate, float radius)
+    {
+        if (world is null)
+        {
+            return false;
+        }
+
+        if (signature == 0)
+        {
+            return world.CheckSphere(candidate.ToVector3(), radius, HairParticle.COLLISION_LAYER_MASK);
+        }
+
+        UseAnswersOf(lane, signature, radius);
+        var hot = HotBase(slot, lane);
+        var cold = ColdBase(slot, lane);
+        if ((candidate - HotVector(hot, FREE_X)).sqrMagnitude < Hot[hot + (FREE_RADIUS_SQ * Width)])
+        {
+            return false;
+        }
+
+        if ((candidate - ColdVector(cold, BLOCKED0_X)).sqrMagnitude < Cold[cold + (BLOCKED0_RADIUS_SQ * Width)]
+            || (candidate - ColdVector(cold, BLOCKED1_X)).sqrMagnitude < Cold[cold + (BLOCKED1_RADIUS_SQ * Width)])
+        {
+            return true;
+        }
+
+        return Query(slot, lane, world, candidate, radius);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private bool Query(int slot, int lane, PhysicsWorld world, DVector3 candidate, float radius)
+    {
+        var point = candidate.ToVector3();
+        var overlaps = world.CheckSphere(point, radius, HairParticle.COLLISION_LAYER_MASK);
+        var distance = HairCollisions.DistanceToColliders(world, point, radius + FREE_REACH, HairParticle.COLLISION_LAYER_MASK);
+        if (!overlaps)
+        {
+            // Nothing within radius + free: points closer than free to the candidate are all clear.
+            var free = float.IsPositiveInfinity(distance) ? FREE_REACH : distance - radius;
+            var safe = (free * BALL_SAFETY) - 1e-4f;
+            var hot = HotBase(slot, lane);
+            SetHotVector(hot, FREE_X, candidate);
+            Hot[hot + (FREE_RADIUS_SQ * Width)] = safe > 0f ? safe * safe : -1f;
+        }
+        else if (distance < radius)
+        {
+            var safe = ((radius - distance) * BALL_SAFETY) - 1e-4f;
+            var squared = safe > 0f ? safe * safe : -1f;
+            var cold = ColdBase(slot, lane);
+            var flags = FlagBase(slot, lane);
+            var one = Flag(flags, BLOCKED_NEXT_IS_ONE);
+            SetColdVector(cold, one ? BLOCKED1_X : BLOCKED0_X, candidate);
+            Cold[cold + ((one ? BLOCKED1_RADIUS_SQ : BLOCKED0_RADIUS_SQ) * Width)] = squared;
+            SetFlag(flags, BLOCKED_NEXT_IS_ONE, !one);
+        }
+
+        return overlaps;
+    }
+}

@@ -1,0 +1,199 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Coiffara.Engine.Physics;
+using Coiffara.Geometry;
+
+namespace Coiffara.Hair;
+
+/// <summary>
+/// The particles of up to <see cref="Width"/> strands with the same number of entries, stored field by field with
+/// the strands side by side: value (slot, field, lane) sits at ((slot · fields) + field) · Width + lane. One strand is
+/// one lane and its list entry k lives in slot k once the strand has put its manipulation particle in place, so the
+/// update steps entry k of every lane with one vector operation per field, and a strand's whole chain is one
+/// forward stream through memory. A lone particle or strand has a block of its own, one lane wide.
+/// </summary>
+/// <remarks>
+/// The fields the step reads every frame are kept apart from those only a collision retry, the comb or the
+/// motionless test reads, so the update streams no more memory than it uses.
+/// </remarks>
+internal sealed partial class ParticleBlock
+{
+    // Hot fields: read or written by every step.
+    internal const int PX = 0, PY = 1, PZ = 2;
+    internal const int LX = 3, LY = 4, LZ = 5;
+    internal const int VX = 6, VY = 7, VZ = 8;
+    internal const int PREVIOUS_DISTANCE = 9;
+    internal const int DAMPING = 10;
+
+    // The ball of certain "free" answers (see HairParticle's remembered answers).
+    internal const int FREE_X = 11, FREE_Y = 12, FREE_Z = 13, FREE_RADIUS_SQ = 14;
+    internal const int HOT_FIELDS = 15;
+
+    // Cold fields: the successor's rest distance and the two balls of certain "blocked" answers.
+    internal const int NEXT_DISTANCE = 0;
+    internal const int BLOCKED0_X = 1, BLOCKED0_Y = 2, BLOCKED0_Z = 3, BLOCKED0_RADIUS_SQ = 4;
+    internal const int BLOCKED1_X = 5, BLOCKED1_Y = 6, BLOCKED1_Z = 7, BLOCKED1_RADIUS_SQ = 8;
+    internal const int COLD_FIELDS = 9;
+
+    // Flags, as integers: 0 or −1 (all bits) so that they serve directly as lane masks.
+    internal const int LOCKED = 0, LINKED = 1, MOTIONLESS = 2, BLOCKED_NEXT_IS_ONE = 3, OLDEST = 4;
+    internal const int FLAG_FIELDS = 5;
+
+    /// <summary>Floats of the recent positions kept per particle for the motionless test.</summary>
+    internal const int HISTORY_FIELDS = HairParticle.MOTIONLESS_HISTORY * 3;
+
+    /// <summary>Lanes of the vector type the update runs on.</summary>
+    internal static readonly int VECTOR_WIDTH = Vector<float>.Count;
+
+    public ParticleBlock(int width, int slots)
+    {
+        Width = width;
+        Slots = slots;
+        Hot = new float[slots * HOT_FIELDS * width];
+        Cold = new float[slots * COLD_FIELDS * width];
+        Flags = new int[slots * FLAG_FIELDS * width];
+        History = new float[slots * HISTORY_FIELDS * width];
+        Strands = new HairStrand?[width];
+        LaneSignature = new long[width];
+        LaneRadius = new float[width];
+        LaneWorld = new PhysicsWorld?[width];
+        LaneStepSignature = new long[width];
+        LaneScratch = new float[LANE_SCRATCH_ROWS * width];
+        LaneMasks = new int[2 * width];
+    }
+
+    public int Width { get; }
+
+    public int Slots { get; }
+
+    /// <summary>Lanes holding a strand (or the lone particle), from lane 0 on.</summary>
+    public int Count { get; internal set; }
+
+    public float[] Hot { get; }
+
+    public float[] Cold { get; }
+
+    public int[] Flags { get; }
+
+    public float[] History { get; }
+
+    /// <summary>The strand of each lane; none for a lone particle's block.</summary>
+    public HairStrand?[] Strands { get; }
+
+    /// <summary>The colliders' signature the lane's remembered answers belong to (0: none remembered).</summary>
+    public long[] LaneSignature { get; }
+
+    /// <summary>The test radius the lane's remembered answers were made for.</summary>
+    public float[] LaneRadius { get; }
+
+    /// <summary>The colliders each lane's strand is stepped against this frame (set by the update).</summary>
+    public PhysicsWorld?[] LaneWorld { get; }
+
+    /// <summary>The signature each lane's steps use this frame (0: no remembered answers).</summary>
+    public long[] LaneStepSignature { get; }
+
+    /// <summary>Rows of per-lane values the vector update builds its vectors from; sized once.</summary>
+    public float[] LaneScratch { get; }
+
+    /// <summary>Per-lane masks of the vector update: row 0 lanes tested against colliders, row 1 lanes with remembered answers.</summary>
+    public int[] LaneMasks { get; }
+
+    internal const int LANE_SCRATCH_ROWS = 6;
+
+    /// <summary>True when the vector update may run on this block.</summary>
+    public bool IsVectorWide => Width == VECTOR_WIDTH && Vector.IsHardwareAccelerated;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public int HotBase(int slot, int lane) => (slot * HOT_FIELDS * Width) + lane;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public int ColdBase(int slot, int lane) => (slot * COLD_FIELDS * Width) + lane;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public int FlagBase(int slot, int lane) => (slot * FLAG_FIELDS * Width) + lane;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public int HistoryBase(int slot, int lane) => (slot * HISTORY_FIELDS * Width) + lane;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public DVector3 HotVector(int hotBase, int field) =>
+        new(Hot[hotBase + (field * Width)], Hot[hotBase + ((field + 1) * Width)], Hot[hotBase + ((field + 2) * Width)]);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void SetHotVector(int hotBase, int field, DVector3 value)
+    {
+        Hot[hotBase + (field * Width)] = value.x;
+        Hot[hotBase + ((field + 1) * Width)] = value.y;
+        Hot[hotBase + ((field + 2) * Width)] = value.z;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public DVector3 ColdVector(int coldBase, int field) =>
+        new(Cold[coldBase + (field * Width)], Cold[coldBase + ((field + 1) * Width)], Cold[coldBase + ((field + 2) * Width)]);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void SetColdVector(int coldBase, int field, DVector3 value)
+    {
+        Cold[coldBase + (field * Width)] = value.x;
+        Cold[coldBase + ((field + 1) * Width)] = value.y;
+        Cold[coldBase + ((field + 2) * Width)] = value.z;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public bool Flag(int flagBase, int field) => Flags[flagBase + (field * Width)] != 0;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void SetFlag(int flagBase, int field, bool value) => Flags[flagBase + (field * Width)] = value ? -1 : 0;
+
+    /// <summary>A new particle at rest at <paramref name="position"/>, free, with the recent positions of a newcomer.</summary>
+    public void InitParticle(int slot, int lane, DVector3 position, float previousDistance, float velocityDamping)
+    {
+        var hot = HotBase(slot, lane);
+        SetHotVector(hot, PX, position);
+        SetHotVector(hot, LX, position);
+        SetHotVector(hot, VX, DVector3.zero);
+        Hot[hot + (PREVIOUS_DISTANCE * Width)] = MathF.Max(previousDistance, 0f);
+        Hot[hot + (DAMPING * Width)] = velocityDamping;
+        Hot[hot + (FREE_RADIUS_SQ * Width)] = -1f;
+        var cold = ColdBase(slot, lane);
+        Cold[cold + (NEXT_DISTANCE * Width)] = 0f;
+        Cold[cold + (BLOCKED0_RADIUS_SQ * Width)] = -1f;
+        Cold[cold + (BLOCKED1_RADIUS_SQ * Width)] = -1f;
+        var flags = FlagBase(slot, lane);
+        SetFlag(flags, LINKED, true);
+
+        // (0, i, 0) for i = 0 … 9: a new particle must not pass for motionless before its own positions fill the queue.
+        var history = HistoryBase(slot, lane);
+        for (var i = 0; i < HairParticle.MOTIONLESS_HISTORY; i++)
+        {
+            History[history + (((i * 3) + 1) * Width)] = i;
+        }
+    }
+
+    /// <summary>Forgets every remembered answer of <paramref name="lane"/>.</summary>
+    public void DropRememberedAnswers(int lane)
+    {
+        for (var slot = 0; slot < Slots; slot++)
+        {
+            Hot[HotBase(slot, lane) + (FREE_RADIUS_SQ * Width)] = -1f;
+            var cold = ColdBase(slot, lane);
+            Cold[cold + (BLOCKED0_RADIUS_SQ * Width)] = -1f;
+            Cold[cold + (BLOCKED1_RADIUS_SQ * Width)] = -1f;
+        }
+    }
+
+    /// <summary>
+    /// Makes the lane's remembered answers those of <paramref name="signature"/> and <paramref name="radius"/>,
+    /// forgetting them when either changed.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void UseAnswersOf(int lane, long signature, float radius)
+    {
+        if (LaneSignature[lane] != signature || LaneRadius[lane] != radius)
+        {
+            DropRememberedAnswers(lane);
+            LaneSignature[lane] = signature;
+            LaneRadius[lane] = radius;
+        }
+    }
+}
