@@ -59,7 +59,7 @@ internal sealed partial class ParticleBlock
         LaneWorld = new PhysicsWorld?[width];
         LaneStepSignature = new long[width];
         LaneScratch = new float[LANE_SCRATCH_ROWS * width];
-        LaneMasks = new int[2 * width];
+        LaneMasks = new int[3 * width];
     }
 
     public int Width { get; }
@@ -95,7 +95,7 @@ internal sealed partial class ParticleBlock
     /// <summary>Rows of per-lane values the vector update builds its vectors from; sized once.</summary>
     public float[] LaneScratch { get; }
 
-    /// <summary>Per-lane masks of the vector update: row 0 lanes tested against colliders, row 1 lanes with remembered answers.</summary>
+    /// <summary>Per-lane masks of the vector update: row 0 lanes tested against colliders, row 1 lanes with remembered answers, row 2 answers being gathered.</summary>
     public int[] LaneMasks { get; }
 
     internal const int LANE_SCRATCH_ROWS = 6;

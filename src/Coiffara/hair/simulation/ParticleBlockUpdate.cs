@@ -82,31 +82,23 @@ internal static class ParticleBlockUpdate
             var stepX = (gravityX + vx + forceX) * scale;
             var stepY = (gravityY + vy + forceY) * scale;
             var stepZ = (gravityZ + vz + forceZ) * scale;
-            var dx = x + stepX - previousX;
-            var dy = y + stepY - previousY;
-            var dz = z + stepZ - previousZ;
-            var length = Vector.SquareRoot((dx * dx) + (dy * dy) + (dz * dz));
-            var hasDirection = Vector.GreaterThan(length, epsilon);
-            var toRest = rest / length;
-            var candidateX = Vector.ConditionalSelect(hasDirection, previousX + (dx * toRest), previousX);
-            var candidateY = Vector.ConditionalSelect(hasDirection, previousY + (dy * toRest), previousY);
-            var candidateZ = Vector.ConditionalSelect(hasDirection, previousZ + (dz * toRest), previousZ);
-
-            var fx = candidateX - Vector.LoadUnsafe(ref hot, h + (ParticleBlock.FREE_X * hotRow));
-            var fy = candidateY - Vector.LoadUnsafe(ref hot, h + (ParticleBlock.FREE_Y * hotRow));
-            var fz = candidateZ - Vector.LoadUnsafe(ref hot, h + (ParticleBlock.FREE_Z * hotRow));
-            var free = Vector.LessThan((fx * fx) + (fy * fy) + (fz * fz), Vector.LoadUnsafe(ref hot, h + (ParticleBlock.FREE_RADIUS_SQ * hotRow)));
-            var unsettled = Vector.AndNot(Vector.AndNot(tested, remembered & free), locked);
-            if (!Vector.EqualsAll(unsettled, Vector<int>.Zero))
+            var position = new Lanes3(x, y, z);
+            var previous = new Lanes3(previousX, previousY, previousZ);
+            var step = new Lanes3(stepX, stepY, stepZ);
+            var candidate = Candidate(position, previous, step, Vector<float>.One, rest, epsilon);
+            var active = Vector.AndNot(tested, locked);
+            if (!Vector.EqualsAll(active, Vector<int>.Zero))
             {
-                candidateX.StoreUnsafe(ref scratch, 3 * hotRow);
-                candidateY.StoreUnsafe(ref scratch, 4 * hotRow);
-                candidateZ.StoreUnsafe(ref scratch, 5 * hotRow);
-                SettleLanes(block, slot, unsettled, x, y, z, previousX, previousY, previousZ, stepX, stepY, stepZ, rest, offset, solverMaxIterations);
-                candidateX = Vector.LoadUnsafe(ref scratch, 3 * hotRow);
-                candidateY = Vector.LoadUnsafe(ref scratch, 4 * hotRow);
-                candidateZ = Vector.LoadUnsafe(ref scratch, 5 * hotRow);
+                var overlapping = Overlapping(block, slot, candidate, active, remembered, offset);
+                if (!Vector.EqualsAll(overlapping, Vector<int>.Zero))
+                {
+                    candidate = Retry(block, slot, candidate, overlapping, position, previous, step, rest, epsilon, remembered, offset, solverMaxIterations);
+                }
             }
+
+            var candidateX = candidate.X;
+            var candidateY = candidate.Y;
+            var candidateZ = candidate.Z;
 
             // Free entries: velocity from the move since the last save (zero while linked or in a paused frame).
             var velocityX = Vector<float>.Zero;
@@ -171,35 +163,113 @@ internal static class ParticleBlockUpdate
         }
     }
 
-    /// <summary>The lanes whose full step may overlap: the one-particle test, and the shorter retries when it does.</summary>
-    [MethodImpl(MethodImplOptions.NoInlining)]
-    private static void SettleLanes(ParticleBlock block, int slot, Vector<int> unsettled, Vector<float> x, Vector<float> y, Vector<float> z, Vector<float> previousX, Vector<float> previousY, Vector<float> previousZ, Vector<float> stepX, Vector<float> stepY, Vector<float> stepZ, Vector<float> rest, float offset, int solverMaxIterations)
+    /// <summary>
+    /// previous + normalized(position + step·c − previous)·rest per lane, the previous position itself where the
+    /// direction is shorter than 1e-5; the one-particle candidate's operations in its order.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Lanes3 Candidate(in Lanes3 position, in Lanes3 previous, in Lanes3 step, Vector<float> coefficient, Vector<float> rest, Vector<float> epsilon)
+    {
+        var dx = position.X + (step.X * coefficient) - previous.X;
+        var dy = position.Y + (step.Y * coefficient) - previous.Y;
+        var dz = position.Z + (step.Z * coefficient) - previous.Z;
+        var length = Vector.SquareRoot((dx * dx) + (dy * dy) + (dz * dz));
+        var hasDirection = Vector.GreaterThan(length, epsilon);
+        var toRest = rest / length;
+        return new Lanes3(
+            Vector.ConditionalSelect(hasDirection, previous.X + (dx * toRest), previous.X),
+            Vector.ConditionalSelect(hasDirection, previous.Y + (dy * toRest), previous.Y),
+            Vector.ConditionalSelect(hasDirection, previous.Z + (dz * toRest), previous.Z));
+    }
+
+    /// <summary>
+    /// The overlap test of the <paramref name="active"/> lanes' candidates: the remembered balls answer first (a
+    /// free ball "no", a blocked ball "yes"), the one-particle test answers the lanes they leave open.
+    /// </summary>
+    private static Vector<int> Overlapping(ParticleBlock block, int slot, in Lanes3 candidate, Vector<int> active, Vector<int> remembered, float offset)
     {
         var w = block.Width;
-        var scratch = block.LaneScratch;
+        var row = (nuint)w;
+        ref var hot = ref MemoryMarshal.GetArrayDataReference(block.Hot);
+        ref var cold = ref MemoryMarshal.GetArrayDataReference(block.Cold);
+        var h = (nuint)block.HotBase(slot, 0);
+        var c = (nuint)block.ColdBase(slot, 0);
+        var free = remembered & Inside(ref hot, h + (ParticleBlock.FREE_X * row), row, candidate);
+        var blocked = Vector.AndNot(remembered & (Inside(ref cold, c + (ParticleBlock.BLOCKED0_X * row), row, candidate) | Inside(ref cold, c + (ParticleBlock.BLOCKED1_X * row), row, candidate)), free);
+        var open = Vector.AndNot(Vector.AndNot(active, free), blocked);
+        var overlapping = blocked & active;
+        if (Vector.EqualsAll(open, Vector<int>.Zero))
+        {
+            return overlapping;
+        }
+
+        var answers = block.LaneMasks.AsSpan(2 * w, w);
+        overlapping.CopyTo(answers);
         for (var lane = 0; lane < w; lane++)
         {
-            if (unsettled[lane] == 0)
+            if (open[lane] != 0)
             {
-                continue;
+                var point = new DVector3(candidate.X[lane], candidate.Y[lane], candidate.Z[lane]);
+                answers[lane] = block.Overlaps(slot, lane, block.LaneWorld[lane], block.LaneStepSignature[lane], point, offset) ? -1 : 0;
             }
-
-            var world = block.LaneWorld[lane]!;
-            var signature = block.LaneStepSignature[lane];
-            var candidate = new DVector3(scratch[(3 * w) + lane], scratch[(4 * w) + lane], scratch[(5 * w) + lane]);
-            if (!block.Overlaps(slot, lane, world, signature, candidate, offset))
-            {
-                continue;
-            }
-
-            var position = new DVector3(x[lane], y[lane], z[lane]);
-            var previous = new DVector3(previousX[lane], previousY[lane], previousZ[lane]);
-            var step = new DVector3(stepX[lane], stepY[lane], stepZ[lane]);
-            candidate = block.Retry(slot, lane, position, previous, step, rest[lane], offset, solverMaxIterations, world, signature);
-            scratch[(3 * w) + lane] = candidate.x;
-            scratch[(4 * w) + lane] = candidate.y;
-            scratch[(5 * w) + lane] = candidate.z;
         }
+
+        return new Vector<int>(answers);
+    }
+
+    /// <summary>Lanes whose candidate lies strictly inside the ball (centre rows at <paramref name="at"/>, squared radius after them).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector<int> Inside(ref float data, nuint at, nuint row, in Lanes3 candidate)
+    {
+        var dx = candidate.X - Vector.LoadUnsafe(ref data, at);
+        var dy = candidate.Y - Vector.LoadUnsafe(ref data, at + row);
+        var dz = candidate.Z - Vector.LoadUnsafe(ref data, at + (2 * row));
+        return Vector.LessThan((dx * dx) + (dy * dy) + (dz * dz), Vector.LoadUnsafe(ref data, at + (3 * row)));
+    }
+
+    /// <summary>
+    /// The shorter candidates for the lanes whose full step overlaps: coefficients 1 − i / (k − 1) for i = 1, 2, …,
+    /// each lane stopping at its first clear one, the last taken untested (a single retry takes coefficient 0).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static Lanes3 Retry(ParticleBlock block, int slot, Lanes3 candidate, Vector<int> overlapping, in Lanes3 position, in Lanes3 previous, in Lanes3 step, Vector<float> rest, Vector<float> epsilon, Vector<int> remembered, float offset, int solverMaxIterations)
+    {
+        if (solverMaxIterations == 1)
+        {
+            return Select(overlapping, Candidate(position, previous, step, Vector<float>.Zero, rest, epsilon), candidate);
+        }
+
+        var pending = overlapping;
+        var lastRetry = solverMaxIterations - 1;
+        for (var i = 1; i < solverMaxIterations; i++)
+        {
+            var shorter = Candidate(position, previous, step, new Vector<float>(HairParticle.RetryCoefficient(i, solverMaxIterations)), rest, epsilon);
+            candidate = Select(pending, shorter, candidate);
+            if (i == lastRetry)
+            {
+                break;
+            }
+
+            pending = Overlapping(block, slot, shorter, pending, remembered, offset);
+            if (Vector.EqualsAll(pending, Vector<int>.Zero))
+            {
+                break;
+            }
+        }
+
+        return candidate;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Lanes3 Select(Vector<int> mask, in Lanes3 left, in Lanes3 right) =>
+        new(Vector.ConditionalSelect(mask, left.X, right.X), Vector.ConditionalSelect(mask, left.Y, right.Y), Vector.ConditionalSelect(mask, left.Z, right.Z));
+
+    /// <summary>Three coordinates, one lane per strand.</summary>
+    private readonly struct Lanes3(Vector<float> x, Vector<float> y, Vector<float> z)
+    {
+        public readonly Vector<float> X = x;
+        public readonly Vector<float> Y = y;
+        public readonly Vector<float> Z = z;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
