@@ -60,7 +60,7 @@ public sealed partial class HairParticle
     }
 
     /// <summary>Position at the last save.</summary>
-    public DVector3 LastPosition => Block.HotVector(HotBase, ParticleBlock.LX);
+    public DVector3 LastPosition => Block.LastPosition(Slot, Lane);
 
     public DVector3 Velocity => Block.HotVector(HotBase, ParticleBlock.VX);
 
@@ -78,7 +78,7 @@ public sealed partial class HairParticle
         set => Block.Cold[ColdBase + (ParticleBlock.NEXT_DISTANCE * Block.Width)] = MathF.Max(value, 0f);
     }
 
-    public float VelocityDamping => Block.Hot[HotBase + (ParticleBlock.DAMPING * Block.Width)];
+    public float VelocityDamping => Block.Cold[ColdBase + (ParticleBlock.DAMPING * Block.Width)];
 
     /// <summary>A locked particle is not integrated; its position is set from outside.</summary>
     public bool Locked
@@ -162,22 +162,11 @@ public sealed partial class HairParticle
         1f - (retry / (float)(solverMaxIterations - 1));
 
     /// <summary>Sets position and last position and restores the link, as the position setter does while locked.</summary>
-    internal void SetLockedPosition(DVector3 position)
-    {
-        var block = Block;
-        var hot = HotBase;
-        block.SetHotVector(hot, ParticleBlock.PX, position);
-        block.SetHotVector(hot, ParticleBlock.LX, position);
-        block.SetFlag(FlagBase, ParticleBlock.LINKED, true);
-    }
+    internal void SetLockedPosition(DVector3 position) => Block.SetPositionLinked(Slot, Lane, position);
 
     /// <summary>Moves the position without touching the last position: the next save sees the move as velocity.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal void MoveUnlinked(DVector3 position)
-    {
-        Block.SetHotVector(HotBase, ParticleBlock.PX, position);
-        Block.SetFlag(FlagBase, ParticleBlock.LINKED, false);
-    }
+    internal void MoveUnlinked(DVector3 position) => Block.MoveUnlinked(Slot, Lane, position);
 
     internal static bool IsUsableSphere(float radius) => radius > MIN_SPHERE_RADIUS;
 }

@@ -86,9 +86,7 @@ public sealed partial class HairStrand
         if (block.Flag(flags, ParticleBlock.LOCKED))
         {
             var moved = block.HotVector(hot, ParticleBlock.PX) + lockedMove;
-            block.SetHotVector(hot, ParticleBlock.PX, moved);
-            block.SetHotVector(hot, ParticleBlock.LX, moved);
-            block.SetFlag(flags, ParticleBlock.LINKED, true);
+            block.SetPositionLinked(slot, lane, moved);
             return moved;
         }
 

@@ -30,7 +30,7 @@ internal sealed partial class ParticleBlock
         var hot = HotBase(slot, lane);
         var position = HotVector(hot, PX);
         var velocity = HotVector(hot, VX);
-        var step = (GRAVITY + velocity + additionalForce) * (deltaTime * Hot[hot + (DAMPING * Width)]);
+        var step = (GRAVITY + velocity + additionalForce) * (deltaTime * Cold[ColdBase(slot, lane) + (DAMPING * Width)]);
         var rest = Hot[hot + (PREVIOUS_DISTANCE * Width)];
         var candidate = Candidate(position, previousNeighbourPosition, step, 1f, rest);
         if (solverMaxIterations > 0 && world is not null && Overlaps(slot, lane, world, signature, candidate, offset))
@@ -38,12 +38,8 @@ internal sealed partial class ParticleBlock
             candidate = Retry(slot, lane, position, previousNeighbourPosition, step, rest, offset, solverMaxIterations, world, signature);
         }
 
+        // Linked, the last position follows (it is the position).
         SetHotVector(hot, PX, candidate);
-        if (Flag(FlagBase(slot, lane), LINKED))
-        {
-            SetHotVector(hot, LX, candidate);
-        }
-
         return candidate;
     }
 
@@ -86,9 +82,8 @@ internal sealed partial class ParticleBlock
 
         // While linked the last position is the position: the velocity is exactly zero, no need to divide. A paused
         // frame (duration 0) keeps the particle still instead of dividing by zero.
-        var velocity = Flag(flags, LINKED) || !(deltaTime > 0f) ? DVector3.zero : (position - HotVector(hot, LX)) / deltaTime;
+        var velocity = Flag(flags, LINKED) || !(deltaTime > 0f) ? DVector3.zero : (position - ColdVector(ColdBase(slot, lane), LX)) / deltaTime;
         SetHotVector(hot, VX, velocity);
-        SetHotVector(hot, LX, position);
         SetFlag(flags, LINKED, true);
     }
 

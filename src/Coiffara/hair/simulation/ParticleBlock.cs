@@ -20,20 +20,22 @@ internal sealed partial class ParticleBlock
 {
     // Hot fields: read or written by every step.
     internal const int PX = 0, PY = 1, PZ = 2;
-    internal const int LX = 3, LY = 4, LZ = 5;
-    internal const int VX = 6, VY = 7, VZ = 8;
-    internal const int PREVIOUS_DISTANCE = 9;
-    internal const int DAMPING = 10;
+    internal const int VX = 3, VY = 4, VZ = 5;
+    internal const int PREVIOUS_DISTANCE = 6;
 
     // The ball of certain "free" answers (see HairParticle's remembered answers).
-    internal const int FREE_X = 11, FREE_Y = 12, FREE_Z = 13, FREE_RADIUS_SQ = 14;
-    internal const int HOT_FIELDS = 15;
+    internal const int FREE_X = 7, FREE_Y = 8, FREE_Z = 9, FREE_RADIUS_SQ = 10;
+    internal const int HOT_FIELDS = 11;
 
-    // Cold fields: the successor's rest distance and the two balls of certain "blocked" answers.
+    // Cold fields: the successor's rest distance, the damping (the same along a strand, so the update takes the
+    // strand's), the last position, kept only while the link is broken (linked, it is the position), and the two
+    // balls of certain "blocked" answers.
     internal const int NEXT_DISTANCE = 0;
-    internal const int BLOCKED0_X = 1, BLOCKED0_Y = 2, BLOCKED0_Z = 3, BLOCKED0_RADIUS_SQ = 4;
-    internal const int BLOCKED1_X = 5, BLOCKED1_Y = 6, BLOCKED1_Z = 7, BLOCKED1_RADIUS_SQ = 8;
-    internal const int COLD_FIELDS = 9;
+    internal const int DAMPING = 1;
+    internal const int LX = 2, LY = 3, LZ = 4;
+    internal const int BLOCKED0_X = 5, BLOCKED0_Y = 6, BLOCKED0_Z = 7, BLOCKED0_RADIUS_SQ = 8;
+    internal const int BLOCKED1_X = 9, BLOCKED1_Y = 10, BLOCKED1_Z = 11, BLOCKED1_RADIUS_SQ = 12;
+    internal const int COLD_FIELDS = 13;
 
     // Flags, as integers: 0 or −1 (all bits) so that they serve directly as lane masks.
     internal const int LOCKED = 0, LINKED = 1, MOTIONLESS = 2, BLOCKED_NEXT_IS_ONE = 3, OLDEST = 4;
@@ -98,7 +100,7 @@ internal sealed partial class ParticleBlock
     /// <summary>Per-lane masks of the vector update: row 0 lanes tested against colliders, row 1 lanes with remembered answers, row 2 answers being gathered.</summary>
     public int[] LaneMasks { get; }
 
-    internal const int LANE_SCRATCH_ROWS = 6;
+    internal const int LANE_SCRATCH_ROWS = 4;
 
     /// <summary>True when the vector update may run on this block.</summary>
     public bool IsVectorWide => Width == VECTOR_WIDTH && Vector.IsHardwareAccelerated;
@@ -145,18 +147,42 @@ internal sealed partial class ParticleBlock
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void SetFlag(int flagBase, int field, bool value) => Flags[flagBase + (field * Width)] = value ? -1 : 0;
 
+    /// <summary>The position at the last save: the position itself while linked.</summary>
+    public DVector3 LastPosition(int slot, int lane) =>
+        Flag(FlagBase(slot, lane), LINKED) ? HotVector(HotBase(slot, lane), PX) : ColdVector(ColdBase(slot, lane), LX);
+
+    /// <summary>Sets the position and restores the link (the last position becomes the position).</summary>
+    public void SetPositionLinked(int slot, int lane, DVector3 position)
+    {
+        SetHotVector(HotBase(slot, lane), PX, position);
+        SetFlag(FlagBase(slot, lane), LINKED, true);
+    }
+
+    /// <summary>Moves the position and breaks the link, keeping the last position for the next save.</summary>
+    public void MoveUnlinked(int slot, int lane, DVector3 position)
+    {
+        var hot = HotBase(slot, lane);
+        var flags = FlagBase(slot, lane);
+        if (Flag(flags, LINKED))
+        {
+            SetColdVector(ColdBase(slot, lane), LX, HotVector(hot, PX));
+            SetFlag(flags, LINKED, false);
+        }
+
+        SetHotVector(hot, PX, position);
+    }
+
     /// <summary>A new particle at rest at <paramref name="position"/>, free, with the recent positions of a newcomer.</summary>
     public void InitParticle(int slot, int lane, DVector3 position, float previousDistance, float velocityDamping)
     {
         var hot = HotBase(slot, lane);
         SetHotVector(hot, PX, position);
-        SetHotVector(hot, LX, position);
         SetHotVector(hot, VX, DVector3.zero);
         Hot[hot + (PREVIOUS_DISTANCE * Width)] = MathF.Max(previousDistance, 0f);
-        Hot[hot + (DAMPING * Width)] = velocityDamping;
         Hot[hot + (FREE_RADIUS_SQ * Width)] = -1f;
         var cold = ColdBase(slot, lane);
         Cold[cold + (NEXT_DISTANCE * Width)] = 0f;
+        Cold[cold + (DAMPING * Width)] = velocityDamping;
         Cold[cold + (BLOCKED0_RADIUS_SQ * Width)] = -1f;
         Cold[cold + (BLOCKED1_RADIUS_SQ * Width)] = -1f;
         var flags = FlagBase(slot, lane);

@@ -20,11 +20,13 @@ internal static class ParticleBlockUpdate
         var w = block.Width;
         ref var hot = ref MemoryMarshal.GetArrayDataReference(block.Hot);
         ref var flags = ref MemoryMarshal.GetArrayDataReference(block.Flags);
+        ref var cold = ref MemoryMarshal.GetArrayDataReference(block.Cold);
         ref var scratch = ref MemoryMarshal.GetArrayDataReference(block.LaneScratch);
         ref var masks = ref MemoryMarshal.GetArrayDataReference(block.LaneMasks);
         var moveX = Vector.LoadUnsafe(ref scratch, 0);
         var moveY = Vector.LoadUnsafe(ref scratch, (nuint)w);
         var moveZ = Vector.LoadUnsafe(ref scratch, (nuint)(2 * w));
+        var damping = Vector.LoadUnsafe(ref scratch, (nuint)(3 * w));
         var tested = Vector.LoadUnsafe(ref masks, 0);
         var remembered = Vector.LoadUnsafe(ref masks, (nuint)w);
         var gravityX = new Vector<float>(ParticleBlock.GRAVITY.x);
@@ -63,10 +65,6 @@ internal static class ParticleBlockUpdate
                 newX.StoreUnsafe(ref hot, h);
                 newY.StoreUnsafe(ref hot, h + hotRow);
                 newZ.StoreUnsafe(ref hot, h + (2 * hotRow));
-                var last = h + (ParticleBlock.LX * hotRow);
-                Vector.ConditionalSelect(locked, movedX, Vector.LoadUnsafe(ref hot, last)).StoreUnsafe(ref hot, last);
-                Vector.ConditionalSelect(locked, movedY, Vector.LoadUnsafe(ref hot, last + hotRow)).StoreUnsafe(ref hot, last + hotRow);
-                Vector.ConditionalSelect(locked, movedZ, Vector.LoadUnsafe(ref hot, last + (2 * hotRow))).StoreUnsafe(ref hot, last + (2 * hotRow));
                 (linked | locked).StoreUnsafe(ref flags, f + (ParticleBlock.LINKED * hotRow));
                 previousX = newX;
                 previousY = newY;
@@ -78,7 +76,7 @@ internal static class ParticleBlockUpdate
             var vy = Vector.LoadUnsafe(ref hot, h + (ParticleBlock.VY * hotRow));
             var vz = Vector.LoadUnsafe(ref hot, h + (ParticleBlock.VZ * hotRow));
             var rest = Vector.LoadUnsafe(ref hot, h + (ParticleBlock.PREVIOUS_DISTANCE * hotRow));
-            var scale = duration * Vector.LoadUnsafe(ref hot, h + (ParticleBlock.DAMPING * hotRow));
+            var scale = duration * damping;
             var stepX = (gravityX + vx + forceX) * scale;
             var stepY = (gravityY + vy + forceY) * scale;
             var stepZ = (gravityZ + vz + forceZ) * scale;
@@ -104,12 +102,13 @@ internal static class ParticleBlockUpdate
             var velocityX = Vector<float>.Zero;
             var velocityY = Vector<float>.Zero;
             var velocityZ = Vector<float>.Zero;
-            if (positiveDuration)
+            var allLinked = Vector.EqualsAll(linked, Vector<int>.AllBitsSet);
+            if (positiveDuration && !allLinked)
             {
-                var last = h + (ParticleBlock.LX * hotRow);
-                velocityX = Vector.ConditionalSelect(linked, Vector<float>.Zero, (candidateX - Vector.LoadUnsafe(ref hot, last)) / duration);
-                velocityY = Vector.ConditionalSelect(linked, Vector<float>.Zero, (candidateY - Vector.LoadUnsafe(ref hot, last + hotRow)) / duration);
-                velocityZ = Vector.ConditionalSelect(linked, Vector<float>.Zero, (candidateZ - Vector.LoadUnsafe(ref hot, last + (2 * hotRow))) / duration);
+                var last = (nuint)block.ColdBase(slot, 0) + (ParticleBlock.LX * hotRow);
+                velocityX = Vector.ConditionalSelect(linked, Vector<float>.Zero, (candidateX - Vector.LoadUnsafe(ref cold, last)) / duration);
+                velocityY = Vector.ConditionalSelect(linked, Vector<float>.Zero, (candidateY - Vector.LoadUnsafe(ref cold, last + hotRow)) / duration);
+                velocityZ = Vector.ConditionalSelect(linked, Vector<float>.Zero, (candidateZ - Vector.LoadUnsafe(ref cold, last + (2 * hotRow))) / duration);
             }
 
             // Locked entries follow the root and keep their velocity.
@@ -117,9 +116,11 @@ internal static class ParticleBlockUpdate
             var positionY = Vector.ConditionalSelect(locked, movedY, candidateY);
             var positionZ = Vector.ConditionalSelect(locked, movedZ, candidateZ);
             Store(ref hot, h, hotRow, ParticleBlock.PX, positionX, positionY, positionZ);
-            Store(ref hot, h, hotRow, ParticleBlock.LX, positionX, positionY, positionZ);
             Store(ref hot, h, hotRow, ParticleBlock.VX, Vector.ConditionalSelect(locked, vx, velocityX), Vector.ConditionalSelect(locked, vy, velocityY), Vector.ConditionalSelect(locked, vz, velocityZ));
-            Vector<int>.AllBitsSet.StoreUnsafe(ref flags, f + (ParticleBlock.LINKED * hotRow));
+            if (!allLinked)
+            {
+                Vector<int>.AllBitsSet.StoreUnsafe(ref flags, f + (ParticleBlock.LINKED * hotRow));
+            }
             previousX = positionX;
             previousY = positionY;
             previousZ = positionZ;
@@ -135,6 +136,7 @@ internal static class ParticleBlockUpdate
         for (var lane = 0; lane < w; lane++)
         {
             var move = DVector3.zero;
+            var damping = 0f;
             var tested = false;
             var remembered = false;
             block.LaneWorld[lane] = null;
@@ -143,6 +145,7 @@ internal static class ParticleBlockUpdate
             {
                 var strand = block.Strands[lane]!;
                 move = strand.LockedMove();
+                damping = strand.VelocityDamping;
                 var world = strand.CollisionWorld;
                 var signature = strand.SignatureFor(world, ref signatures);
                 block.LaneWorld[lane] = world;
@@ -158,6 +161,7 @@ internal static class ParticleBlockUpdate
             scratch[lane] = move.x;
             scratch[w + lane] = move.y;
             scratch[(2 * w) + lane] = move.z;
+            scratch[(3 * w) + lane] = damping;
             masks[lane] = tested ? -1 : 0;
             masks[w + lane] = remembered ? -1 : 0;
         }
