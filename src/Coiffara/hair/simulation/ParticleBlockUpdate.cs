@@ -16,30 +16,27 @@ internal static class ParticleBlockUpdate
 {
     public static void Update(ParticleBlock block, float deltaTime, float offset, DVector3 additionalForce, int solverMaxIterations, ref HairStrand.SignatureCache signatures)
     {
-        PrepareLanes(block, offset, solverMaxIterations, ref signatures);
+        PrepareLanes(block, deltaTime, offset, solverMaxIterations, ref signatures);
         var w = block.Width;
         ref var hot = ref MemoryMarshal.GetArrayDataReference(block.Hot);
         ref var flags = ref MemoryMarshal.GetArrayDataReference(block.Flags);
-        ref var cold = ref MemoryMarshal.GetArrayDataReference(block.Cold);
         ref var scratch = ref MemoryMarshal.GetArrayDataReference(block.LaneScratch);
         ref var masks = ref MemoryMarshal.GetArrayDataReference(block.LaneMasks);
+
+        // Few values live across the loop, so that the chain stays in registers: the locked move, the step scale
+        // (duration · damping, the same for every entry of a lane), the force and the masks.
         var moveX = Vector.LoadUnsafe(ref scratch, 0);
         var moveY = Vector.LoadUnsafe(ref scratch, (nuint)w);
         var moveZ = Vector.LoadUnsafe(ref scratch, (nuint)(2 * w));
-        var damping = Vector.LoadUnsafe(ref scratch, (nuint)(3 * w));
+        var scale = Vector.LoadUnsafe(ref scratch, (nuint)(3 * w));
         var tested = Vector.LoadUnsafe(ref masks, 0);
         var remembered = Vector.LoadUnsafe(ref masks, (nuint)w);
-        var gravityX = new Vector<float>(ParticleBlock.GRAVITY.x);
-        var gravityY = new Vector<float>(ParticleBlock.GRAVITY.y);
-        var gravityZ = new Vector<float>(ParticleBlock.GRAVITY.z);
         var forceX = new Vector<float>(additionalForce.x);
         var forceY = new Vector<float>(additionalForce.y);
         var forceZ = new Vector<float>(additionalForce.z);
-        var duration = new Vector<float>(deltaTime);
-        var epsilon = new Vector<float>(ParticleBlock.NORMALIZE_EPSILON);
         var positiveDuration = deltaTime > 0f;
 
-        var hotRow = (nuint)w;
+        var row = (nuint)w;
         var previousX = Vector<float>.Zero;
         var previousY = Vector<float>.Zero;
         var previousZ = Vector<float>.Zero;
@@ -48,87 +45,127 @@ internal static class ParticleBlockUpdate
             var h = (nuint)(slot * ParticleBlock.HOT_FIELDS * w);
             var f = (nuint)(slot * ParticleBlock.FLAG_FIELDS * w);
             var x = Vector.LoadUnsafe(ref hot, h);
-            var y = Vector.LoadUnsafe(ref hot, h + hotRow);
-            var z = Vector.LoadUnsafe(ref hot, h + (2 * hotRow));
-            var locked = Vector.LoadUnsafe(ref flags, f + (ParticleBlock.LOCKED * hotRow));
-            var linked = Vector.LoadUnsafe(ref flags, f + (ParticleBlock.LINKED * hotRow));
-            var movedX = x + moveX;
-            var movedY = y + moveY;
-            var movedZ = z + moveZ;
-            var allLocked = Vector.EqualsAll(locked, Vector<int>.AllBitsSet);
-            if (slot == 0 || allLocked)
+            var y = Vector.LoadUnsafe(ref hot, h + row);
+            var z = Vector.LoadUnsafe(ref hot, h + (2 * row));
+            var locked = Vector.LoadUnsafe(ref flags, f + (ParticleBlock.LOCKED * row));
+            var linked = Vector.LoadUnsafe(ref flags, f + (ParticleBlock.LINKED * row));
+            if (slot == 0 || Vector.EqualsAll(locked, Vector<int>.AllBitsSet))
             {
                 // The head of the list has no predecessor: locked it follows the root, free it stays where it is.
-                var newX = Vector.ConditionalSelect(locked, movedX, x);
-                var newY = Vector.ConditionalSelect(locked, movedY, y);
-                var newZ = Vector.ConditionalSelect(locked, movedZ, z);
-                newX.StoreUnsafe(ref hot, h);
-                newY.StoreUnsafe(ref hot, h + hotRow);
-                newZ.StoreUnsafe(ref hot, h + (2 * hotRow));
-                (linked | locked).StoreUnsafe(ref flags, f + (ParticleBlock.LINKED * hotRow));
-                previousX = newX;
-                previousY = newY;
-                previousZ = newZ;
+                previousX = Vector.ConditionalSelect(locked, x + moveX, x);
+                previousY = Vector.ConditionalSelect(locked, y + moveY, y);
+                previousZ = Vector.ConditionalSelect(locked, z + moveZ, z);
+                previousX.StoreUnsafe(ref hot, h);
+                previousY.StoreUnsafe(ref hot, h + row);
+                previousZ.StoreUnsafe(ref hot, h + (2 * row));
+                (linked | locked).StoreUnsafe(ref flags, f + (ParticleBlock.LINKED * row));
                 continue;
             }
 
-            var vx = Vector.LoadUnsafe(ref hot, h + (ParticleBlock.VX * hotRow));
-            var vy = Vector.LoadUnsafe(ref hot, h + (ParticleBlock.VY * hotRow));
-            var vz = Vector.LoadUnsafe(ref hot, h + (ParticleBlock.VZ * hotRow));
-            var rest = Vector.LoadUnsafe(ref hot, h + (ParticleBlock.PREVIOUS_DISTANCE * hotRow));
-            var scale = duration * damping;
-            var stepX = (gravityX + vx + forceX) * scale;
-            var stepY = (gravityY + vy + forceY) * scale;
-            var stepZ = (gravityZ + vz + forceZ) * scale;
-            var position = new Lanes3(x, y, z);
-            var previous = new Lanes3(previousX, previousY, previousZ);
-            var step = new Lanes3(stepX, stepY, stepZ);
-            var candidate = Candidate(position, previous, step, Vector<float>.One, rest, epsilon);
+            var vx = Vector.LoadUnsafe(ref hot, h + (ParticleBlock.VX * row));
+            var vy = Vector.LoadUnsafe(ref hot, h + (ParticleBlock.VY * row));
+            var vz = Vector.LoadUnsafe(ref hot, h + (ParticleBlock.VZ * row));
+            var rest = Vector.LoadUnsafe(ref hot, h + (ParticleBlock.PREVIOUS_DISTANCE * row));
+            var stepX = (new Vector<float>(ParticleBlock.GRAVITY.x) + vx + forceX) * scale;
+            var stepY = (new Vector<float>(ParticleBlock.GRAVITY.y) + vy + forceY) * scale;
+            var stepZ = (new Vector<float>(ParticleBlock.GRAVITY.z) + vz + forceZ) * scale;
+            var dx = x + stepX - previousX;
+            var dy = y + stepY - previousY;
+            var dz = z + stepZ - previousZ;
+            var length = Vector.SquareRoot((dx * dx) + (dy * dy) + (dz * dz));
+            var hasDirection = Vector.GreaterThan(length, new Vector<float>(ParticleBlock.NORMALIZE_EPSILON));
+            var toRest = rest / length;
+            var candidateX = Vector.ConditionalSelect(hasDirection, previousX + (dx * toRest), previousX);
+            var candidateY = Vector.ConditionalSelect(hasDirection, previousY + (dy * toRest), previousY);
+            var candidateZ = Vector.ConditionalSelect(hasDirection, previousZ + (dz * toRest), previousZ);
+
             var active = Vector.AndNot(tested, locked);
             if (!Vector.EqualsAll(active, Vector<int>.Zero))
             {
-                var overlapping = Overlapping(block, slot, candidate, active, remembered, offset);
-                if (!Vector.EqualsAll(overlapping, Vector<int>.Zero))
+                // Most candidates lie in their remembered free ball: settled here. The others go the long way.
+                var free = remembered & Inside(ref hot, h + (ParticleBlock.FREE_X * row), row, candidateX, candidateY, candidateZ);
+                var open = Vector.AndNot(active, free);
+                if (!Vector.EqualsAll(open, Vector<int>.Zero))
                 {
-                    candidate = Retry(block, slot, candidate, overlapping, position, previous, step, rest, epsilon, remembered, offset, solverMaxIterations);
+                    var lanes = new OpenLanes
+                    {
+                        Position = new Lanes3(x, y, z),
+                        Previous = new Lanes3(previousX, previousY, previousZ),
+                        Step = new Lanes3(stepX, stepY, stepZ),
+                        Candidate = new Lanes3(candidateX, candidateY, candidateZ),
+                        Rest = rest,
+                        Open = open,
+                        Free = free,
+                        Remembered = remembered,
+                    };
+                    Settle(block, slot, ref lanes, offset, solverMaxIterations);
+                    candidateX = lanes.Candidate.X;
+                    candidateY = lanes.Candidate.Y;
+                    candidateZ = lanes.Candidate.Z;
                 }
             }
 
-            var candidateX = candidate.X;
-            var candidateY = candidate.Y;
-            var candidateZ = candidate.Z;
-
-            // Free entries: velocity from the move since the last save (zero while linked or in a paused frame).
-            var velocityX = Vector<float>.Zero;
-            var velocityY = Vector<float>.Zero;
-            var velocityZ = Vector<float>.Zero;
+            // Locked entries follow the root and keep their velocity; free ones take the velocity of their move
+            // since the last save (zero while linked or in a paused frame).
             var allLinked = Vector.EqualsAll(linked, Vector<int>.AllBitsSet);
             if (positiveDuration && !allLinked)
             {
-                var last = (nuint)block.ColdBase(slot, 0) + (ParticleBlock.LX * hotRow);
-                velocityX = Vector.ConditionalSelect(linked, Vector<float>.Zero, (candidateX - Vector.LoadUnsafe(ref cold, last)) / duration);
-                velocityY = Vector.ConditionalSelect(linked, Vector<float>.Zero, (candidateY - Vector.LoadUnsafe(ref cold, last + hotRow)) / duration);
-                velocityZ = Vector.ConditionalSelect(linked, Vector<float>.Zero, (candidateZ - Vector.LoadUnsafe(ref cold, last + (2 * hotRow))) / duration);
+                Unlinked(block, slot, deltaTime, linked, locked, candidateX, candidateY, candidateZ);
+            }
+            else
+            {
+                Vector.ConditionalSelect(locked, vx, Vector<float>.Zero).StoreUnsafe(ref hot, h + (ParticleBlock.VX * row));
+                Vector.ConditionalSelect(locked, vy, Vector<float>.Zero).StoreUnsafe(ref hot, h + (ParticleBlock.VY * row));
+                Vector.ConditionalSelect(locked, vz, Vector<float>.Zero).StoreUnsafe(ref hot, h + (ParticleBlock.VZ * row));
             }
 
-            // Locked entries follow the root and keep their velocity.
-            var positionX = Vector.ConditionalSelect(locked, movedX, candidateX);
-            var positionY = Vector.ConditionalSelect(locked, movedY, candidateY);
-            var positionZ = Vector.ConditionalSelect(locked, movedZ, candidateZ);
-            Store(ref hot, h, hotRow, ParticleBlock.PX, positionX, positionY, positionZ);
-            Store(ref hot, h, hotRow, ParticleBlock.VX, Vector.ConditionalSelect(locked, vx, velocityX), Vector.ConditionalSelect(locked, vy, velocityY), Vector.ConditionalSelect(locked, vz, velocityZ));
+            previousX = Vector.ConditionalSelect(locked, x + moveX, candidateX);
+            previousY = Vector.ConditionalSelect(locked, y + moveY, candidateY);
+            previousZ = Vector.ConditionalSelect(locked, z + moveZ, candidateZ);
+            previousX.StoreUnsafe(ref hot, h);
+            previousY.StoreUnsafe(ref hot, h + row);
+            previousZ.StoreUnsafe(ref hot, h + (2 * row));
             if (!allLinked)
             {
-                Vector<int>.AllBitsSet.StoreUnsafe(ref flags, f + (ParticleBlock.LINKED * hotRow));
+                Vector<int>.AllBitsSet.StoreUnsafe(ref flags, f + (ParticleBlock.LINKED * row));
             }
-            previousX = positionX;
-            previousY = positionY;
-            previousZ = positionZ;
         }
     }
 
-    /// <summary>Each lane's locked move, colliders, signature and masks for this frame.</summary>
-    private static void PrepareLanes(ParticleBlock block, float offset, int solverMaxIterations, ref HairStrand.SignatureCache signatures)
+    /// <summary>Velocities of a slot where some free entry's link is broken: (position − last position) / duration.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void Unlinked(ParticleBlock block, int slot, float deltaTime, Vector<int> linked, Vector<int> locked, Vector<float> candidateX, Vector<float> candidateY, Vector<float> candidateZ)
+    {
+        var row = (nuint)block.Width;
+        ref var hot = ref MemoryMarshal.GetArrayDataReference(block.Hot);
+        ref var cold = ref MemoryMarshal.GetArrayDataReference(block.Cold);
+        var h = (nuint)block.HotBase(slot, 0) + (ParticleBlock.VX * row);
+        var last = (nuint)block.ColdBase(slot, 0) + (ParticleBlock.LX * row);
+        var duration = new Vector<float>(deltaTime);
+        var vx = Vector.ConditionalSelect(linked, Vector<float>.Zero, (candidateX - Vector.LoadUnsafe(ref cold, last)) / duration);
+        var vy = Vector.ConditionalSelect(linked, Vector<float>.Zero, (candidateY - Vector.LoadUnsafe(ref cold, last + row)) / duration);
+        var vz = Vector.ConditionalSelect(linked, Vector<float>.Zero, (candidateZ - Vector.LoadUnsafe(ref cold, last + (2 * row))) / duration);
+        Vector.ConditionalSelect(locked, Vector.LoadUnsafe(ref hot, h), vx).StoreUnsafe(ref hot, h);
+        Vector.ConditionalSelect(locked, Vector.LoadUnsafe(ref hot, h + row), vy).StoreUnsafe(ref hot, h + row);
+        Vector.ConditionalSelect(locked, Vector.LoadUnsafe(ref hot, h + (2 * row)), vz).StoreUnsafe(ref hot, h + (2 * row));
+    }
+
+    /// <summary>
+    /// The lanes the free balls left open: the blocked balls and the one-particle test tell which overlap, and those
+    /// retry shorter steps.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void Settle(ParticleBlock block, int slot, ref OpenLanes lanes, float offset, int solverMaxIterations)
+    {
+        var overlapping = Overlapping(block, slot, lanes.Candidate, lanes.Open, lanes.Free, lanes.Remembered, offset);
+        if (!Vector.EqualsAll(overlapping, Vector<int>.Zero))
+        {
+            lanes.Candidate = Retry(block, slot, lanes.Candidate, overlapping, lanes.Position, lanes.Previous, lanes.Step, lanes.Rest, lanes.Remembered, offset, solverMaxIterations);
+        }
+    }
+
+    /// <summary>Each lane's locked move, step scale, colliders, signature and masks for this frame.</summary>
+    private static void PrepareLanes(ParticleBlock block, float deltaTime, float offset, int solverMaxIterations, ref HairStrand.SignatureCache signatures)
     {
         var w = block.Width;
         var scratch = block.LaneScratch;
@@ -161,7 +198,7 @@ internal static class ParticleBlockUpdate
             scratch[lane] = move.x;
             scratch[w + lane] = move.y;
             scratch[(2 * w) + lane] = move.z;
-            scratch[(3 * w) + lane] = damping;
+            scratch[(3 * w) + lane] = deltaTime * damping;
             masks[lane] = tested ? -1 : 0;
             masks[w + lane] = remembered ? -1 : 0;
         }
@@ -187,22 +224,19 @@ internal static class ParticleBlockUpdate
     }
 
     /// <summary>
-    /// The overlap test of the <paramref name="active"/> lanes' candidates: the remembered balls answer first (a
-    /// free ball "no", a blocked ball "yes"), the one-particle test answers the lanes they leave open.
+    /// The overlap test of the <paramref name="open"/> lanes' candidates, none of which lies in its free ball
+    /// (<paramref name="free"/>): a remembered blocked ball answers "yes", the one-particle test answers the others.
     /// </summary>
-    private static Vector<int> Overlapping(ParticleBlock block, int slot, in Lanes3 candidate, Vector<int> active, Vector<int> remembered, float offset)
+    private static Vector<int> Overlapping(ParticleBlock block, int slot, in Lanes3 candidate, Vector<int> open, Vector<int> free, Vector<int> remembered, float offset)
     {
         var w = block.Width;
         var row = (nuint)w;
-        ref var hot = ref MemoryMarshal.GetArrayDataReference(block.Hot);
         ref var cold = ref MemoryMarshal.GetArrayDataReference(block.Cold);
-        var h = (nuint)block.HotBase(slot, 0);
         var c = (nuint)block.ColdBase(slot, 0);
-        var free = remembered & Inside(ref hot, h + (ParticleBlock.FREE_X * row), row, candidate);
-        var blocked = Vector.AndNot(remembered & (Inside(ref cold, c + (ParticleBlock.BLOCKED0_X * row), row, candidate) | Inside(ref cold, c + (ParticleBlock.BLOCKED1_X * row), row, candidate)), free);
-        var open = Vector.AndNot(Vector.AndNot(active, free), blocked);
-        var overlapping = blocked & active;
-        if (Vector.EqualsAll(open, Vector<int>.Zero))
+        var blocked = Vector.AndNot(remembered & (Inside(ref cold, c + (ParticleBlock.BLOCKED0_X * row), row, candidate.X, candidate.Y, candidate.Z) | Inside(ref cold, c + (ParticleBlock.BLOCKED1_X * row), row, candidate.X, candidate.Y, candidate.Z)), free);
+        var asked = Vector.AndNot(open, blocked);
+        var overlapping = blocked & open;
+        if (Vector.EqualsAll(asked, Vector<int>.Zero))
         {
             return overlapping;
         }
@@ -211,7 +245,7 @@ internal static class ParticleBlockUpdate
         overlapping.CopyTo(answers);
         for (var lane = 0; lane < w; lane++)
         {
-            if (open[lane] != 0)
+            if (asked[lane] != 0)
             {
                 var point = new DVector3(candidate.X[lane], candidate.Y[lane], candidate.Z[lane]);
                 answers[lane] = block.Overlaps(slot, lane, block.LaneWorld[lane], block.LaneStepSignature[lane], point, offset) ? -1 : 0;
@@ -221,13 +255,23 @@ internal static class ParticleBlockUpdate
         return new Vector<int>(answers);
     }
 
+    /// <summary>The free-ball test of the retries: the lanes of <paramref name="active"/> it leaves open go on to <see cref="Overlapping"/>.</summary>
+    private static Vector<int> OverlappingRetry(ParticleBlock block, int slot, in Lanes3 candidate, Vector<int> active, Vector<int> remembered, float offset)
+    {
+        var row = (nuint)block.Width;
+        ref var hot = ref MemoryMarshal.GetArrayDataReference(block.Hot);
+        var free = remembered & Inside(ref hot, (nuint)block.HotBase(slot, 0) + (ParticleBlock.FREE_X * row), row, candidate.X, candidate.Y, candidate.Z);
+        var open = Vector.AndNot(active, free);
+        return Vector.EqualsAll(open, Vector<int>.Zero) ? Vector<int>.Zero : Overlapping(block, slot, candidate, open, free, remembered, offset);
+    }
+
     /// <summary>Lanes whose candidate lies strictly inside the ball (centre rows at <paramref name="at"/>, squared radius after them).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Vector<int> Inside(ref float data, nuint at, nuint row, in Lanes3 candidate)
+    private static Vector<int> Inside(ref float data, nuint at, nuint row, Vector<float> x, Vector<float> y, Vector<float> z)
     {
-        var dx = candidate.X - Vector.LoadUnsafe(ref data, at);
-        var dy = candidate.Y - Vector.LoadUnsafe(ref data, at + row);
-        var dz = candidate.Z - Vector.LoadUnsafe(ref data, at + (2 * row));
+        var dx = x - Vector.LoadUnsafe(ref data, at);
+        var dy = y - Vector.LoadUnsafe(ref data, at + row);
+        var dz = z - Vector.LoadUnsafe(ref data, at + (2 * row));
         return Vector.LessThan((dx * dx) + (dy * dy) + (dz * dz), Vector.LoadUnsafe(ref data, at + (3 * row)));
     }
 
@@ -236,8 +280,9 @@ internal static class ParticleBlockUpdate
     /// each lane stopping at its first clear one, the last taken untested (a single retry takes coefficient 0).
     /// </summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static Lanes3 Retry(ParticleBlock block, int slot, Lanes3 candidate, Vector<int> overlapping, in Lanes3 position, in Lanes3 previous, in Lanes3 step, Vector<float> rest, Vector<float> epsilon, Vector<int> remembered, float offset, int solverMaxIterations)
+    private static Lanes3 Retry(ParticleBlock block, int slot, Lanes3 candidate, Vector<int> overlapping, in Lanes3 position, in Lanes3 previous, in Lanes3 step, Vector<float> rest, Vector<int> remembered, float offset, int solverMaxIterations)
     {
+        var epsilon = new Vector<float>(ParticleBlock.NORMALIZE_EPSILON);
         if (solverMaxIterations == 1)
         {
             return Select(overlapping, Candidate(position, previous, step, Vector<float>.Zero, rest, epsilon), candidate);
@@ -254,7 +299,7 @@ internal static class ParticleBlockUpdate
                 break;
             }
 
-            pending = Overlapping(block, slot, shorter, pending, remembered, offset);
+            pending = OverlappingRetry(block, slot, shorter, pending, remembered, offset);
             if (Vector.EqualsAll(pending, Vector<int>.Zero))
             {
                 break;
@@ -267,6 +312,19 @@ internal static class ParticleBlockUpdate
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Lanes3 Select(Vector<int> mask, in Lanes3 left, in Lanes3 right) =>
         new(Vector.ConditionalSelect(mask, left.X, right.X), Vector.ConditionalSelect(mask, left.Y, right.Y), Vector.ConditionalSelect(mask, left.Z, right.Z));
+
+    /// <summary>A slot's values for the lanes that need the long way, handed over in one piece.</summary>
+    private struct OpenLanes
+    {
+        public Lanes3 Position;
+        public Lanes3 Previous;
+        public Lanes3 Step;
+        public Lanes3 Candidate;
+        public Vector<float> Rest;
+        public Vector<int> Open;
+        public Vector<int> Free;
+        public Vector<int> Remembered;
+    }
 
     /// <summary>Three coordinates, one lane per strand.</summary>
     private readonly struct Lanes3(Vector<float> x, Vector<float> y, Vector<float> z)
