@@ -83,16 +83,16 @@ public sealed partial class HairStrand
             ResetSlide();
         }
 
-        // The manipulation particle leaves the list: the walk sees the ordinary particles only.
+        // The manipulation particle leaves the list: the walk sees the ordinary particles only. It reads and writes
+        // the block directly: it runs for every strand of a held weft every frame.
         _slidedDistance = 0f;
         var goal = _goalOnManipulator;
         var segmentSquared = _segmentLength * _segmentLength;
+        var block = _block;
+        var lane = _lane;
+        var predecessor = block.HotVector(block.HotBase(SlotOf(0), lane), ParticleBlock.PX);
         for (var node = 1; node < _particles.Length; node++)
         {
-            var particle = _particles[node];
-            var predecessor = _particles[node - 1].RawPosition;
-            var candidate = predecessor + ((goal - predecessor).normalized * _segmentLength);
-
             // The goal lies within one segment of P. Compared with the segment length itself rather than with
             // |P − candidate|: both are the same except when the goal sits exactly on P (a goal a whole number of
             // segments away), where the candidate collapses onto P and the walk would pile every particle there.
@@ -102,18 +102,30 @@ public sealed partial class HairStrand
                 return true;
             }
 
-            particle.Lock();
-            particle.Position = candidate;
+            var slot = SlotOf(node);
+            var candidate = predecessor + ((goal - predecessor).normalized * _segmentLength);
+            block.Lock(slot, lane);
+            block.SetPositionLinked(slot, lane, candidate);
             if (sphereRadius > 0f)
             {
-                particle.ResolveSphereCollision(spherePosition, sphereRadius, predecessor);
+                // The comb's sphere pushes the laid-out particle out, as HairParticle.ResolveSphereCollision does.
+                var rest = block.Hot[block.HotBase(slot, lane) + (ParticleBlock.PREVIOUS_DISTANCE * block.Width)];
+                var reach = rest + sphereRadius;
+                if (HairParticle.IsUsableSphere(sphereRadius)
+                    && (candidate - spherePosition).sqrMagnitude < sphereRadius * sphereRadius
+                    && (spherePosition - predecessor).sqrMagnitude < reach * reach)
+                {
+                    candidate = HairParticle.ResolveSphereCollisionAlgorithm(spherePosition, sphereRadius, predecessor, rest, candidate);
+                    block.MoveUnlinked(slot, lane, candidate);
+                }
             }
 
+            predecessor = candidate;
             _slidedDistance += _segmentLength;
         }
 
         // Every particle laid out: the goal is beyond the tip.
-        _manipParticle.Position = _particles[^1].RawPosition;
+        _manipParticle.Position = predecessor;
         _manipIndex = _particles.Length;
         return false;
     }
@@ -136,20 +148,24 @@ public sealed partial class HairStrand
     /// <summary>Frees the whole strand: rest distances restored, root locked, manipulation particle back at the head.</summary>
     private void ResetSlide()
     {
-        foreach (var particle in _particles)
+        var block = _block;
+        var lane = _lane;
+        var width = block.Width;
+        var last = _particles.Length - 1;
+        for (var id = 0; id <= last; id++)
         {
-            particle.Unlock();
-            particle.PreviousNeighbourDistance = _segmentLength;
-            particle.NextNeighbourDistance = _segmentLength;
+            var slot = SlotOf(id);
+            block.Flags[block.FlagBase(slot, lane) + (ParticleBlock.LOCKED * width)] = 0;
+            block.Hot[block.HotBase(slot, lane) + (ParticleBlock.PREVIOUS_DISTANCE * width)] = id == 0 ? 0f : MathF.Max(_segmentLength, 0f);
+            block.Cold[block.ColdBase(slot, lane) + (ParticleBlock.NEXT_DISTANCE * width)] = id == last ? 0f : MathF.Max(_segmentLength, 0f);
         }
 
-        var root = _particles[0];
-        root.Lock();
-        root.PreviousNeighbourDistance = 0f;
-        _particles[^1].NextNeighbourDistance = 0f;
-        _manipParticle.Position = root.RawPosition;
-        _manipParticle.PreviousNeighbourDistance = 0f;
-        _manipParticle.NextNeighbourDistance = 0f;
+        var rootSlot = SlotOf(0);
+        block.Lock(rootSlot, lane);
+        var manipSlot = SlotOf(_particles.Length);
+        block.SetPositionLinked(manipSlot, lane, block.HotVector(block.HotBase(rootSlot, lane), ParticleBlock.PX));
+        block.Hot[block.HotBase(manipSlot, lane) + (ParticleBlock.PREVIOUS_DISTANCE * width)] = 0f;
+        block.Cold[block.ColdBase(manipSlot, lane) + (ParticleBlock.NEXT_DISTANCE * width)] = 0f;
         _manipIndex = 0;
         _slidedDistance = 0f;
     }

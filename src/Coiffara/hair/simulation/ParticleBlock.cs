@@ -158,6 +158,13 @@ internal sealed partial class ParticleBlock
         SetFlag(FlagBase(slot, lane), LINKED, true);
     }
 
+    /// <summary>Locks the particle and stops it.</summary>
+    public void Lock(int slot, int lane)
+    {
+        SetFlag(FlagBase(slot, lane), LOCKED, true);
+        SetHotVector(HotBase(slot, lane), VX, DVector3.zero);
+    }
+
     /// <summary>Moves the position and breaks the link, keeping the last position for the next save.</summary>
     public void MoveUnlinked(int slot, int lane, DVector3 position)
     {
