@@ -82,7 +82,17 @@ public partial class InputField : Widget
     public string SelectedText => _text[Math.Min(_caret, _selectionAnchor)..Math.Max(_caret, _selectionAnchor)];
 
     /// <summary>The text as shown: masked for passwords.</summary>
-    public string DisplayText => ContentType == ContentType.Password ? new string(MaskCharacter, _text.Length) : _text;
+    public string DisplayText => ContentType == ContentType.Password ? Mask() : _text;
+
+    // The mask is drawn every frame: it is made again only when the text's length changes.
+    private string _mask = "";
+
+    private string Mask()
+    {
+        if (_mask.Length != _text.Length)
+            _mask = new string(MaskCharacter, _text.Length);
+        return _mask;
+    }
 
     /// <summary>Seconds since the caret last moved (the backend blinks it from this).</summary>
     public float CaretAge { get; private set; }

@@ -40,6 +40,18 @@ public class UiLabWindowTests
     }
 
     [Fact]
+    public void The_gallery_allocates_nothing_per_frame_once_warmed_up()
+    {
+        // Cards, rich text, a password field, toggles and a progress bar drawn every frame. Without tiering each method
+        // is compiled once, optimised, so the first frames' quick code cannot box into the figure.
+        var environment = new Dictionary<string, string> { ["DOTNET_TieredCompilation"] = "0" };
+        var result = LauncherProcess.Run(needsDisplay: true, environment, "--lab", "ui", "--frames", "120");
+
+        Assert.True(result.ExitCode == 0, result.Output + result.Errors);
+        Assert.Contains("managed bytes allocated per frame after 30 frames: 0.0 ", result.Output, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_script_drives_the_window_and_a_failed_expectation_exits_with_the_line()
     {
         string folder = Directory.CreateTempSubdirectory("coiffara-script").FullName;

@@ -94,6 +94,13 @@ public class InputFieldTests
         Assert.Equal("••••••", field.DisplayText);
         Assert.Equal("s3cret", field.Text);
         Assert.Equal("before", ui.Canvas.Clipboard.GetText());
+
+        // The mask follows the text as it shrinks and grows again.
+        ui.Key(Key.End);
+        ui.Key(Key.Backspace);
+        Assert.Equal("•••••", field.DisplayText);
+        ui.Type("!!");
+        Assert.Equal("•••••••", field.DisplayText);
     }
 
     [Theory]
