@@ -123,9 +123,10 @@ void main()
     }
 
     // Strand direction: down the rest length (uv.y grows from root to tip), from the screen derivatives. Those are
-    // constant over a triangle, and where the walls of a lock fold the triangles disagree, so a highlight drawn
-    // along them alone shows every facet. Hair mostly hangs: the line of the strand is taken mainly as the
-    // vertical laid into the wall, which follows the smooth normal, and only partly from the triangle.
+    // constant over a triangle, and where the walls of a hanging lock fold the triangles disagree, so a highlight
+    // drawn along them alone shows every facet. So where the triangle says the hair hangs, the line of the strand
+    // is taken mainly as the vertical laid into the wall, which follows the smooth normal; where it says the hair
+    // is lifted (a lock held out on the comb is laid straight, its triangles agree) the triangle is trusted.
     vec3 dpdx = dFdx(fragPosition);
     vec3 dpdy = dFdy(fragPosition);
     vec3 facet = dpdx * dFdx(fragUv.y) + dpdy * dFdy(fragUv.y);
@@ -135,7 +136,7 @@ void main()
     hanging = length(hanging) > 1e-4 ? normalize(hanging) : facet;
     // The highlight only sees the line of the strand, not its sense: align the two before mixing.
     facet *= dot(facet, hanging) < 0.0 ? -1.0 : 1.0;
-    vec3 tangent = normalize(mix(hanging, facet, 0.3));
+    vec3 tangent = normalize(mix(hanging, facet, mix(1.0, 0.3, smoothstep(0.55, 0.9, abs(facet.y)))));
 
     // The strand picture: mipmapped, so far away it averages instead of shimmering.
     vec4 picture = texture(_MainTex, vec2(u, along));
@@ -143,7 +144,7 @@ void main()
     // Near the scalp the lock is dense and closed; the gaps between strands open towards the tips.
     float closed = 1.0 - smoothstep(0.18, 0.7, along);
     float cover = 1.0 - (1.0 - clump.cover * 0.85) * (1.0 - strand.cover) * (1.0 - fine.cover * 0.9);
-    float alpha = max(cover, closed * min(clump.cover + strand.cover + 0.5, 1.0));
+    float alpha = max(cover, closed * min(clump.cover * 0.5 + strand.cover + 0.25, 1.0));
 
     if (fringePass < 0.5)
     {
@@ -170,7 +171,7 @@ void main()
 
     // Near the scalp the walls of the lock fold over one another; there the strands are packed and their shades
     // close, so the folds read as more hair rather than as patches. Apart, towards the tips, each strand shows.
-    shade = mix(1.0, shade, mix(0.4, 1.0, smoothstep(0.1, 0.6, along)));
+    shade = mix(1.0, shade, mix(0.6, 1.0, smoothstep(0.1, 0.6, along)));
 
     vec3 base = pow(max(_Color.rgb, vec3(0.0)), vec3(2.2));
     vec3 hair = base * shade;
@@ -207,7 +208,7 @@ void main()
     }
 
     // Roots sit in the shadow of the lock.
-    float occlusion = mix(0.6, 1.0, smoothstep(0.0, 0.4, along));
+    float occlusion = mix(0.72, 1.0, smoothstep(0.0, 0.3, along));
     vec3 color = (hair * (ambient + diffuse) + specular) * occlusion;
     color = color / (1.0 + 0.2 * color);
     float outAlpha = fringePass < 0.5 ? 1.0 : alpha / CUTOFF;
