@@ -74,17 +74,31 @@ public partial class HairWeft
     {
         _manipulationVector = DVector3.zero;
         var relativeRotation = rotation * _referenceInverseRotation;
+
+        // First pass: every strand decides, those within reach are laid out (two at a time, see HairStrand.Slide).
+        var walking = 0;
+        for (var i = 0; i < _strands.Length; i++)
+        {
+            var strand = _strands[i];
+            strand.SetGoal(position, relativeRotation);
+            _held[i] = false;
+            if (strand.BeginSlide(false, grabAll))
+            {
+                _walking[walking++] = i;
+            }
+        }
+
+        HairStrand.Slide(_strands, _walking, walking, _held, collisionSpherePosition, collisionSphereRadius);
         var notHeldCount = 0;
         var manipulationSum = DVector3.zero;
         for (var i = 0; i < _strands.Length; i++)
         {
-            var strand = _strands[i];
-            if (!strand.SetManipulator(position, relativeRotation, relativeDirection, collisionSpherePosition, collisionSphereRadius, false, grabAll))
+            if (!_held[i])
             {
                 _notHeld[notHeldCount++] = i;
             }
 
-            manipulationSum += strand.ManipulationVector;
+            manipulationSum += _strands[i].ManipulationVector;
         }
 
         _manipulationVector = (manipulationSum / _strands.Length).normalized;
@@ -93,10 +107,15 @@ public partial class HairWeft
             return;
         }
 
+        // Second pass: once one strand holds, the whole weft is taken, each strand towards its own goal.
         for (var j = 0; j < notHeldCount; j++)
         {
-            _strands[_notHeld[j]].SetManipulator(position, relativeRotation, relativeDirection, collisionSpherePosition, collisionSphereRadius, true, grabAll);
+            var strand = _strands[_notHeld[j]];
+            strand.SetGoal(position, relativeRotation);
+            strand.BeginSlide(true, grabAll);
         }
+
+        HairStrand.Slide(_strands, _notHeld, notHeldCount, _held, collisionSpherePosition, collisionSphereRadius);
     }
 
     /// <summary>Mean distance from the strands' roots (the heads of their lists) to <paramref name="point"/>.</summary>

@@ -23,8 +23,10 @@ public partial class HairWeft : IHairWeft
     private DVector3 _referenceRelativeDirection = DVector3.right;
     private DMatrix4x4 _contraintMatrix = DMatrix4x4.identity;
 
-    // Strands left free by the first manipulation pass; sized once.
+    // Strands left free by the first manipulation pass, strands being laid out, and which hold; sized once.
     private readonly int[] _notHeld;
+    private readonly int[] _walking;
+    private readonly bool[] _held;
 
     /// <summary>
     /// Samples the roots on <paramref name="inputMesh"/>'s border and grows one strand from each, as long as the
@@ -39,6 +41,8 @@ public partial class HairWeft : IHairWeft
         _meshSampler = new DMeshSampler(inputMesh);
         _strands = new HairStrand[_nbStrands];
         _notHeld = new int[_nbStrands];
+        _walking = new int[_nbStrands];
+        _held = new bool[_nbStrands];
         InitStrands(samplerParameters, nbParticlesPerStrand, lengthesMap, maxLength, particleMass, velocityDamping, minDistToPick);
 
         // Neighbouring strands share blocks, so the update steps them side by side.
