@@ -149,6 +149,27 @@ public class HairWeftViewTests
     }
 
     [Fact]
+    public void The_side_triangles_are_rewritten_when_a_held_run_changes_and_only_then()
+    {
+        var weft = Weft(3, 11);
+        var view = View(weft);
+        var mesh = view.Mesh.Mesh;
+        var before = mesh.GetAttributeVersion(MeshAttributes.Indices);
+
+        view.Redraw(weft, false, 10f);
+        Assert.Equal(before, mesh.GetAttributeVersion(MeshAttributes.Indices));
+
+        var held = weft.Strands[1];
+        held.SetManipulator(held.RootPosition + new DVector3(0, 3.5f, 0), DQuaternion.identity, DVector3.right, DVector3.zero, -1f, true, false);
+        view.Redraw(weft, false, 10f);
+
+        // The same triangles as a view drawn afresh from the held weft.
+        Assert.True(mesh.GetAttributeVersion(MeshAttributes.Indices) > before);
+        Assert.Equal([1, 4, 1], view.JLimit);
+        Assert.Equal(View(weft).Mesh.Mesh.GetIndices(0), mesh.GetIndices(0));
+    }
+
+    [Fact]
     public void Bottom_tips_carry_the_wall_normal_and_the_direction_to_the_bottom_centre()
     {
         var weft = Weft(4, 8);

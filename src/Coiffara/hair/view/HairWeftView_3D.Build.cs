@@ -39,35 +39,52 @@ public partial class HairWeftView_3D
             scalpData.Length = strand.Length / defaultLength;
             var color32 = scalpData.Color32;
             var color = new Color32(color32.r, color32.g, color32.b, color32.a);
-            var strandLength = strand.Length;
-            var baseIndex = u * p;
-            var restLength = 0f;
-            var lockedRun = 0;
-            var countingLocked = true;
-            var block = strand.Block;
-            var lane = strand.Lane;
-            for (var k = 0; k < p; k++)
-            {
-                var slot = strand.SlotOfEntry(k);
-                var index = baseIndex + k;
-                vertices[index] = block.HotVector(block.HotBase(slot, lane), ParticleBlock.PX).ToVector3();
-                colors[index] = color;
-                uv[index] = new Vector2(_perimeterU[u], restLength / defaultLength);
-                uv2[index] = new Vector2(k == 0 || k == p - 1 ? 1f : 0f, restLength / strandLength);
-                if (countingLocked && block.Flag(block.FlagBase(slot, lane), ParticleBlock.LOCKED) && k != p - 1)
-                {
-                    lockedRun++;
-                }
-                else
-                {
-                    countingLocked = false;
-                }
+            jLimit[u] = WriteStrandSide(strand, u * p, color, _perimeterU[u], defaultLength, vertices, colors, uv, uv2);
+        }
+    }
 
-                restLength += block.Cold[block.ColdBase(slot, lane) + (ParticleBlock.NEXT_DISTANCE * block.Width)];
+    /// <summary>
+    /// One strand's wall vertices, in list order, straight from its block; returns the strand's jLimit (the locked
+    /// run from the root, the tip excepted, minus one).
+    /// </summary>
+    private static int WriteStrandSide(HairStrand strand, int baseIndex, Color32 color, float perimeterU, float defaultLength, Vector3[] vertices, Color32[] colors, Vector2[] uv, Vector2[] uv2)
+    {
+        var p = strand.ParticlesCount;
+        var strandLength = strand.Length;
+        var block = strand.Block;
+        var lane = strand.Lane;
+        var w = block.Width;
+        var hot = block.Hot;
+        var cold = block.Cold;
+        var flags = block.Flags;
+        var vertexRow = vertices.AsSpan(baseIndex, p);
+        var colorRow = colors.AsSpan(baseIndex, p);
+        var uvRow = uv.AsSpan(baseIndex, p);
+        var uv2Row = uv2.AsSpan(baseIndex, p);
+        var restLength = 0f;
+        var lockedRun = 0;
+        var countingLocked = true;
+        for (var k = 0; k < p; k++)
+        {
+            var slot = strand.SlotOfEntry(k);
+            var h = (slot * ParticleBlock.HOT_FIELDS * w) + lane;
+            vertexRow[k] = new Vector3(hot[h], hot[h + w], hot[h + (2 * w)]);
+            colorRow[k] = color;
+            uvRow[k] = new Vector2(perimeterU, restLength / defaultLength);
+            uv2Row[k] = new Vector2(k == 0 || k == p - 1 ? 1f : 0f, restLength / strandLength);
+            if (countingLocked && flags[(slot * ParticleBlock.FLAG_FIELDS * w) + lane + (ParticleBlock.LOCKED * w)] != 0 && k != p - 1)
+            {
+                lockedRun++;
+            }
+            else
+            {
+                countingLocked = false;
             }
 
-            jLimit[u] = lockedRun - 1;
+            restLength += cold[(slot * ParticleBlock.COLD_FIELDS * w) + lane + (ParticleBlock.NEXT_DISTANCE * w)];
         }
+
+        return lockedRun - 1;
     }
 
     private void WriteBottom(HairStrand[] strands, float defaultLength, RenderMesh mesh)

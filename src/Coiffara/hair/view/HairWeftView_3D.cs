@@ -32,6 +32,10 @@ public partial class HairWeftView_3D : IHairWeftView
     private int _entriesPerStrand;
     private int _topCount;
     private int[] jLimit = [];
+
+    // The jLimit the side triangles were last written for.
+    private int[] _jLimitWritten = [];
+    private bool _sideTrianglesWritten;
     private int[] _trianglesSide = [];
     private int[] _trianglesTop = [];
     private int[] _trianglesBottom = [];
@@ -116,8 +120,19 @@ public partial class HairWeftView_3D : IHairWeftView
         WriteTop(hairWeftModel.ConstraintMatrix, mesh.Vertices);
         WriteSide(hairWeftModel, defaultLength, mesh);
         WriteBottom(strands, defaultLength, mesh);
-        WriteSideTriangles();
-        mesh.MarkChanged(MeshAttributes.Vertices | MeshAttributes.Colors | MeshAttributes.Uv | MeshAttributes.Uv2 | MeshAttributes.Indices);
+
+        // The side triangles only change with the locked runs (jLimit): most frames keep the index buffer as it is,
+        // and the renderer does not upload it again.
+        var changed = MeshAttributes.Vertices | MeshAttributes.Colors | MeshAttributes.Uv | MeshAttributes.Uv2;
+        if (!_sideTrianglesWritten || !jLimit.AsSpan().SequenceEqual(_jLimitWritten))
+        {
+            WriteSideTriangles();
+            jLimit.CopyTo(_jLimitWritten, 0);
+            _sideTrianglesWritten = true;
+            changed |= MeshAttributes.Indices;
+        }
+
+        mesh.MarkChanged(changed);
         mesh.RecalculateNormals();
         mesh.RecalculateBounds();
         WriteBottomTangents(defaultLength, mesh);
@@ -138,6 +153,8 @@ public partial class HairWeftView_3D : IHairWeftView
         var total = sideCount + _topCount + (2 * n) + 1;
 
         jLimit = new int[n];
+        _jLimitWritten = new int[n];
+        _sideTrianglesWritten = false;
         _perimeterU = new float[n];
         _trianglesSide = new int[n * 6 * (p - 1)];
         var inputTriangles = input.ListTriangles;
