@@ -1,3 +1,4 @@
+using System.Globalization;
 using Coiffara.Engine;
 using Coiffara.Engine.Diagnostics;
 using Coiffara.Engine.Input;
@@ -48,6 +49,20 @@ public class ProfilingComponentTests
             + "  8.00\tms average physics 2\t 50.00%\n"
             + "  0.60\tms average mesh 2\t  3.75%\n";
         Assert.Equal(expected, text);
+    }
+
+    [Theory]
+    [InlineData(0.004f, "  0.00")]
+    [InlineData(99.999f, "100.00")]
+    [InlineData(1234.56f, "1234.56")]
+    [InlineData(-3.5f, " -3.50")]
+    [InlineData(float.MaxValue, "340282346638528859811704183484516925440.00")]
+    public void Profiler_numbers_are_right_aligned_in_six_characters_with_two_decimals(float frame, string shown)
+    {
+        var text = TextProfilerBehavior.FormatPanel(frame, 0f, null, null);
+
+        Assert.StartsWith(shown + "\tms frame\n", text, StringComparison.Ordinal);
+        Assert.StartsWith(string.Format(CultureInfo.InvariantCulture, "{0,6:F2}", frame), text, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -13,8 +13,10 @@ public sealed class TextProfilerBehavior : Component
 {
     private const string NUMBER_FORMAT = "{0,6:F2}";
 
-    /// <summary>Parsed once, and taken by the generic append, so a number costs no boxing.</summary>
-    private static readonly CompositeFormat NUMBER = CompositeFormat.Parse(NUMBER_FORMAT);
+    // NUMBER_FORMAT spelled out: right-aligned in six characters, two decimals. The float formats itself straight into
+    // a span, which boxes nothing even in the first frames' unoptimised code (where the generic append boxes each number).
+    private const int NUMBER_WIDTH = 6;
+    private const string NUMBER_DECIMALS = "F2";
 
     // The panel is written into this buffer every frame and kept in _panel when it reads differently; it becomes a
     // string only when PanelText is read, so showing it in a label (which copies characters) allocates nothing.
@@ -134,6 +136,10 @@ public sealed class TextProfilerBehavior : Component
         Number(text, percent).Append("%\n");
     }
 
-    private static StringBuilder Number(StringBuilder text, float value) =>
-        text.AppendFormat(CultureInfo.InvariantCulture, NUMBER, value);
+    private static StringBuilder Number(StringBuilder text, float value)
+    {
+        Span<char> digits = stackalloc char[64]; // float.MaxValue with two decimals is 42 characters
+        value.TryFormat(digits, out var written, NUMBER_DECIMALS, CultureInfo.InvariantCulture);
+        return text.Append(' ', Math.Max(0, NUMBER_WIDTH - written)).Append(digits[..written]);
+    }
 }
