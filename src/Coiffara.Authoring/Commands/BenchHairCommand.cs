@@ -42,18 +42,21 @@ internal sealed class BenchHairCommand : IAuthoringCommand
         var world = HairBenchHead.CreateWorld(HairBenchHead.CreateHeadMesh());
         var hair = HairBenchHead.CreateScalpStrands(strands, particles, 20f, world);
         using var workers = new HairWorkers(threads);
-        HairWorkers.RangeBody update = (start, end) => HairStrand.UpdateStrands(hair, start, end, DT, 0.25f, DVector3.zero, 3);
+        // The threads share whole blocks of strands out, so that every block is stepped side by side.
+        var perBlock = HairStrand.StrandsPerBlock;
+        var blocks = (hair.Length + perBlock - 1) / perBlock;
+        HairWorkers.RangeBody update = (start, end) => HairStrand.UpdateStrands(hair, start * perBlock, Math.Min(end * perBlock, hair.Length), DT, 0.25f, DVector3.zero, 3);
 
         for (var frame = 0; frame < WARM_UP_FRAMES; frame++)
         {
-            workers.For(hair.Length, update);
+            workers.For(blocks, update);
         }
 
         var allocatedBefore = GC.GetTotalAllocatedBytes(precise: true);
         var clock = Stopwatch.StartNew();
         for (var frame = 0; frame < frames; frame++)
         {
-            workers.For(hair.Length, update);
+            workers.For(blocks, update);
         }
 
         clock.Stop();

@@ -7,6 +7,13 @@ namespace Coiffara.Hair;
 // stepped against the colliders.
 public sealed partial class HairStrand
 {
+    /// <summary>
+    /// Strands packed together (see <see cref="HairWeft"/> and <see cref="HairBenchHead.CreateScalpStrands"/>) share
+    /// blocks of this many, from the first on: ranges given to <see cref="UpdateStrands"/> that start and end on a
+    /// multiple of it keep every block whole, and whole blocks are stepped side by side.
+    /// </summary>
+    public static int StrandsPerBlock => ParticleBlock.VECTOR_WIDTH;
+
     /// <summary>One frame of simulation.</summary>
     public void UpdateStrand(float deltaTime, float offset, DVector3 additionalForce, int solverMaxIterations)
     {
