@@ -80,33 +80,69 @@ public sealed partial class HairStrand
     /// </summary>
     internal bool BeginSlide(bool keepIt, bool grabAll)
     {
-        var distanceToGoal = DVector3.Distance(Head.RawPosition, _goalOnManipulator);
-        if (!keepIt)
+        var distanceToGoal = DistanceToGoal;
+        ResetSlide();
+        return DecideSlide(distanceToGoal, keepIt, grabAll);
+    }
+
+    /// <summary>Distance from the head of the list to the goal.</summary>
+    internal float DistanceToGoal => DVector3.Distance(Head.RawPosition, _goalOnManipulator);
+
+    /// <summary>
+    /// The choice of <see cref="BeginSlide"/> once the strand is reset, from the distance the head had to the goal
+    /// before: true when the strand is to be laid out.
+    /// </summary>
+    internal bool DecideSlide(float distanceToGoal, bool keepIt, bool grabAll)
+    {
+        if (keepIt)
         {
-            if (_wasTooFar)
-            {
-                if (!grabAll && distanceToGoal > _minDistToPick)
-                {
-                    ResetSlide();
-                    return false;
-                }
+            return true;
+        }
 
-                _wasTooFar = false;
-            }
-
-            ResetSlide();
-            if (distanceToGoal > _length)
+        if (_wasTooFar)
+        {
+            if (!grabAll && distanceToGoal > _minDistToPick)
             {
-                _wasTooFar = true;
                 return false;
             }
+
+            _wasTooFar = false;
         }
-        else
+
+        if (distanceToGoal > _length)
         {
-            ResetSlide();
+            _wasTooFar = true;
+            return false;
         }
 
         return true;
+    }
+
+    /// <summary>
+    /// <see cref="ResetSlide"/> for every strand of <paramref name="block"/>: the rows common to all lanes are written
+    /// for the whole block at once, then each lane's root, tip and manipulation particle.
+    /// </summary>
+    internal static void ResetSlides(ParticleBlock block)
+    {
+        var width = block.Width;
+        var rests = block.LaneScratch.AsSpan(0, width);
+        rests.Clear();
+        for (var lane = 0; lane < block.Count; lane++)
+        {
+            rests[lane] = MathF.Max(block.Strands[lane]!._segmentLength, 0f);
+        }
+
+        for (var slot = 0; slot < block.Slots; slot++)
+        {
+            block.Flags.AsSpan(block.FlagBase(slot, 0) + (ParticleBlock.LOCKED * width), width).Clear();
+            rests.CopyTo(block.Hot.AsSpan(block.HotBase(slot, 0) + (ParticleBlock.PREVIOUS_DISTANCE * width), width));
+            rests.CopyTo(block.Cold.AsSpan(block.ColdBase(slot, 0) + (ParticleBlock.NEXT_DISTANCE * width), width));
+        }
+
+        for (var lane = 0; lane < block.Count; lane++)
+        {
+            block.Strands[lane]!.ResetEnds();
+        }
     }
 
     /// <summary>
@@ -246,23 +282,38 @@ public sealed partial class HairStrand
     }
 
     /// <summary>Frees the whole strand: rest distances restored, root locked, manipulation particle back at the head.</summary>
-    private void ResetSlide()
+    internal void ResetSlide()
     {
         var block = _block;
         var lane = _lane;
         var width = block.Width;
-        var last = _particles.Length - 1;
-        for (var id = 0; id <= last; id++)
+        var rest = MathF.Max(_segmentLength, 0f);
+        for (var id = 0; id < _particles.Length; id++)
         {
             var slot = SlotOf(id);
             block.Flags[block.FlagBase(slot, lane) + (ParticleBlock.LOCKED * width)] = 0;
-            block.Hot[block.HotBase(slot, lane) + (ParticleBlock.PREVIOUS_DISTANCE * width)] = id == 0 ? 0f : MathF.Max(_segmentLength, 0f);
-            block.Cold[block.ColdBase(slot, lane) + (ParticleBlock.NEXT_DISTANCE * width)] = id == last ? 0f : MathF.Max(_segmentLength, 0f);
+            block.Hot[block.HotBase(slot, lane) + (ParticleBlock.PREVIOUS_DISTANCE * width)] = rest;
+            block.Cold[block.ColdBase(slot, lane) + (ParticleBlock.NEXT_DISTANCE * width)] = rest;
         }
 
+        ResetEnds();
+    }
+
+    /// <summary>
+    /// The rest of the reset once every ordinary particle is free at the segment's rest distances: the root locked with
+    /// none before it, none after the tip, the manipulation particle (still locked) on the root with no neighbours.
+    /// </summary>
+    private void ResetEnds()
+    {
+        var block = _block;
+        var lane = _lane;
+        var width = block.Width;
         var rootSlot = SlotOf(0);
         block.Lock(rootSlot, lane);
+        block.Hot[block.HotBase(rootSlot, lane) + (ParticleBlock.PREVIOUS_DISTANCE * width)] = 0f;
+        block.Cold[block.ColdBase(SlotOf(_particles.Length - 1), lane) + (ParticleBlock.NEXT_DISTANCE * width)] = 0f;
         var manipSlot = SlotOf(_particles.Length);
+        block.SetFlag(block.FlagBase(manipSlot, lane), ParticleBlock.LOCKED, true);
         block.SetPositionLinked(manipSlot, lane, block.HotVector(block.HotBase(rootSlot, lane), ParticleBlock.PX));
         block.Hot[block.HotBase(manipSlot, lane) + (ParticleBlock.PREVIOUS_DISTANCE * width)] = 0f;
         block.Cold[block.ColdBase(manipSlot, lane) + (ParticleBlock.NEXT_DISTANCE * width)] = 0f;

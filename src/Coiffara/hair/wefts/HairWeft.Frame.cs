@@ -76,13 +76,19 @@ public partial class HairWeft
         var relativeRotation = rotation * _referenceInverseRotation;
 
         // First pass: every strand decides, those within reach are laid out (two at a time, see HairStrand.Slide).
-        var walking = 0;
         for (var i = 0; i < _strands.Length; i++)
         {
             var strand = _strands[i];
             strand.SetGoal(position, relativeRotation);
+            _distances[i] = strand.DistanceToGoal;
             _held[i] = false;
-            if (strand.BeginSlide(false, grabAll))
+        }
+
+        ResetSlides();
+        var walking = 0;
+        for (var i = 0; i < _strands.Length; i++)
+        {
+            if (_strands[i].DecideSlide(_distances[i], false, grabAll))
             {
                 _walking[walking++] = i;
             }
@@ -116,6 +122,25 @@ public partial class HairWeft
         }
 
         HairStrand.Slide(_strands, _notHeld, notHeldCount, _held, collisionSpherePosition, collisionSphereRadius);
+    }
+
+    /// <summary>Frees every strand: whole blocks at once, the others one by one.</summary>
+    private void ResetSlides()
+    {
+        var i = 0;
+        while (i < _strands.Length)
+        {
+            var block = _strands[i].Block;
+            if (_strands[i].Lane == 0 && i + block.Count <= _strands.Length && HoldsBlock(block, i))
+            {
+                HairStrand.ResetSlides(block);
+                i += block.Count;
+                continue;
+            }
+
+            _strands[i].ResetSlide();
+            i++;
+        }
     }
 
     /// <summary>Mean distance from the strands' roots (the heads of their lists) to <paramref name="point"/>.</summary>

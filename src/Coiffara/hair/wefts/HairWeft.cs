@@ -27,6 +27,7 @@ public partial class HairWeft : IHairWeft
     private readonly int[] _notHeld;
     private readonly int[] _walking;
     private readonly bool[] _held;
+    private readonly float[] _distances;
 
     /// <summary>
     /// Samples the roots on <paramref name="inputMesh"/>'s border and grows one strand from each, as long as the
@@ -43,6 +44,7 @@ public partial class HairWeft : IHairWeft
         _notHeld = new int[_nbStrands];
         _walking = new int[_nbStrands];
         _held = new bool[_nbStrands];
+        _distances = new float[_nbStrands];
         InitStrands(samplerParameters, nbParticlesPerStrand, lengthesMap, maxLength, particleMass, velocityDamping, minDistToPick);
 
         // Neighbouring strands share blocks, so the update steps them side by side.
