@@ -78,6 +78,38 @@ public class HairBlockTests
         }
     }
 
+    [Theory]
+    [InlineData(false, 1f)]
+    [InlineData(true, 1f)]
+    [InlineData(false, 0f)]
+    public void A_weft_laid_out_block_by_block_matches_its_strands_laid_out_one_by_one(bool grabAll, float sphereRadius)
+    {
+        var world = HairBenchHead.CreateWorld(HairBenchHead.CreateHeadMesh());
+        var weft = Weft(world);
+        var reference = Weft(world);
+        var combStart = new DVector3(0f, 14f, 18f);
+        var combEnd = new DVector3(0f, 2f, 21f);
+        weft.SetReferenceManipulatorRotation(DQuaternion.identity, DVector3.right, combStart, 0.8f);
+        reference.SetReferenceManipulatorRotation(DQuaternion.identity, DVector3.right, combStart, 0.8f);
+        for (var frame = 0; frame <= 60; frame++)
+        {
+            // Down through the lock and back up: the held runs grow and shrink, so the lanes' manipulation particles
+            // sit in the same slots some frames and in different ones others.
+            var t = frame <= 30 ? frame / 30f : (60 - frame) / 30f;
+            var comb = DVector3.Lerp(combStart, combEnd, t);
+            var rotation = DQuaternion.Euler(0f, frame * 0.7f, 0f);
+            weft.SetManipulator(comb, rotation, DVector3.right, comb, sphereRadius, false, grabAll);
+            OneByOne(reference, comb, rotation, comb, sphereRadius, grabAll);
+            weft.UpdateWeft(DT, 0.25f, 3);
+            reference.UpdateWeft(DT, 0.25f, 3);
+            AssertSameFloats(reference.Strands, weft.Strands, frame);
+            for (var s = 0; s < weft.Strands.Length; s++)
+            {
+                Assert.Equal(reference.Strands[s].SlidedDistance, weft.Strands[s].SlidedDistance);
+            }
+        }
+    }
+
     [Fact]
     public void A_packed_weft_is_motionless_exactly_when_its_strands_tested_one_by_one_are()
     {
@@ -119,6 +151,35 @@ public class HairBlockTests
                 var got = actual[s].EntryAt(k);
                 Assert.True(Bits(want.Position) == Bits(got.Position) && Bits(want.Velocity) == Bits(got.Velocity), $"frame {frame}, strand {s}, entry {k}");
             }
+        }
+    }
+
+    private static HairWeft Weft(Engine.Physics.PhysicsWorld world) =>
+        new(HairBenchHead.CreateSeparation(new System.Numerics.Vector3(0f, 0.75f, 0.66f), 0.16f, 16), new SamplerParameters(19, DCurve.CurveType.nurbs, 0f, 0.1f, true), 15, null, null, 20f, 5f, 0.4f, 2.5f)
+        {
+            CollisionWorld = world,
+        };
+
+    /// <summary>The weft's two passes, strand by strand through the public one-strand manipulation.</summary>
+    private static void OneByOne(HairWeft weft, DVector3 position, DQuaternion rotation, DVector3 sphere, float radius, bool grabAll)
+    {
+        var notHeld = new List<HairStrand>();
+        foreach (var strand in weft.Strands)
+        {
+            if (!strand.SetManipulator(position, rotation, DVector3.right, sphere, radius, false, grabAll))
+            {
+                notHeld.Add(strand);
+            }
+        }
+
+        if (notHeld.Count == weft.Strands.Length)
+        {
+            return;
+        }
+
+        foreach (var strand in notHeld)
+        {
+            strand.SetManipulator(position, rotation, DVector3.right, sphere, radius, true, grabAll);
         }
     }
 

@@ -185,7 +185,7 @@ public sealed partial class HairStrand
     /// One strand's lay-out in progress, a particle per <see cref="Step"/>. It reads and writes the block directly:
     /// it runs for every strand of a held weft every frame.
     /// </summary>
-    private struct SlideWalk
+    internal struct SlideWalk
     {
         private readonly HairStrand _strand;
         private readonly ParticleBlock _block;
@@ -210,6 +210,15 @@ public sealed partial class HairStrand
             _slided = 0f;
             _predecessor = _block.HotVector(_block.HotBase(strand.SlotOf(0), _lane), ParticleBlock.PX);
             Held = false;
+        }
+
+        /// <summary>A walk taken over at <paramref name="node"/>, after <paramref name="slided"/> laid out to <paramref name="predecessor"/>.</summary>
+        public SlideWalk(HairStrand strand, int node, DVector3 predecessor, float slided)
+            : this(strand)
+        {
+            _node = node;
+            _predecessor = predecessor;
+            _slided = slided;
         }
 
         /// <summary>True once the strand holds (or was laid out whole, not held); the result is then in place.</summary>
@@ -266,7 +275,7 @@ public sealed partial class HairStrand
         }
     }
 
-    private void InsertManipulationParticleBefore(int node, DVector3 goal)
+    internal void InsertManipulationParticleBefore(int node, DVector3 goal)
     {
         // The walk unlocked nothing past the stop: ResetSlide left every later particle free.
         var predecessor = _particles[node - 1];

@@ -44,6 +44,9 @@ internal sealed partial class ParticleBlock
     /// <summary>Floats of the recent positions kept per particle for the motionless test.</summary>
     internal const int HISTORY_FIELDS = HairParticle.MOTIONLESS_HISTORY * 3;
 
+    /// <summary>The widest lane count any block has (room for scratch on the stack).</summary>
+    internal const int MAX_VECTOR_WIDTH = 64;
+
     /// <summary>Lanes of the vector type the update runs on.</summary>
     internal static readonly int VECTOR_WIDTH = Vector<float>.Count;
 

@@ -85,16 +85,12 @@ public partial class HairWeft
         }
 
         ResetSlides();
-        var walking = 0;
         for (var i = 0; i < _strands.Length; i++)
         {
-            if (_strands[i].DecideSlide(_distances[i], false, grabAll))
-            {
-                _walking[walking++] = i;
-            }
+            _walks[i] = _strands[i].DecideSlide(_distances[i], false, grabAll);
         }
 
-        HairStrand.Slide(_strands, _walking, walking, _held, collisionSpherePosition, collisionSphereRadius);
+        SlideStrands(collisionSpherePosition, collisionSphereRadius);
         var notHeldCount = 0;
         var manipulationSum = DVector3.zero;
         for (var i = 0; i < _strands.Length; i++)
@@ -114,14 +110,45 @@ public partial class HairWeft
         }
 
         // Second pass: once one strand holds, the whole weft is taken, each strand towards its own goal.
+        Array.Clear(_walks);
         for (var j = 0; j < notHeldCount; j++)
         {
             var strand = _strands[_notHeld[j]];
             strand.SetGoal(position, relativeRotation);
             strand.BeginSlide(true, grabAll);
+            _walks[_notHeld[j]] = true;
         }
 
-        HairStrand.Slide(_strands, _notHeld, notHeldCount, _held, collisionSpherePosition, collisionSphereRadius);
+        SlideStrands(collisionSpherePosition, collisionSphereRadius);
+    }
+
+    /// <summary>
+    /// Lays out the strands whose <see cref="_walks"/> entry is set: whole blocks side by side, the others two at a
+    /// time.
+    /// </summary>
+    private void SlideStrands(DVector3 spherePosition, float sphereRadius)
+    {
+        var loose = 0;
+        var i = 0;
+        while (i < _strands.Length)
+        {
+            var block = _strands[i].Block;
+            if (block.IsVectorWide && _strands[i].Lane == 0 && i + block.Count <= _strands.Length && HoldsBlock(block, i))
+            {
+                HairStrand.SlideLanes(block, _walks, _held, i, spherePosition, sphereRadius);
+                i += block.Count;
+                continue;
+            }
+
+            if (_walks[i])
+            {
+                _walking[loose++] = i;
+            }
+
+            i++;
+        }
+
+        HairStrand.Slide(_strands, _walking, loose, _held, spherePosition, sphereRadius);
     }
 
     /// <summary>Frees every strand: whole blocks at once, the others one by one.</summary>

@@ -28,6 +28,7 @@ public partial class HairWeft : IHairWeft
     private readonly int[] _walking;
     private readonly bool[] _held;
     private readonly float[] _distances;
+    private readonly bool[] _walks;
 
     /// <summary>
     /// Samples the roots on <paramref name="inputMesh"/>'s border and grows one strand from each, as long as the
@@ -45,6 +46,7 @@ public partial class HairWeft : IHairWeft
         _walking = new int[_nbStrands];
         _held = new bool[_nbStrands];
         _distances = new float[_nbStrands];
+        _walks = new bool[_nbStrands];
         InitStrands(samplerParameters, nbParticlesPerStrand, lengthesMap, maxLength, particleMass, velocityDamping, minDistToPick);
 
         // Neighbouring strands share blocks, so the update steps them side by side.
