@@ -27,6 +27,21 @@ public class HairBlockTests
         for (var frame = 0; frame < 150; frame++)
         {
             var wind = new DVector3(MathF.Sin(frame * 0.09f) * 300f, 0f, MathF.Cos(frame * 0.04f) * 120f);
+
+            // The roots carried by a turning, drifting head; one strand's own, projective transform on top.
+            var head = DMatrix4x4.TRS(new DVector3(0f, MathF.Sin(frame * 0.05f), 0.02f * frame), DQuaternion.Euler(0f, frame * 0.3f, 2f), DVector3.one);
+            var skewed = head;
+            skewed.m30 = 0.001f;
+            foreach (var strands in new[] { alone, together })
+            {
+                foreach (var strand in strands)
+                {
+                    strand.ConstraintMatrix = head;
+                }
+
+                strands[6].ConstraintMatrix = skewed;
+            }
+
             if (frame == 60)
             {
                 // Two strands laid out towards a comb at different lengths: locked runs and manipulation particles in

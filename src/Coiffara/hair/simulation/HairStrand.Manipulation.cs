@@ -234,7 +234,7 @@ public sealed partial class HairStrand
                 // Every particle laid out: the goal is beyond the tip.
                 strand._slidedDistance = _slided;
                 strand._manipParticle.Position = _predecessor;
-                strand._manipIndex = strand._particles.Length;
+                strand.SetManipulationIndex(strand._particles.Length);
                 return true;
             }
 
@@ -286,7 +286,7 @@ public sealed partial class HairStrand
         _manipParticle.PreviousNeighbourDistance = toGoal;
         _manipParticle.NextNeighbourDistance = _segmentLength - toGoal;
         stopped.PreviousNeighbourDistance = _segmentLength - toGoal;
-        _manipIndex = node;
+        SetManipulationIndex(node);
         _slidedDistance += toGoal;
     }
 
@@ -326,7 +326,7 @@ public sealed partial class HairStrand
         block.SetPositionLinked(manipSlot, lane, block.HotVector(block.HotBase(rootSlot, lane), ParticleBlock.PX));
         block.Hot[block.HotBase(manipSlot, lane) + (ParticleBlock.PREVIOUS_DISTANCE * width)] = 0f;
         block.Cold[block.ColdBase(manipSlot, lane) + (ParticleBlock.NEXT_DISTANCE * width)] = 0f;
-        _manipIndex = 0;
+        SetManipulationIndex(0);
         _slidedDistance = 0f;
     }
 }

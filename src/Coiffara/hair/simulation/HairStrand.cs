@@ -18,7 +18,7 @@ namespace Coiffara.Hair;
 public sealed partial class HairStrand
 {
     /// <summary>Nudge given to the locked entries every update (kept from the historical solver).</summary>
-    private static readonly DVector3 LOCKED_NUDGE = new(0.01f, 0f, 0f);
+    internal static readonly DVector3 LOCKED_NUDGE = new(0.01f, 0f, 0f);
 
     private readonly HairParticle[] _particles;
     private readonly HairParticle _manipParticle;
@@ -84,6 +84,12 @@ public sealed partial class HairStrand
 
         _particles[0].Lock();
         _block.InitParticle(SlotOf(nbParticles), 0, _constraintMatrix.MultiplyPoint(rootPosition), 0f, velocityDamping);
+        _block.LaneRoot[0] = rootPosition.x;
+        _block.LaneRoot[1] = rootPosition.y;
+        _block.LaneRoot[2] = rootPosition.z;
+        _block.SetLaneMatrix(0, _constraintMatrix);
+        _block.LaneDamping[0] = velocityDamping;
+        _block.LaneCollisionCache[0] = true;
         _manipParticle = new HairParticle(this, nbParticles);
         _manipParticle.Lock();
         _goalOnManipulator = DVector3.zero;
@@ -120,7 +126,11 @@ public sealed partial class HairStrand
     public DMatrix4x4 ConstraintMatrix
     {
         get => _constraintMatrix;
-        set => _constraintMatrix = value;
+        set
+        {
+            _constraintMatrix = value;
+            _block.SetLaneMatrix(_lane, value);
+        }
     }
 
     public ScalpData ScalpData => _scalpData;
@@ -133,6 +143,8 @@ public sealed partial class HairStrand
         {
             _collisionWorld = value;
             _hasOwnCollisionWorld = true;
+            _block.LaneOwnWorld[_lane] = value;
+            _block.LaneHasOwnWorld[_lane] = true;
         }
     }
 
@@ -149,7 +161,11 @@ public sealed partial class HairStrand
     public bool CollisionCache
     {
         get => _collisionCache;
-        set => _collisionCache = value;
+        set
+        {
+            _collisionCache = value;
+            _block.LaneCollisionCache[_lane] = value;
+        }
     }
 
     /// <summary>The damping every particle of the strand was made with.</summary>
@@ -198,6 +214,16 @@ public sealed partial class HairStrand
         for (var slot = 0; slot < _block.Slots; slot++)
         {
             _block.CheckMotionless(slot, _lane);
+        }
+    }
+
+    /// <summary>Moves the manipulation particle to list index <paramref name="index"/> (its values follow at the next update).</summary>
+    private void SetManipulationIndex(int index)
+    {
+        _manipIndex = index;
+        if (index != _manipSlot)
+        {
+            _block.NeedsSync = true;
         }
     }
 

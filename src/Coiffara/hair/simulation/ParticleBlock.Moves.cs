@@ -36,6 +36,13 @@ internal sealed partial class ParticleBlock
         CopyLane(source.History, source.Width, History, Width, HISTORY_FIELDS * Slots, fromLane, toLane);
         LaneSignature[toLane] = source.LaneSignature[fromLane];
         LaneRadius[toLane] = source.LaneRadius[fromLane];
+        CopyLane(source.LaneRoot, source.Width, LaneRoot, Width, 3, fromLane, toLane);
+        CopyLane(source.LaneMatrix, source.Width, LaneMatrix, Width, 16, fromLane, toLane);
+        LaneDamping[toLane] = source.LaneDamping[fromLane];
+        LaneOwnWorld[toLane] = source.LaneOwnWorld[fromLane];
+        LaneHasOwnWorld[toLane] = source.LaneHasOwnWorld[fromLane];
+        LaneCollisionCache[toLane] = source.LaneCollisionCache[fromLane];
+        NeedsSync |= source.NeedsSync;
     }
 
     /// <summary>

@@ -65,6 +65,18 @@ internal sealed partial class ParticleBlock
         LaneStepSignature = new long[width];
         LaneScratch = new float[LANE_SCRATCH_ROWS * width];
         LaneMasks = new int[3 * width];
+        LaneRoot = new float[3 * width];
+        LaneMatrix = new float[16 * width];
+        LaneDamping = new float[width];
+        LaneOwnWorld = new PhysicsWorld?[width];
+        LaneHasOwnWorld = new bool[width];
+        LaneCollisionCache = new bool[width];
+
+        // Lanes without a strand get the identity, so that their (unused) locked move stays finite.
+        for (var lane = 0; lane < width; lane++)
+        {
+            SetLaneMatrix(lane, DMatrix4x4.identity);
+        }
     }
 
     public int Width { get; }
@@ -104,6 +116,36 @@ internal sealed partial class ParticleBlock
     public int[] LaneMasks { get; }
 
     internal const int LANE_SCRATCH_ROWS = 4;
+
+    // Each lane's strand values the update needs every frame, kept here so that it does not visit the strands:
+    // root point, constraint matrix (element (r, c) in row 4r + c), damping, colliders and whether answers are
+    // remembered. The strand writes them whenever it changes them.
+    public float[] LaneRoot { get; }
+
+    public float[] LaneMatrix { get; }
+
+    public float[] LaneDamping { get; }
+
+    public PhysicsWorld?[] LaneOwnWorld { get; }
+
+    public bool[] LaneHasOwnWorld { get; }
+
+    public bool[] LaneCollisionCache { get; }
+
+    /// <summary>Set when a lane's manipulation particle changed place in its list: its values follow at the next update.</summary>
+    public bool NeedsSync { get; set; }
+
+    /// <summary>Writes lane <paramref name="lane"/>'s constraint matrix.</summary>
+    public void SetLaneMatrix(int lane, in DMatrix4x4 matrix)
+    {
+        for (var row = 0; row < 4; row++)
+        {
+            for (var column = 0; column < 4; column++)
+            {
+                LaneMatrix[(((row * 4) + column) * Width) + lane] = matrix[row, column];
+            }
+        }
+    }
 
     /// <summary>True when the vector update may run on this block.</summary>
     public bool IsVectorWide => Width == VECTOR_WIDTH && Vector.IsHardwareAccelerated;

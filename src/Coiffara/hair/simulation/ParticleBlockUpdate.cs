@@ -164,27 +164,38 @@ internal static class ParticleBlockUpdate
         }
     }
 
-    /// <summary>Each lane's locked move, step scale, colliders, signature and masks for this frame.</summary>
+    /// <summary>
+    /// Each lane's locked move, step scale, colliders, signature and masks for this frame, from the values the strands
+    /// keep in the block (the strands themselves are not visited unless one must move its manipulation particle).
+    /// </summary>
     private static void PrepareLanes(ParticleBlock block, float deltaTime, float offset, int solverMaxIterations, ref HairStrand.SignatureCache signatures)
     {
         var w = block.Width;
+        if (block.NeedsSync)
+        {
+            for (var lane = 0; lane < block.Count; lane++)
+            {
+                block.Strands[lane]!.SyncSlots();
+            }
+
+            block.NeedsSync = false;
+        }
+
+        WriteLockedMoves(block);
         var scratch = block.LaneScratch;
         var masks = block.LaneMasks;
+        var defaultWorld = HairCollisions.World;
         for (var lane = 0; lane < w; lane++)
         {
-            var move = DVector3.zero;
-            var damping = 0f;
             var tested = false;
             var remembered = false;
             block.LaneWorld[lane] = null;
             block.LaneStepSignature[lane] = 0;
+            scratch[(3 * w) + lane] = deltaTime * block.LaneDamping[lane];
             if (lane < block.Count)
             {
-                var strand = block.Strands[lane]!;
-                move = strand.LockedMove();
-                damping = strand.VelocityDamping;
-                var world = strand.CollisionWorld;
-                var signature = strand.SignatureFor(world, ref signatures);
+                var world = block.LaneHasOwnWorld[lane] ? block.LaneOwnWorld[lane] : defaultWorld;
+                var signature = block.LaneCollisionCache[lane] ? signatures.Of(world) : 0;
                 block.LaneWorld[lane] = world;
                 block.LaneStepSignature[lane] = signature;
                 tested = solverMaxIterations > 0 && world is not null;
@@ -195,13 +206,34 @@ internal static class ParticleBlockUpdate
                 }
             }
 
-            scratch[lane] = move.x;
-            scratch[w + lane] = move.y;
-            scratch[(2 * w) + lane] = move.z;
-            scratch[(3 * w) + lane] = deltaTime * damping;
             masks[lane] = tested ? -1 : 0;
             masks[w + lane] = remembered ? -1 : 0;
         }
+    }
+
+    /// <summary>
+    /// The move of every lane's locked entries: the constraint's image of the root minus the head of the list, plus
+    /// the nudge, as <see cref="HairStrand.LockedMove"/> computes it (a full projective transform of the point).
+    /// </summary>
+    private static void WriteLockedMoves(ParticleBlock block)
+    {
+        var w = (nuint)block.Width;
+        ref var m = ref MemoryMarshal.GetArrayDataReference(block.LaneMatrix);
+        ref var root = ref MemoryMarshal.GetArrayDataReference(block.LaneRoot);
+        ref var hot = ref MemoryMarshal.GetArrayDataReference(block.Hot);
+        ref var scratch = ref MemoryMarshal.GetArrayDataReference(block.LaneScratch);
+        var x = Vector.LoadUnsafe(ref root, 0);
+        var y = Vector.LoadUnsafe(ref root, w);
+        var z = Vector.LoadUnsafe(ref root, 2 * w);
+        var px = (Vector.LoadUnsafe(ref m, 0) * x) + (Vector.LoadUnsafe(ref m, w) * y) + (Vector.LoadUnsafe(ref m, 2 * w) * z) + Vector.LoadUnsafe(ref m, 3 * w);
+        var py = (Vector.LoadUnsafe(ref m, 4 * w) * x) + (Vector.LoadUnsafe(ref m, 5 * w) * y) + (Vector.LoadUnsafe(ref m, 6 * w) * z) + Vector.LoadUnsafe(ref m, 7 * w);
+        var pz = (Vector.LoadUnsafe(ref m, 8 * w) * x) + (Vector.LoadUnsafe(ref m, 9 * w) * y) + (Vector.LoadUnsafe(ref m, 10 * w) * z) + Vector.LoadUnsafe(ref m, 11 * w);
+        var pw = (Vector.LoadUnsafe(ref m, 12 * w) * x) + (Vector.LoadUnsafe(ref m, 13 * w) * y) + (Vector.LoadUnsafe(ref m, 14 * w) * z) + Vector.LoadUnsafe(ref m, 15 * w);
+        var reciprocal = Vector<float>.One / pw;
+        var nudge = HairStrand.LOCKED_NUDGE;
+        ((px * reciprocal) - Vector.LoadUnsafe(ref hot, 0) + new Vector<float>(nudge.x)).StoreUnsafe(ref scratch, 0);
+        ((py * reciprocal) - Vector.LoadUnsafe(ref hot, w) + new Vector<float>(nudge.y)).StoreUnsafe(ref scratch, w);
+        ((pz * reciprocal) - Vector.LoadUnsafe(ref hot, 2 * w) + new Vector<float>(nudge.z)).StoreUnsafe(ref scratch, 2 * w);
     }
 
     /// <summary>
