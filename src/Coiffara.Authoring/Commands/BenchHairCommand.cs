@@ -15,6 +15,12 @@ internal sealed class BenchHairCommand : IAuthoringCommand
     private const float DT = 1f / 60f;
     private const int WARM_UP_FRAMES = 60;
 
+    /// <summary>
+    /// The runtime recompiles the hot loops with full optimisation a little while after they first run: the warm-up
+    /// lasts at least this long, so that the measured frames run the final code.
+    /// </summary>
+    private static readonly TimeSpan WARM_UP_TIME = TimeSpan.FromSeconds(1.5);
+
     public string Name => "bench-hair";
 
     public string Usage => "[--strands 2000] [--particles 21] [--frames 600] [--threads N]";
@@ -47,7 +53,9 @@ internal sealed class BenchHairCommand : IAuthoringCommand
         var blocks = (hair.Length + perBlock - 1) / perBlock;
         HairWorkers.RangeBody update = (start, end) => HairStrand.UpdateStrands(hair, start * perBlock, Math.Min(end * perBlock, hair.Length), DT, 0.25f, DVector3.zero, 3);
 
-        for (var frame = 0; frame < WARM_UP_FRAMES; frame++)
+        var warmUp = Stopwatch.StartNew();
+        var warmUpFrames = 0;
+        for (; warmUpFrames < WARM_UP_FRAMES || warmUp.Elapsed < WARM_UP_TIME; warmUpFrames++)
         {
             workers.For(blocks, update);
         }
@@ -66,7 +74,7 @@ internal sealed class BenchHairCommand : IAuthoringCommand
         // Every particle but the locked root takes one step per frame.
         var stepsPerFrame = (double)strands * (particles - 1);
         var culture = CultureInfo.InvariantCulture;
-        output.WriteLine(string.Create(culture, $"strands {strands}, particles {particles}, frames {frames} at 1/60 s, threads {threads}, after {WARM_UP_FRAMES} warm-up frames"));
+        output.WriteLine(string.Create(culture, $"strands {strands}, particles {particles}, frames {frames} at 1/60 s, threads {threads}, after {warmUpFrames} warm-up frames"));
         output.WriteLine(string.Create(culture, $"ns per particle step: {nanosecondsPerFrame / stepsPerFrame:F2}"));
         output.WriteLine(string.Create(culture, $"ns per frame: {nanosecondsPerFrame:F0}"));
         output.WriteLine(string.Create(culture, $"bytes allocated per frame: {(double)allocated / frames:F1}"));
