@@ -55,9 +55,7 @@ internal static partial class ParticleBlockUpdate
                 previousX = Vector.ConditionalSelect(locked, x + moveX, x);
                 previousY = Vector.ConditionalSelect(locked, y + moveY, y);
                 previousZ = Vector.ConditionalSelect(locked, z + moveZ, z);
-                previousX.StoreUnsafe(ref hot, h);
-                previousY.StoreUnsafe(ref hot, h + row);
-                previousZ.StoreUnsafe(ref hot, h + (2 * row));
+                Store(ref hot, h, row, ParticleBlock.PX, previousX, previousY, previousZ);
                 (linked | locked).StoreUnsafe(ref flags, f + (ParticleBlock.LINKED * row));
                 continue;
             }
@@ -122,9 +120,7 @@ internal static partial class ParticleBlockUpdate
             previousX = Vector.ConditionalSelect(locked, x + moveX, candidateX);
             previousY = Vector.ConditionalSelect(locked, y + moveY, candidateY);
             previousZ = Vector.ConditionalSelect(locked, z + moveZ, candidateZ);
-            previousX.StoreUnsafe(ref hot, h);
-            previousY.StoreUnsafe(ref hot, h + row);
-            previousZ.StoreUnsafe(ref hot, h + (2 * row));
+            Store(ref hot, h, row, ParticleBlock.PX, previousX, previousY, previousZ);
             if (!allLinked)
             {
                 Vector<int>.AllBitsSet.StoreUnsafe(ref flags, f + (ParticleBlock.LINKED * row));
