@@ -21,6 +21,7 @@ internal sealed unsafe class GpuMesh : IDisposable
     private int _syncedVersion = -1;
     private int _reportedVersion = -1;
     private readonly int[] _uploadedAttributeVersions = new int[7];
+    private bool _derivesTangents;
     private int[] _subMeshFirst = [];
     private int[] _subMeshCount = [];
     private MeshTopology[] _subMeshTopology = [];
@@ -144,7 +145,8 @@ internal sealed unsafe class GpuMesh : IDisposable
     private void UploadStreams(RenderMesh source, GpuScratch scratch, bool all)
     {
         var count = source.VertexCount;
-        if (NeedsUpload(source, MeshAttributes.Vertices, 0, all))
+        var verticesMoved = NeedsUpload(source, MeshAttributes.Vertices, 0, all);
+        if (verticesMoved)
         {
             Raylib_cs.Raylib.UpdateMeshBuffer(_mesh, Mesh.VboIdIndexVertices, (ReadOnlySpan<Vector3>)source.Vertices, 0);
         }
@@ -161,7 +163,8 @@ internal sealed unsafe class GpuMesh : IDisposable
             Raylib_cs.Raylib.UpdateMeshBuffer(_mesh, Mesh.VboIdIndexColors, colors, 0);
         }
 
-        if (NeedsUpload(source, MeshAttributes.Uv, 3, all))
+        var uvMoved = NeedsUpload(source, MeshAttributes.Uv, 3, all);
+        if (uvMoved)
         {
             ReadOnlySpan<Vector2> uv = source.Uv.Length == count ? source.Uv : scratch.Zero<Vector2>(count).AsSpan(0, count);
             Raylib_cs.Raylib.UpdateMeshBuffer(_mesh, Mesh.VboIdIndexTexCoords, uv, 0);
@@ -173,9 +176,15 @@ internal sealed unsafe class GpuMesh : IDisposable
             Raylib_cs.Raylib.UpdateMeshBuffer(_mesh, Mesh.VboIdIndexTexCoords2, uv2, 0);
         }
 
-        if (NeedsUpload(source, MeshAttributes.Tangents, 5, all))
+        // Derived tangents follow the positions, uvs and triangles as well as the given tangents.
+        var tangentsMoved = NeedsUpload(source, MeshAttributes.Tangents, 5, all);
+        var indicesMoved = source.GetAttributeVersion(MeshAttributes.Indices) != _uploadedAttributeVersions[6];
+        if (tangentsMoved || ((verticesMoved || uvMoved || indicesMoved) && _derivesTangents))
         {
-            ReadOnlySpan<Vector4> tangents = source.Tangents.Length == count ? source.Tangents : scratch.Zero<Vector4>(count).AsSpan(0, count);
+            _derivesTangents = DerivedTangents.Needed(source);
+            ReadOnlySpan<Vector4> tangents = _derivesTangents
+                ? DerivedTangents.Compute(source, scratch).AsSpan(0, count)
+                : source.Tangents.Length == count ? source.Tangents : scratch.Zero<Vector4>(count).AsSpan(0, count);
             Raylib_cs.Raylib.UpdateMeshBuffer(_mesh, Mesh.VboIdIndexTangents, tangents, 0);
         }
     }
@@ -250,6 +259,22 @@ internal sealed class GpuScratch
     }
 
     public Color32[] White(int count) => Grow(ref _white, count, Color32.White);
+
+    private Vector3[] _acrossSums = [];
+    private Vector3[] _alongSums = [];
+    private Vector3[] _normalSums = [];
+    private Vector4[] _tangents = [];
+
+    /// <summary>Three sums per vertex for <see cref="DerivedTangents"/> (contents left over from the last use).</summary>
+    public Vector3[] Sums(int count, out Vector3[] along, out Vector3[] normals)
+    {
+        along = Grow(ref _alongSums, count, default);
+        normals = Grow(ref _normalSums, count, default);
+        return Grow(ref _acrossSums, count, default);
+    }
+
+    /// <summary>The derived tangents' array (contents left over from the last use).</summary>
+    public Vector4[] Tangents(int count) => Grow(ref _tangents, count, default);
 
     private static TValue[] Grow<TValue>(ref TValue[] array, int count, TValue fill)
     {

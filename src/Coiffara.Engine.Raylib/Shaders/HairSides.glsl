@@ -16,6 +16,7 @@ in vec2 vertexTexCoord;
 in vec2 vertexTexCoord2;
 in vec3 vertexNormal;
 in vec4 vertexColor;
+in vec4 vertexTangent;
 
 uniform mat4 mvp;
 uniform mat4 matModel;
@@ -26,11 +27,16 @@ out vec3 fragNormal;
 out vec4 fragColor;
 out vec2 fragUv;
 out vec2 fragUv2;
+out vec3 fragStrand;
 
 void main()
 {
     fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
     fragNormal = mat3(matNormal) * vertexNormal;
+    // The renderer derives the tangent from the uvs (the wall's own tangents are zero): uv.y grows along
+    // cross(normal, tangent) * w, down the strand, smoothly from one triangle to the next.
+    fragStrand = cross(vertexNormal, vertexTangent.xyz) * vertexTangent.w;
+    fragStrand = mat3(matModel) * fragStrand;
     fragColor = vertexColor;
     fragUv = vertexTexCoord;
     fragUv2 = vertexTexCoord2;
@@ -44,6 +50,7 @@ in vec3 fragNormal;
 in vec4 fragColor;
 in vec2 fragUv;
 in vec2 fragUv2;
+in vec3 fragStrand;
 
 uniform sampler2D _MainTex;
 uniform float hasMainTex;
@@ -100,9 +107,10 @@ Strand strandLayer(float u, float along, float density, float seed, float spread
     return strand;
 }
 
-float kajiyaKay(vec3 tangent, vec3 halfway, float exponent)
+// The Kajiya-Kay lobe: brightest where the half vector is square to the strand; 'shift' moves it along the strand.
+float kajiyaKay(vec3 tangent, vec3 halfway, float shift, float exponent)
 {
-    float along = dot(tangent, halfway);
+    float along = clamp(dot(tangent, halfway) + shift, -1.0, 1.0);
     return pow(sqrt(max(1.0 - along * along, 0.0)), exponent);
 }
 
@@ -122,21 +130,25 @@ void main()
         n = -n;
     }
 
-    // Strand direction: down the rest length (uv.y grows from root to tip), from the screen derivatives. Those are
-    // constant over a triangle, and where the walls of a hanging lock fold the triangles disagree, so a highlight
-    // drawn along them alone shows every facet. So where the triangle says the hair hangs, the line of the strand
-    // is taken mainly as the vertical laid into the wall, which follows the smooth normal; where it says the hair
-    // is lifted (a lock held out on the comb is laid straight, its triangles agree) the triangle is trusted.
-    vec3 dpdx = dFdx(fragPosition);
-    vec3 dpdy = dFdy(fragPosition);
-    vec3 facet = dpdx * dFdx(fragUv.y) + dpdy * dFdy(fragUv.y);
-    facet -= n * dot(facet, n);
-    facet = length(facet) > 1e-8 ? normalize(facet) : vec3(0.0, -1.0, 0.0);
-    vec3 hanging = vec3(0.0, -1.0, 0.0) - n * -n.y;
-    hanging = length(hanging) > 1e-4 ? normalize(hanging) : facet;
-    // The highlight only sees the line of the strand, not its sense: align the two before mixing.
-    facet *= dot(facet, hanging) < 0.0 ? -1.0 : 1.0;
-    vec3 tangent = normalize(mix(hanging, facet, mix(1.0, 0.3, smoothstep(0.55, 0.9, abs(facet.y)))));
+    // Strand direction: the uv-derived one of the vertices, interpolated, so it is smooth across the folds of
+    // the walls. Without it (a mesh drawn without the renderer's tangents), the screen derivatives of uv.y give
+    // one per triangle; a highlight drawn along those shows every facet, so then the line of a strand is taken
+    // mainly as the vertical leaning into the wall where the triangle says the hair hangs, and as the triangle's
+    // where it says the hair is lifted (a lock held out on the comb is laid straight, its triangles agree).
+    vec3 facet = dFdx(fragPosition) * dFdx(fragUv.y) + dFdy(fragPosition) * dFdy(fragUv.y);
+    vec3 tangent = fragStrand - n * dot(fragStrand, n);
+    if (dot(tangent, tangent) < 1e-10)
+    {
+        facet -= n * dot(facet, n);
+        facet = length(facet) > 1e-8 ? normalize(facet) : vec3(0.0, -1.0, 0.0);
+        vec3 hanging = vec3(0.0, -1.0, 0.0) - n * -n.y;
+        hanging = length(hanging) > 1e-4 ? normalize(mix(vec3(0.0, -1.0, 0.0), normalize(hanging), 0.35)) : facet;
+        // The highlight only sees the line of the strand, not its sense: align the two before mixing.
+        facet *= dot(facet, hanging) < 0.0 ? -1.0 : 1.0;
+        tangent = mix(hanging, facet, mix(0.55, 0.1, smoothstep(0.2, 0.6, abs(facet.y))));
+    }
+
+    tangent = normalize(tangent);
 
     // The strand picture: mipmapped, so far away it averages instead of shimmering.
     vec4 picture = texture(_MainTex, vec2(u, along));
@@ -198,17 +210,19 @@ void main()
         float lit = mix(0.75, 1.0, smoothstep(-0.4, 0.6, facing));
         diffuse += lightColors[i] * across * lit * 0.85;
         vec3 halfway = normalize(toLight + toEye);
-        // Two lobes shifted along the normal, each strand by its own amount: a white narrow one and a wider one
-        // tinted by the hair, which light has crossed.
-        vec3 primary = normalize(tangent + n * (0.10 + shift * 0.5));
-        vec3 secondary = normalize(tangent - n * (0.20 - shift * 0.5));
-        float sparkle = 0.55 + 0.9 * hash(floor(u * 120.0 + 17.0) * 7.7 + floor(along * 6.0));
-        specular += lightColors[i] * mix(0.5, 1.0, smoothstep(-0.2, 0.4, facing))
-            * (kajiyaKay(primary, halfway, 90.0) * 0.2 * sparkle + kajiyaKay(secondary, halfway, 22.0) * sqrt(hair) * 0.22);
+        // Two lobes, each strand shifting them by its own amount along itself: a white narrow one towards the tip
+        // and a wider one towards the root, tinted by the hair, which light has crossed. (The shift is applied to
+        // the angle rather than by tilting the strand towards the normal: the normals disagree across folds.)
+        float glint = hash(floor(u * 120.0 + 17.0) * 7.7);
+        float sparkle = 0.55 + 0.9 * glint * (0.7 + 0.3 * sin(along * 23.0 + glint * 40.0));
+        specular += lightColors[i] * mix(0.7, 1.0, smoothstep(-0.2, 0.4, facing))
+            * (kajiyaKay(tangent, halfway, 0.08 + shift * 0.12, 70.0) * 0.17 * sparkle
+                + kajiyaKay(tangent, halfway, -0.16 + shift * 0.12, 22.0) * sqrt(hair) * 0.22);
     }
 
-    // Roots sit in the shadow of the lock.
-    float occlusion = mix(0.72, 1.0, smoothstep(0.0, 0.3, along));
+    // Roots sit in the shadow of the lock, and where the packed lock shows between two strands it is the shade
+    // of the hair underneath: the strands stand out from one another even where no gap opens.
+    float occlusion = mix(0.72, 1.0, smoothstep(0.0, 0.3, along)) * mix(0.62, 1.0, cover);
     vec3 color = (hair * (ambient + diffuse) + specular) * occlusion;
     color = color / (1.0 + 0.2 * color);
     float outAlpha = fringePass < 0.5 ? 1.0 : alpha / CUTOFF;

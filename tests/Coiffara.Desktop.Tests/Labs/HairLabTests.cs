@@ -39,38 +39,17 @@ public class HairLabTests
         Assert.True(hair.Count > 20000, $"only {hair.Count} hair pixels close up");
 
         // Brown: red over green over blue in a mid tone, neither black nor the orange of raw pigment.
-        long red = 0, green = 0, blue = 0;
-        // Strand to strand: neighbouring hair pixels across the lock differ; one flat colour, or a wall painted
-        // as a sheet, would not.
-        long steps = 0, pairs = 0;
-        for (var y = 0; y < close.Height; y++)
-        {
-            for (var x = 0; x + 1 < close.Width; x++)
-            {
-                var pixel = close.At(x, y);
-                if (!IsHair(pixel))
-                {
-                    continue;
-                }
-
-                red += pixel.R;
-                green += pixel.G;
-                blue += pixel.B;
-                var next = close.At(x + 1, y);
-                if (IsHair(next))
-                {
-                    steps += Math.Abs(Luma(pixel) - Luma(next));
-                    pairs++;
-                }
-            }
-        }
-
-        var (r, g, b) = ((double)red / hair.Count, (double)green / hair.Count, (double)blue / hair.Count);
+        var (r, g, b) = MeanColour(close, IsHair);
         Assert.True(r is > 55 and < 170, $"mean red {r:F0}: the lock is too dark or too light");
         Assert.True(r / g is > 1.2 and < 1.9 && g / b is > 1.1 and < 2.2, $"mean colour ({r:F0}, {g:F0}, {b:F0}) is not a brown");
-        var meanStep = (double)steps / pairs;
-        Assert.True(meanStep > 3, $"neighbouring hair pixels differ by {meanStep:F1} on average: no strands show");
-        Assert.True(meanStep < 30, $"neighbouring hair pixels differ by {meanStep:F1} on average: the strands shimmer");
+
+        // Strand to strand: neighbouring pixels across the lock differ far more than across the smoothly lit skin
+        // of the same picture; one flat colour, or a wall painted as a sheet, would not. And not wildly: that
+        // would be strands finer than a pixel shimmering.
+        var hairStep = MeanStepAcross(close, IsHair);
+        var skinStep = MeanStepAcross(close, IsSkin);
+        Assert.True(hairStep > 8 * skinStep && hairStep > 1.5, $"neighbouring hair pixels differ by {hairStep:F1} on average, skin pixels by {skinStep:F1}: no strands show");
+        Assert.True(hairStep < 30, $"neighbouring hair pixels differ by {hairStep:F1} on average: the strands shimmer");
 
         // The hint line over the floor: most of its pixels (those between the letters) are the dark backing.
         var hint = new List<int>();
@@ -84,6 +63,49 @@ public class HairLabTests
 
         hint.Sort();
         Assert.True(hint[hint.Count / 2] < 70, $"the hint line's median brightness is {hint[hint.Count / 2]}: its text is not on a dark backing");
+    }
+
+    private static bool IsSkin((int R, int G, int B) pixel) =>
+        pixel.R > 180 && pixel.G is > 120 and < 215 && pixel.B is > 90 and < 190 && pixel.R > pixel.G + 20 && pixel.G > pixel.B;
+
+    private static (double R, double G, double B) MeanColour(Picture picture, Func<(int R, int G, int B), bool> test)
+    {
+        long red = 0, green = 0, blue = 0, count = 0;
+        for (var y = 0; y < picture.Height; y++)
+        {
+            for (var x = 0; x < picture.Width; x++)
+            {
+                var pixel = picture.At(x, y);
+                if (test(pixel))
+                {
+                    (red, green, blue, count) = (red + pixel.R, green + pixel.G, blue + pixel.B, count + 1);
+                }
+            }
+        }
+
+        return ((double)red / count, (double)green / count, (double)blue / count);
+    }
+
+    /// <summary>The mean brightness difference between horizontal neighbours that both pass the test.</summary>
+    private static double MeanStepAcross(Picture picture, Func<(int R, int G, int B), bool> test)
+    {
+        long steps = 0, pairs = 0;
+        for (var y = 0; y < picture.Height; y++)
+        {
+            for (var x = 0; x + 1 < picture.Width; x++)
+            {
+                var pixel = picture.At(x, y);
+                var next = picture.At(x + 1, y);
+                if (test(pixel) && test(next))
+                {
+                    steps += Math.Abs(Luma(pixel) - Luma(next));
+                    pairs++;
+                }
+            }
+        }
+
+        Assert.True(pairs > 1000, $"only {pairs} neighbouring pixel pairs to compare");
+        return (double)steps / pairs;
     }
 
     private static int Luma((int R, int G, int B) pixel) => ((2126 * pixel.R) + (7152 * pixel.G) + (722 * pixel.B)) / 10000;
