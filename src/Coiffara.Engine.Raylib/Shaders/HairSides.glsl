@@ -9,7 +9,7 @@
 // shift and end, so the tips thin out one by one. Coverage is drawn in two passes (fringePass): where a pixel is
 // mostly hair it is drawn opaque with depth, so the far walls of the lock are hidden behind the near ones; the soft
 // edges and tapering tips are then blended over it. The light is the anisotropic two-lobe highlight of hair
-// (Kajiya-Kay) along the strand direction.
+// (Kajiya-Kay) along the strand direction, which comes from the tangents the renderer derives from the uvs.
 #ifdef VERTEX
 in vec3 vertexPosition;
 in vec2 vertexTexCoord;
@@ -203,9 +203,8 @@ void main()
     {
         vec3 toLight = -normalize(lightDirections[i]);
         float facing = dot(n, toLight);
-        // Kajiya-Kay diffuse (brightest across the strand) softened by the wall's own facing.
-        // The strand direction is only known per triangle, so the diffuse leans on it lightly: the folds of a
-        // tumbling lock must not show as facets.
+        // Kajiya-Kay diffuse (brightest across the strand), leaning on the strand and on the wall's facing only
+        // lightly: light goes through a lock, and the inner walls seen through its gaps must not turn dark.
         float across = mix(0.8, 1.0, sqrt(max(1.0 - pow(dot(tangent, toLight), 2.0), 0.0)));
         float lit = mix(0.75, 1.0, smoothstep(-0.4, 0.6, facing));
         diffuse += lightColors[i] * across * lit * 0.85;
