@@ -3,7 +3,9 @@
 // weft's maximum length, uv2.y down the strand relative to its own length (0 root, 1 tip), uv2.x is 1 on the first
 // and last entries. Vertex colour: r = strand length relative to the maximum, g = times cut / 255, b and a from the
 // lengths map. "_MainTex" (when set) is a strand picture repeated across the wall that shades the strands,
-// "_Color" is the hair colour, "_CoeffGuide" (1 live, 0 frozen) shows cut hair a little lighter.
+// "_Color" is the hair colour, "_CoeffGuide" (1 live, 0 frozen) shows cut hair a little lighter, "_a" is the roots'
+// border now over its length when the weft was made: the strands are laid out along the border as it was, so a
+// stretched border spreads the same strands rather than adding new ones.
 //
 // Three layers of strands (clumps, strands, fine hairs) each give every strand its own width, shade, highlight
 // shift and end, so the tips thin out one by one. Coverage is drawn in two passes (fringePass): where a pixel is
@@ -56,6 +58,7 @@ uniform sampler2D _MainTex;
 uniform float hasMainTex;
 uniform vec4 _Color;
 uniform float _CoeffGuide;
+uniform float _a;
 uniform float fringePass;
 
 uniform vec3 viewPos;
@@ -117,7 +120,8 @@ float kajiyaKay(vec3 tangent, vec3 halfway, float shift, float exponent)
 void main()
 {
     float along = clamp(fragUv2.y, 0.0, 1.0);
-    float u = fragUv.x;
+    // A material without "_a" reads 0: the border as made.
+    float u = fragUv.x / (_a > 0.0 ? _a : 1.0);
 
     Strand clump = strandLayer(u, along, 34.0, 3.0, 0.10);
     Strand strand = strandLayer(u, along, 120.0, 17.0, 0.16);
