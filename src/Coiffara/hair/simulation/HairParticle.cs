@@ -93,12 +93,6 @@ public sealed partial class HairParticle
     /// <summary>The position, whatever the lock.</summary>
     internal DVector3 RawPosition => Block.HotVector(HotBase, ParticleBlock.PX);
 
-    /// <summary>
-    /// While linked the last position follows the position, so the velocity derived at the next save is zero; a
-    /// collision resolution or a relaxation breaks the link until the next save.
-    /// </summary>
-    internal bool Linked => Block.Flag(FlagBase, ParticleBlock.LINKED);
-
     private ParticleBlock Block => _strand is null ? _ownBlock! : _strand.Block;
 
     private int Slot => _strand is null ? 0 : _strand.SlotOf(_id);

@@ -65,12 +65,7 @@ public sealed partial class HairStrand
             return false;
         }
 
-        var walk = new SlideWalk(this);
-        while (!walk.Step(spherePosition, sphereRadius))
-        {
-        }
-
-        return walk.Held;
+        return new SlideWalk(this).Run(spherePosition, sphereRadius);
     }
 
     /// <summary>

@@ -232,12 +232,7 @@ public sealed partial class HairStrand
 
                 var strand = _block.Strands[lane]!;
                 var predecessor = new DVector3(_previousX[lane], _previousY[lane], _previousZ[lane]);
-                var walk = new SlideWalk(strand, Math.Min(node, particles), predecessor, _slided[lane]);
-                while (!walk.Step(spherePosition, sphereRadius))
-                {
-                }
-
-                held[start + lane] = walk.Held;
+                held[start + lane] = new SlideWalk(strand, Math.Min(node, particles), predecessor, _slided[lane]).Run(spherePosition, sphereRadius);
             }
         }
 

@@ -3,42 +3,19 @@ using Coiffara.Geometry;
 
 namespace Coiffara.Hair;
 
-// The comb's lay-out of one strand, a particle at a time, and of loose strands two at a time.
+// The comb's lay-out of one strand, a particle at a time.
 public sealed partial class HairStrand
 {
     /// <summary>
     /// Lays out the strands <paramref name="indices"/>[0 .. count) of <paramref name="strands"/>, each begun with
-    /// <see cref="BeginSlide"/>, and tells in <paramref name="held"/> which hold. Two walks advance together, one
-    /// particle of each in turn: each waits for its own last particle (a square root and a division), not for the
-    /// other's.
+    /// <see cref="BeginSlide"/>, and tells in <paramref name="held"/> which hold (the strands a block does not take
+    /// side by side).
     /// </summary>
     internal static void Slide(HairStrand[] strands, int[] indices, int count, bool[] held, DVector3 spherePosition, float sphereRadius)
     {
-        var i = 0;
-        for (; i + 1 < count; i += 2)
+        for (var i = 0; i < count; i++)
         {
-            var first = new SlideWalk(strands[indices[i]]);
-            var second = new SlideWalk(strands[indices[i + 1]]);
-            var firstDone = false;
-            var secondDone = false;
-            while (!firstDone || !secondDone)
-            {
-                firstDone = firstDone || first.Step(spherePosition, sphereRadius);
-                secondDone = secondDone || second.Step(spherePosition, sphereRadius);
-            }
-
-            held[indices[i]] = first.Held;
-            held[indices[i + 1]] = second.Held;
-        }
-
-        if (i < count)
-        {
-            var last = new SlideWalk(strands[indices[i]]);
-            while (!last.Step(spherePosition, sphereRadius))
-            {
-            }
-
-            held[indices[i]] = last.Held;
+            held[indices[i]] = new SlideWalk(strands[indices[i]]).Run(spherePosition, sphereRadius);
         }
     }
 
@@ -84,6 +61,16 @@ public sealed partial class HairStrand
 
         /// <summary>True once the strand holds (or was laid out whole, not held); the result is then in place.</summary>
         public bool Held { get; private set; }
+
+        /// <summary>Walks to the end; true when the strand holds.</summary>
+        public bool Run(DVector3 spherePosition, float sphereRadius)
+        {
+            while (!Step(spherePosition, sphereRadius))
+            {
+            }
+
+            return Held;
+        }
 
         /// <summary>Lays out the next particle; true when the walk is over.</summary>
         [MethodImpl(MethodImplOptions.AggressiveInlining)]

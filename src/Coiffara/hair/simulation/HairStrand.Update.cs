@@ -36,7 +36,7 @@ public sealed partial class HairStrand
         {
             var strand = strands[i];
             var block = strand._block;
-            if (block.IsVectorWide && strand._lane == 0 && i + block.Count <= end && HoldsRun(block, strands, i))
+            if (block.IsVectorWide && IsWholeBlockAt(strands, i, end))
             {
                 ParticleBlockUpdate.Update(block, deltaTime, offset, additionalForce, solverMaxIterations, ref signatures);
                 i += block.Count;
@@ -50,16 +50,22 @@ public sealed partial class HairStrand
     }
 
     /// <summary>The move given to the locked entries this frame: the constraint's shift of the root plus the nudge.</summary>
-    internal DVector3 LockedMove()
+    private DVector3 LockedMove()
     {
         SyncSlots();
         var shift = _constraintMatrix.MultiplyPoint(_rootPosition) - _block.HotVector(_block.HotBase(0, _lane), ParticleBlock.PX);
         return shift + LOCKED_NUDGE;
     }
 
-    /// <summary>The signature the strand's remembered answers are kept under (0: none).</summary>
-    internal long SignatureFor(PhysicsWorld? world, ref SignatureCache signatures) =>
-        _collisionCache ? signatures.Of(world) : 0;
+    /// <summary>
+    /// True when the strands from <paramref name="start"/> on are, in lane order, every strand of one block, all
+    /// before <paramref name="end"/>: the block may then be worked on as a whole.
+    /// </summary>
+    internal static bool IsWholeBlockAt(HairStrand[] strands, int start, int end)
+    {
+        var block = strands[start]._block;
+        return strands[start]._lane == 0 && start + block.Count <= end && HoldsRun(block, strands, start);
+    }
 
     private static bool HoldsRun(ParticleBlock block, HairStrand[] strands, int start)
     {

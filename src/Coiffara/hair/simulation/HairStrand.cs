@@ -166,9 +166,6 @@ public sealed partial class HairStrand
         }
     }
 
-    /// <summary>The damping every particle of the strand was made with.</summary>
-    internal float VelocityDamping => _velocityDamping;
-
     /// <summary>Root point on the scalp, before the constraint matrix.</summary>
     public DVector3 RootPosition => _rootPosition;
 

@@ -17,7 +17,7 @@ public partial class HairWeft
         while (i < _strands.Length)
         {
             var block = _strands[i].Block;
-            if (_strands[i].Lane == 0 && i + block.Count <= _strands.Length && HoldsBlock(block, i))
+            if (HairStrand.IsWholeBlockAt(_strands, i, _strands.Length))
             {
                 block.CheckMotionlessAll();
                 i += block.Count;
@@ -27,19 +27,6 @@ public partial class HairWeft
             _strands[i].CheckMotionless();
             i++;
         }
-    }
-
-    private bool HoldsBlock(ParticleBlock block, int start)
-    {
-        for (var lane = 0; lane < block.Count; lane++)
-        {
-            if (!ReferenceEquals(block.Strands[lane], _strands[start + lane]))
-            {
-                return false;
-            }
-        }
-
-        return true;
     }
 
     /// <summary>
@@ -75,7 +62,7 @@ public partial class HairWeft
         _manipulationVector = DVector3.zero;
         var relativeRotation = rotation * _referenceInverseRotation;
 
-        // First pass: every strand decides, those within reach are laid out (two at a time, see HairStrand.Slide).
+        // First pass: every strand decides, those within reach are laid out (block by block, see SlideStrands).
         for (var i = 0; i < _strands.Length; i++)
         {
             var strand = _strands[i];
@@ -123,8 +110,8 @@ public partial class HairWeft
     }
 
     /// <summary>
-    /// Lays out the strands whose <see cref="_walks"/> entry is set: whole blocks side by side, the others two at a
-    /// time.
+    /// Lays out the strands whose <see cref="_walks"/> entry is set: whole blocks side by side, the others one by
+    /// one.
     /// </summary>
     private void SlideStrands(DVector3 spherePosition, float sphereRadius)
     {
@@ -133,7 +120,7 @@ public partial class HairWeft
         while (i < _strands.Length)
         {
             var block = _strands[i].Block;
-            if (block.IsVectorWide && _strands[i].Lane == 0 && i + block.Count <= _strands.Length && HoldsBlock(block, i))
+            if (block.IsVectorWide && HairStrand.IsWholeBlockAt(_strands, i, _strands.Length))
             {
                 HairStrand.SlideLanes(block, _walks, _held, i, spherePosition, sphereRadius);
                 i += block.Count;
@@ -158,7 +145,7 @@ public partial class HairWeft
         while (i < _strands.Length)
         {
             var block = _strands[i].Block;
-            if (_strands[i].Lane == 0 && i + block.Count <= _strands.Length && HoldsBlock(block, i))
+            if (HairStrand.IsWholeBlockAt(_strands, i, _strands.Length))
             {
                 HairStrand.ResetSlides(block);
                 i += block.Count;
