@@ -53,6 +53,25 @@ public sealed class UiCanvas : Widget
             MarkPictures(children[i], stamp);
     }
 
+    /// <summary>
+    /// Lays the canvas out and the text of every label (shown or scrolled away) at its size, so a long list does not lay
+    /// a row's texts out the first time the row scrolls into view: call it once a screen is built, as a loading step.
+    /// </summary>
+    public void PrepareTextLayouts()
+    {
+        Layout();
+        PrepareTexts(this);
+    }
+
+    private static void PrepareTexts(Widget widget)
+    {
+        if (widget is Label label)
+            label.GetLayout();
+        var children = widget.Children;
+        for (int i = 0; i < children.Count; i++)
+            PrepareTexts(children[i]);
+    }
+
     /// <summary>Where pointer events over empty canvas go (the 3D scene); null drops them.</summary>
     public IWorldPointerHandler? WorldPointerHandler { get; set; }
 
@@ -183,7 +202,7 @@ public sealed class UiCanvas : Widget
 
     private static Widget? HitTestTree(Widget widget, Vector2 point)
     {
-        if (!widget.ActiveSelf || widget.Alpha <= 0.01f)
+        if (!widget.ActiveSelf || widget.Alpha <= 0.01f || !widget.SubtreeBounds.Contains(point))
             return null;
         if (widget.ClipChildren && !widget.Rect.Contains(point))
             return null;
