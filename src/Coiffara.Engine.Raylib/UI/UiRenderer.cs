@@ -148,7 +148,13 @@ public sealed partial class UiRenderer : IDisposable
         var rect = picture.ContentRect;
         float radius = picture.CornerRadius * picture.WorldScale.X;
         var color = picture.DrawColor;
-        if (picture.ShownTexture is { } shown)
+        if (picture.RenderTarget is { } target)
+        {
+            // A camera's view: render textures keep their rows from the bottom too.
+            if (GpuRenderTargets.Resolve(target) is { } view)
+                Raylib_cs.Raylib.DrawTexturePro(view.Texture, new Rectangle(0, 0, view.Texture.Width, -view.Texture.Height), Pixels(rect), Vector2.Zero, 0, ToRaylib(color, alpha));
+        }
+        else if (picture.ShownTexture is { } shown)
         {
             var texture = _textures.ResolveTexture(shown, _frame);
             float fill = picture.FillAmount;
