@@ -1,5 +1,4 @@
 using System.Numerics;
-using Coiffara.Engine.Raylib.UI;
 using Coiffara.Engine.UI;
 
 namespace Coiffara.Desktop.Labs;
@@ -27,7 +26,7 @@ public sealed class CatalogueLab : IDeveloperLab
     public void Build(LabContext context)
     {
         ArgumentNullException.ThrowIfNull(context);
-        var canvas = new UiCanvas("Catalogue");
+        var canvas = context.Host.Canvas;
         var theme = canvas.ThemeInUse;
         var background = canvas.Add(new Panel("Background") { Color = theme.Background, Outlined = false, CornerRadius = 0, RaycastTarget = false });
         background.Stretch();
@@ -44,15 +43,6 @@ public sealed class CatalogueLab : IDeveloperLab
         if (context.Options.EffectiveFrameLimit is not null)
             canvas.AddBehaviour(new AutoScroll(Wall));
 
-        if (context.Window is { } window)
-        {
-            var host = new UiWindowHost(window, canvas, AssetFolder.Find());
-            ScriptedRun.Attach(context, host);
-        }
-        else
-        {
-            ScriptedRun.OfferHeadless(canvas);
-        }
         // The captions are laid out now, with the window's fonts, not one row at a time as the rows scroll in.
         canvas.PrepareTextLayouts();
     }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Coiffara.Desktop.Demo;
-using Coiffara.Engine.Raylib.UI;
 using Coiffara.Engine.Rendering;
 using Coiffara.Engine.UI;
 
@@ -38,7 +37,9 @@ public sealed class ViewsLab : IDeveloperLab
         camera.FieldOfView = 35f;
         camera.TargetTexture = target;
 
-        var canvas = new UiCanvas("Views");
+        orbit.DragButtons = OrbitButtons.Left | OrbitButtons.Right;
+        orbit.ZoomWithWheel = true;
+        var canvas = context.Host.Canvas;
         var frame = canvas.Add(new Panel("SecondView") { Elevated = true, Alpha = SHOWN_OPACITY });
         frame.Place(Alignment.LowerRight, new Vector2(-24, -24), new Vector2(348, 264));
         var view = frame.Add(new Picture("View") { RenderTarget = target, CornerRadius = 8, RaycastTarget = false });
@@ -51,26 +52,6 @@ public sealed class ViewsLab : IDeveloperLab
         var toggle = bar.Add(new Toggle("ShowSecondView", "Side view", ToggleKind.Switch) { IsOn = true });
         toggle.Stretch(UiPadding.Symmetric(14, 6));
         frame.AddBehaviour(new Fade(toggle));
-
-        if (context.Window is { } window)
-        {
-            var host = new UiWindowHost(window, canvas, AssetFolder.Find());
-            ScriptedRun.Attach(context, host);
-            window.BeforeStep += input =>
-            {
-                // The interface takes the pointer over its panels; elsewhere the head orbits.
-                if (canvas.Events.HoveredWidget is not null)
-                    return;
-                if (input.LeftDown || input.RightDown)
-                    orbit.Drag(input.MouseDelta.X, input.MouseDelta.Y);
-                if (input.WheelDelta != 0f)
-                    orbit.Zoom(input.WheelDelta);
-            };
-        }
-        else
-        {
-            ScriptedRun.OfferHeadless(canvas);
-        }
     }
 
     /// <summary>Moves the corner view's opacity towards shown or hidden over <see cref="FADE_SECONDS"/>.</summary>
