@@ -68,11 +68,8 @@ public sealed partial class UiGallery
         BuildDialog();
 
         // Arabic reads from the right: the canvas mirrors the whole gallery, rows, scroll bars and alignments included.
-        LocalizationHelper.OnLanguageChange += _ => ApplyDirection();
-        ApplyDirection();
+        Canvas.FollowLocale(LocalizationHelper.Service);
     }
-
-    private void ApplyDirection() => Canvas.RightToLeft = LocalizationHelper.SelectedLocaleCode == "AR";
 
     private void BuildHeader()
     {

@@ -136,6 +136,33 @@ public sealed class UiCanvas : Widget
 
     private protected override bool ReadsRightToLeft(bool parentRightToLeft) => RightToLeft;
 
+    private Localization.LocalizationService? _followedLocales;
+
+    /// <summary>
+    /// True when this canvas mirrors itself for right-to-left languages (<see cref="FollowLocale"/> sets it; a screen
+    /// that sets <see cref="RightToLeft"/> itself may too): components that used to mirror by hand then leave it alone,
+    /// in both directions.
+    /// </summary>
+    public bool HandlesReadingDirection { get; set; }
+
+    /// <summary>
+    /// Keeps <see cref="RightToLeft"/> equal to the reading direction of the locale selected in <paramref name="service"/>
+    /// (Arabic reads from the right). The canvas turns round as the locale changes, before the listeners of the
+    /// application's language-change event run, so what they do sees the new direction.
+    /// </summary>
+    public void FollowLocale(Localization.LocalizationService service)
+    {
+        ArgumentNullException.ThrowIfNull(service);
+        if (_followedLocales is not null)
+            _followedLocales.SelectedLocaleChanged -= OnLocaleChanged;
+        _followedLocales = service;
+        HandlesReadingDirection = true;
+        service.SelectedLocaleChanged += OnLocaleChanged;
+        OnLocaleChanged(service.SelectedLocale);
+    }
+
+    private void OnLocaleChanged(Localization.Locale? locale) => RightToLeft = locale?.IsRightToLeft == true;
+
     /// <summary>Recomputes every rectangle when something changed, then tells newly visible behaviours they are shown.</summary>
     public void Layout()
     {
