@@ -150,3 +150,33 @@ public class ScrollDirectionTests
         Assert.True(rows[0].HorizontalOffset >= 150, $"offset {rows[0].HorizontalOffset}");
     }
 }
+
+public class ScrollThumbTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_sideways_thumb_starts_at_the_reading_start_and_dragging_it_scrolls_to_the_end(bool rightToLeft)
+    {
+        var ui = new TestUi();
+        ui.Canvas.RightToLeft = rightToLeft;
+        var row = ui.Canvas.Add(new ScrollArea("Row", ScrollDirection.Horizontal));
+        row.Place(Alignment.UpperLeft, Vector2.Zero, new Vector2(400, 150));
+        var strip = row.Content.Add(new HorizontalLayout("Strip") { Spacing = 10 });
+        strip.Stretch();
+        for (int i = 0; i < 12; i++)
+            strip.Add(new Widget($"Tile{i}") { PreferredWidth = 90, PreferredHeight = 120 });
+        ui.Layout();
+
+        var track = row.HorizontalTrackRect;
+        var thumb = row.HorizontalThumbRect;
+        if (rightToLeft)
+            Assert.Equal(track.Right, thumb.Right, 3);
+        else
+            Assert.Equal(track.X, thumb.X, 3);
+        float towardsEnd = rightToLeft ? -1 : 1;
+        ui.DragFromTo(thumb.Center, thumb.Center + new Vector2(towardsEnd * track.Width, 0));
+        Assert.Equal(row.MaxHorizontalScroll, row.HorizontalOffset, 1);
+        Assert.False(row.IsGliding);
+    }
+}
