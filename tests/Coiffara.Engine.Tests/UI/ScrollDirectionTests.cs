@@ -180,3 +180,42 @@ public class ScrollThumbTests
         Assert.False(row.IsGliding);
     }
 }
+
+public class ScrollIntoViewTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_card_deep_in_a_row_far_down_the_list_is_brought_into_both_viewports(bool rightToLeft)
+    {
+        var ui = new TestUi();
+        ui.Canvas.RightToLeft = rightToLeft;
+        var list = ui.Canvas.Add(new ScrollArea("List"));
+        list.Place(Alignment.UpperLeft, Vector2.Zero, new Vector2(600, 400));
+        var rows = list.Content.Add(new VerticalLayout("Rows") { Spacing = 10, StretchChildren = true });
+        rows.Stretch();
+        Widget? target = null;
+        for (int r = 0; r < 10; r++)
+        {
+            var row = rows.Add(new ScrollArea($"Row{r}", ScrollDirection.Horizontal) { PreferredHeight = 120 });
+            var strip = row.Content.Add(new HorizontalLayout("Strip") { Spacing = 10 });
+            strip.Stretch();
+            for (int c = 0; c < 20; c++)
+            {
+                var card = strip.Add(new Widget($"Card{c}") { PreferredWidth = 100, PreferredHeight = 100 });
+                if (r == 7 && c == 15)
+                    target = card;
+            }
+        }
+        ui.Layout();
+        var rowArea = (ScrollArea)target!.Parent!.Parent!.Parent!;
+
+        rowArea.ScrollIntoView(target);
+        list.ScrollIntoView(target);
+        ui.Layout();
+
+        var visible = list.Rect.Intersect(rowArea.Rect);
+        Assert.True(visible.Contains(target.Rect.Position) && visible.Contains(target.Rect.Position + target.Rect.Size - new Vector2(0.5f)), $"{target.Rect} outside {visible}");
+        Assert.True(list.ScrollOffset > 0 && rowArea.HorizontalOffset > 0);
+    }
+}
