@@ -16,10 +16,12 @@ public sealed partial class PackageCache
             // Checked again under the lock: a download of this version may have stored the file just now.
             if (File.Exists(path))
                 return;
-            if (!_downloads.TryGetValue(path, out download!))
+            // A download whose last waiter just left is stopping: a new load starts afresh rather than inherit
+            // that cancellation.
+            if (!_downloads.TryGetValue(path, out download!) || download.IsStopping)
             {
                 download = new SharedDownload(this, address, path);
-                _downloads.Add(path, download);
+                _downloads[path] = download;
                 download.Join(request);
                 download.Start();
             }
@@ -52,7 +54,10 @@ public sealed partial class PackageCache
         finally
         {
             lock (_gate)
-                _downloads.Remove(download.Path);
+            {
+                if (_downloads.TryGetValue(download.Path, out var current) && ReferenceEquals(current, download))
+                    _downloads.Remove(download.Path);
+            }
             download.Dispose();
         }
     }
@@ -69,6 +74,8 @@ public sealed partial class PackageCache
         public string Path { get; } = path;
 
         public CancellationToken Cancellation => _cancel.Token;
+
+        public bool IsStopping => _cancel.IsCancellationRequested;
 
         public Task Task { get; private set; } = Task.CompletedTask;
 

@@ -111,6 +111,39 @@ public sealed class PackageCacheSharingTests : IDisposable
     }
 
     [Fact]
+    public void A_load_started_after_the_last_waiter_left_gets_a_fresh_download()
+    {
+        var stopping = new GatedServer();
+        var cache = new PackageCache(_directory.Path, new SwitchingServer(stopping, new PromptServer()));
+        var leaving = cache.LoadOrDownload(ADDRESS, 1);
+        Assert.True(stopping.Started.Wait(Patience));
+        leaving.Cancel();
+        WaitDone(leaving);
+
+        var fresh = cache.LoadOrDownload(ADDRESS, 1);
+        WaitDone(fresh);
+
+        Assert.Equal("", fresh.Error);
+        Assert.NotNull(fresh.Package);
+        fresh.Package.Close();
+    }
+
+    /// <summary>Answers at once.</summary>
+    private sealed class PromptServer : IPackageDownloader
+    {
+        public Task<byte[]> DownloadAsync(string address, IProgress<float> progress, CancellationToken cancellation) => Task.FromResult(Package);
+    }
+
+    /// <summary>The first download goes to one server, the later ones to another.</summary>
+    private sealed class SwitchingServer(IPackageDownloader first, IPackageDownloader later) : IPackageDownloader
+    {
+        private int _calls;
+
+        public Task<byte[]> DownloadAsync(string address, IProgress<float> progress, CancellationToken cancellation) =>
+            (Interlocked.Increment(ref _calls) == 1 ? first : later).DownloadAsync(address, progress, cancellation);
+    }
+
+    [Fact]
     public void Clearing_is_refused_while_a_download_is_in_flight()
     {
         var server = new GatedServer();
