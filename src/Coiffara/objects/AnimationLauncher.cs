@@ -1,6 +1,6 @@
 using Coiffara.Engine;
 
-namespace Coiffara.Scenario.Animations;
+namespace Coiffara.Objects;
 
 /// <summary>
 /// The scissors' animation trigger. It records the triggers fired and whether the clip player is on; the

@@ -1,8 +1,7 @@
 using Coiffara.Engine;
 using Coiffara.Geometry;
-using Coiffara.Scenario.Animations;
 
-namespace Coiffara.Scenario;
+namespace Coiffara.Objects;
 
 /// <summary>
 /// Handle of one scene object of the haircut's registry: show and hide, local placement, and the animations
@@ -94,7 +93,7 @@ public class SGameObject
     {
         if (sceneObject is null)
             return;
-        foreach (var animation in sceneObject.GetComponents<BaseAnimation>())
+        foreach (var animation in sceneObject.GetComponents<IObjectAnimation>())
             animation.StopAnimation();
     }
 
@@ -102,7 +101,7 @@ public class SGameObject
     {
         if (sceneObject?.Scene is not { } scene)
             return;
-        foreach (var animation in sceneObject.GetComponents<BaseAnimation>())
-            scene.DestroyImmediate(animation);
+        foreach (var animation in sceneObject.GetComponents<IObjectAnimation>())
+            scene.DestroyImmediate((Component)animation);
     }
 }

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Coiffara.Geometry;
 
-namespace Coiffara.Scenario;
+namespace Coiffara.Objects;
 
-/// <summary>Conversions between the system's value types and the engine's, kept in one place for the scenario code.</summary>
-internal static class SceneMath
+/// <summary>Conversions between the system's value types and the engine's, kept in one place for the scene-object code.</summary>
+public static class SceneMath
 {
     public static Vector3 ToEngine(this DVector3 v) => new(v.x, v.y, v.z);
 

@@ -1,6 +1,6 @@
 using Coiffara.Geometry;
 
-namespace Coiffara.Hair;
+namespace Coiffara.Geometry;
 
 /// <summary>
 /// One pixel of a lengths map: red is the hair length relative to the controller's maximum, green (as a byte)

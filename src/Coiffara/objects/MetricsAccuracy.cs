@@ -1,6 +1,6 @@
 using Coiffara.Geometry;
 
-namespace Coiffara.Guidance;
+namespace Coiffara.Objects;
 
 /// <summary>The authored comb placement of a cut, against which the user's own placement is scored.</summary>
 public sealed class MetricsAccuracy
