@@ -31,10 +31,17 @@ public sealed class PackageCacheSharingTests : IDisposable
         public async Task<byte[]> DownloadAsync(string address, IProgress<float> progress, CancellationToken cancellation)
         {
             Interlocked.Increment(ref _downloads);
-            using var seen = cancellation.Register(Cancelled.Set);
             progress.Report(0.5f);
             Started.Set();
-            await _release.Task.WaitAsync(cancellation);
+            try
+            {
+                await _release.Task.WaitAsync(cancellation);
+            }
+            catch (OperationCanceledException) when (cancellation.IsCancellationRequested)
+            {
+                Cancelled.Set();
+                throw;
+            }
             return Package;
         }
     }
@@ -54,6 +61,7 @@ public sealed class PackageCacheSharingTests : IDisposable
         var first = cache.LoadOrDownload(ADDRESS, 2);
         Assert.True(server.Started.Wait(Patience));
         var second = cache.LoadOrDownload(ADDRESS, 2);
+        Assert.True(SpinWait.SpinUntil(() => cache.WaitingFor(ADDRESS, 2) == 2, Patience));
         Assert.Equal(1, cache.DownloadsInFlight);
         server.Release();
         WaitDone(first);
@@ -78,6 +86,7 @@ public sealed class PackageCacheSharingTests : IDisposable
         var leaving = cache.LoadOrDownload(ADDRESS, 1, screen.Token);
         Assert.True(server.Started.Wait(Patience));
         var staying = cache.LoadOrDownload(ADDRESS, 1);
+        Assert.True(SpinWait.SpinUntil(() => cache.WaitingFor(ADDRESS, 1) == 2, Patience));
 
         screen.Cancel();
         WaitDone(leaving);
