@@ -1,7 +1,6 @@
 using System.Buffers;
 using System.Globalization;
 using System.Net;
-using System.Net.Http.Headers;
 using System.Text;
 using Coiffara.Engine.Storage;
 
@@ -27,7 +26,10 @@ public sealed partial class HttpService
                     // An unknown charset: UTF-8 is what the server almost surely meant.
                 }
             }
-            return encoding.GetString(Bytes);
+            // A byte order mark is not part of the text (a JSON reader would choke on it).
+            var preamble = encoding.Preamble;
+            var start = preamble.Length > 0 && Bytes.AsSpan().StartsWith(preamble) ? preamble.Length : 0;
+            return encoding.GetString(Bytes, start, Bytes.Length - start);
         }
     }
 

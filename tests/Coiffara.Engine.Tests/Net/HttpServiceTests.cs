@@ -43,6 +43,18 @@ public sealed class HttpServiceTests : IDisposable
         Assert.Equal("language=FR&email=a%2Bb%40c.fr&pass=&note=un+%C3%A9t%C3%A9+%26+%C3%A7a", request.Body);
     }
 
+    [Theory]
+    [InlineData("text/plain; charset=utf-8")]
+    [InlineData("application/json")]
+    [InlineData("text/plain; charset=no-such-charset")]
+    public async Task Text_body_loses_its_byte_order_mark_and_defaults_to_utf8(string type)
+    {
+        byte[] body = [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes("{\"message\":\"ça\"}")];
+        await using var server = new LocalHttpServer((_, stream, _) => LocalHttpServer.Reply(stream, 200, body, type));
+
+        Assert.Equal("{\"message\":\"ça\"}", await _http.GetTextAsync(server.Address("m.php")));
+    }
+
     [Fact]
     public async Task Get_to_memory_returns_the_bytes_and_reports_progress_up_to_one()
     {
