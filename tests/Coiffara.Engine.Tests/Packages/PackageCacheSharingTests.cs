@@ -123,7 +123,7 @@ public sealed class PackageCacheSharingTests : IDisposable
     public void A_load_started_after_the_last_waiter_left_gets_a_fresh_download()
     {
         var stopping = new GatedServer();
-        var cache = new PackageCache(_directory.Path, new SwitchingServer(stopping, new PromptServer()));
+        var cache = new PackageCache(_directory.Path, new SwitchingServer(stopping, new CountingServer()));
         var leaving = cache.LoadOrDownload(ADDRESS, 1);
         Assert.True(stopping.Started.Wait(Patience));
         leaving.Cancel();
@@ -137,12 +137,6 @@ public sealed class PackageCacheSharingTests : IDisposable
         fresh.Package.Close();
     }
 
-    /// <summary>Answers at once.</summary>
-    private sealed class PromptServer : IPackageDownloader
-    {
-        public Task<byte[]> DownloadAsync(string address, IProgress<float> progress, CancellationToken cancellation) => Task.FromResult(Package);
-    }
-
     /// <summary>The first download goes to one server, the later ones to another.</summary>
     private sealed class SwitchingServer(IPackageDownloader first, IPackageDownloader later) : IPackageDownloader
     {
@@ -150,6 +144,42 @@ public sealed class PackageCacheSharingTests : IDisposable
 
         public Task<byte[]> DownloadAsync(string address, IProgress<float> progress, CancellationToken cancellation) =>
             (Interlocked.Increment(ref _calls) == 1 ? first : later).DownloadAsync(address, progress, cancellation);
+    }
+
+    [Fact]
+    public void A_stored_copy_damaged_since_it_was_stored_is_downloaded_again()
+    {
+        var server = new CountingServer();
+        var cache = new PackageCache(_directory.Path, server);
+        var first = cache.LoadOrDownload(ADDRESS, 1);
+        WaitDone(first);
+        first.Package!.Close();
+        var stored = Directory.GetFiles(_directory.Path, "1.cfra", SearchOption.AllDirectories).Single();
+        File.WriteAllBytes(stored, [1, 2, 3]);
+
+        using var log = EngineLog.Capture();
+        var again = cache.LoadOrDownload(ADDRESS, 1);
+        WaitDone(again);
+
+        Assert.Equal("", again.Error);
+        Assert.Equal(2, server.Downloads);
+        Assert.Equal(Package, File.ReadAllBytes(stored));
+        Assert.NotEmpty(log.LinesAt(LogLevel.Warning));
+        again.Package!.Close();
+    }
+
+    /// <summary>Answers at once and counts.</summary>
+    private sealed class CountingServer : IPackageDownloader
+    {
+        private int _downloads;
+
+        public int Downloads => Volatile.Read(ref _downloads);
+
+        public Task<byte[]> DownloadAsync(string address, IProgress<float> progress, CancellationToken cancellation)
+        {
+            Interlocked.Increment(ref _downloads);
+            return Task.FromResult(Package);
+        }
     }
 
     [Fact]
