@@ -20,6 +20,9 @@ public static partial class Program
     /// <summary>Exit code when the window could not run or the screenshot could not be written.</summary>
     public const int RunFailed = 1;
 
+    /// <summary>Printed when the frames begin, so whoever started the process knows it is up.</summary>
+    public const string RunningLine = "Running; close the window, press Ctrl+C or send SIGTERM to stop.";
+
     /// <summary>The time the host services get to stop and save when the application ends.</summary>
     public static readonly TimeSpan ShutdownBudget = TimeSpan.FromSeconds(1.5);
 
@@ -141,6 +144,7 @@ public static partial class Program
             var context = new LabContext(host, options, window, server);
             Build(context, lab, script);
             var limit = options.EffectiveFrameLimit;
+            Console.WriteLine(RunningLine);
             var written = window.Run(new RunOptions { FrameLimit = limit, ScreenshotPath = options.ScreenshotPath });
             if (limit is not null && window.SteadyAllocatedBytesPerFrame is { } allocated)
             {
@@ -157,6 +161,7 @@ public static partial class Program
         var context = new LabContext(host, options, null, server);
         Build(context, lab, script);
         var limit = options.Frames;
+        Console.WriteLine(RunningLine);
         for (long frame = 0; !host.IsStopRequested && (limit is null || frame < limit); frame++)
         {
             host.RunFrame(AppHost.FixedFrameDuration);
