@@ -57,6 +57,7 @@ public class ScriptedAppTests
             expect @"Main Camera" still
             """);
         var failing = WriteScript("expect title is \"Somewhere else\"\n");
+        var endless = WriteScript("wait 10\nexpect title is \"Coiffara\"\n");
         try
         {
             var result = LauncherProcess.Run(needsDisplay: false, "--headless", "--script", passing);
@@ -67,9 +68,15 @@ public class ScriptedAppTests
             Assert.Equal(1, result.ExitCode);
             Assert.Contains("line 1: expect title is \"Somewhere else\"", result.Errors, StringComparison.Ordinal);
             Assert.Contains("saw: text \"Coiffara\"", result.Errors, StringComparison.Ordinal);
+
+            // A run that ends before its script does is not a pass.
+            result = LauncherProcess.Run(needsDisplay: false, "--headless", "--frames", "20", "--script", endless);
+            Assert.Equal(1, result.ExitCode);
+            Assert.Contains("did not finish: the run ended after 20 frames", result.Errors, StringComparison.Ordinal);
         }
         finally
         {
+            File.Delete(endless);
             File.Delete(passing);
             File.Delete(failing);
         }
