@@ -42,7 +42,9 @@ public sealed partial class MainApp
     /// Installs the catalogue copy of "storedata.dat"; without a readable one, shows the error screen and leaves an
     /// empty catalogue. Returns whether a copy was installed.
     /// </summary>
-    public bool LoadLocalStoreData()
+    public bool LoadLocalStoreData() => LoadLocalStoreData(showErrorScreen: true);
+
+    private bool LoadLocalStoreData(bool showErrorScreen)
     {
         StoreData? data = null;
         if (Records.Exists(Conf.STOREDATA_DAT_NAME))
@@ -59,7 +61,7 @@ public sealed partial class MainApp
             // A catalogue already in memory (an earlier download) is better than an empty one.
             if (!HasCatalogue)
             {
-                Screens?.ShowErrorScreen(true);
+                if (showErrorScreen) Screens?.ShowErrorScreen(true);
                 store.Install(new StoreData());
             }
             return false;

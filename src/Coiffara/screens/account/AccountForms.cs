@@ -20,7 +20,7 @@ internal static class AccountForms
         return scroll;
     }
 
-    /// <summary>A card of the given width centred in the scroll's content, with a column inside.</summary>
+    /// <summary>A card of the given width centred in the scroll's content, as tall as what it holds.</summary>
     public static VerticalLayout Card(ScrollArea scroll, string name, UiTheme theme, float width = CardWidth)
     {
         var column = scroll.Content.Add(new VerticalLayout(name + "Column")
@@ -29,10 +29,11 @@ internal static class AccountForms
             ChildAlignment = Alignment.UpperCenter,
         });
         column.Stretch();
-        var card = column.Add(new Panel(name) { Color = theme.Surface, PreferredWidth = width });
-        var content = card.Add(new VerticalLayout("content") { Padding = UiPadding.All(theme.SpaceXL), Spacing = theme.SpaceM, StretchChildren = true });
-        content.Stretch();
-        return content;
+        // The card is a column (so it takes the height of its visible content) over a panel that paints it.
+        var card = column.Add(new VerticalLayout(name) { Padding = UiPadding.All(theme.SpaceXL), Spacing = theme.SpaceM, StretchChildren = true, PreferredWidth = width });
+        var surface = card.Add(new Panel(name + "Surface") { Color = theme.Surface, IgnoreLayout = true });
+        surface.Stretch();
+        return card;
     }
 
     /// <summary>One form of the card, a column of its own so it can be shown alone.</summary>
