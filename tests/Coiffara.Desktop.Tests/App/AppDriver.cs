@@ -36,6 +36,11 @@ internal sealed class AppDriver : IDisposable
     public MainApp Main { get; }
     public string DataDir { get; }
 
+    /// <summary>Addresses the application asked the browser to open.</summary>
+    public IReadOnlyList<Uri> Opened { get; private init; } = [];
+
+    public bool IsModalOpen(string name) => Host.Screens.Modals.Any(modal => modal.Name == name);
+
     /// <summary>Starts the application against <paramref name="server"/> (null: a loopback port nobody listens on).</summary>
     public static AppDriver Launch(string dataDir, ContentServer? server, TestClock clock, Action<MainApp>? beforeStart = null,
         ServerKeys? keys = null)
@@ -51,14 +56,15 @@ internal sealed class AppDriver : IDisposable
             ServerKey = keys?.ServerKey ?? "server-key-0123456789x",
             ReleasePageUri = new Uri("https://example.org/coiffara/releases"),
         };
-        var services = AppRuntime.Create(host, settings, dataDir, clock);
+        var opened = new List<Uri>();
+        var services = AppRuntime.Create(host, settings, dataDir, clock, opened.Add);
         if (Engine.UI.AssetFolder.Find() is { } assets)
             LocalizationHelper.Service = Engine.Localization.StringTableFiles.Load(Path.Combine(assets, "Localization"));
         LocalizationHelper.Preferences = new AppLanguagePreferences(services.Preferences);
         LocalizationHelper.SetLocalizationLanguage("EN", save: false);
         var parts = MainSceneBuilder.Build(host);
         var app = AppScene.Build(host, parts.TopBar, parts.FirstScreen, services);
-        var driver = new AppDriver(host, app.Main, dataDir);
+        var driver = new AppDriver(host, app.Main, dataDir) { Opened = opened };
         beforeStart?.Invoke(app.Main);
         app.Main.Start(applyStoredLanguage: false);
         return driver;
@@ -83,6 +89,11 @@ internal sealed class AppDriver : IDisposable
         Host.Canvas.SelfAndDescendants().OfType<T>().FirstOrDefault(w => w.Name == name && w.ActiveInHierarchy)
         ?? Host.Canvas.SelfAndDescendants().OfType<T>().FirstOrDefault(w => w.Name == name)
         ?? throw new InvalidOperationException("No widget " + name);
+
+    /// <summary>A widget inside one screen (names like "title" recur across screens).</summary>
+    public T Widget<T>(string screen, string name) where T : Widget =>
+        Host.Screens.Find(screen)?.Root.SelfAndDescendants().OfType<T>().FirstOrDefault(w => w.Name == name)
+        ?? throw new InvalidOperationException("No widget " + name + " in " + screen);
 
     public void Type(string field, string text) => Widget<InputField>(field).Text = text;
 

@@ -16,9 +16,14 @@ public sealed class ServerFixture : IAsyncLifetime
 
     public async Task InitializeAsync() => Server = await StartAsync();
 
-    internal Task<ContentServer> StartAsync() => ContentServer.StartAsync(new ContentServerOptions
+    internal Task<ContentServer> StartAsync() => StartAsync(ServerDir);
+
+    /// <summary>A server of its own (for a test that stops it).</summary>
+    internal Task<ContentServer> StartPrivateAsync() => StartAsync(NewDevice());
+
+    private static Task<ContentServer> StartAsync(string dataDir) => ContentServer.StartAsync(new ContentServerOptions
     {
-        DataDir = ServerDir,
+        DataDir = dataDir,
         Urls = "http://127.0.0.1:0",
         ConfirmAccountsAutomatically = true,
         MinimumAppVersion = MinimumVersion,

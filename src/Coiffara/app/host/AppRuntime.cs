@@ -12,8 +12,12 @@ namespace Coiffara.App.Host;
 /// </summary>
 public static class AppRuntime
 {
-    /// <summary>Makes the services; <paramref name="settings"/> name the server and its keys.</summary>
-    public static AppServices Create(AppHost host, AppSettings settings, string? dataDirectory, TimeProvider? clock = null)
+    /// <summary>
+    /// Makes the services; <paramref name="settings"/> name the server and its keys. <paramref name="openUrl"/>
+    /// replaces the system browser (tests).
+    /// </summary>
+    public static AppServices Create(AppHost host, AppSettings settings, string? dataDirectory, TimeProvider? clock = null,
+        Action<Uri>? openUrl = null)
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(settings);
@@ -31,7 +35,7 @@ public static class AppRuntime
             Transport = new HttpFormTransport(http),
             Clock = clock ?? TimeProvider.System,
             DeviceId = () => DeviceIdentity.GetOrCreate(preferences),
-            OpenUrl = address => browser.Open(address.AbsoluteUri),
+            OpenUrl = openUrl ?? (address => browser.Open(address.AbsoluteUri)),
         };
     }
 }
