@@ -17,6 +17,7 @@ internal static class AppStart
     /// <summary>Builds the controller on the scene's parts and runs its start-up sequence.</summary>
     public static MainApp? Start(LabContext context, MainSceneParts parts)
     {
+        var times = StartupTimes.Begin(context.Host);
         AppSettings settings;
         try
         {
@@ -50,6 +51,7 @@ internal static class AppStart
         var app = AppScene.Build(context.Host, parts.TopBar, parts.FirstScreen, services);
         Current = app.Main;
         app.Main.Start(applyStoredLanguage: language is null);
+        times?.AppStarted();
         return app.Main;
     }
 }
