@@ -46,7 +46,7 @@ public class UserDataSaveBenchmarks
                 session.steps.Add(new StoredStep { haircutSessionId = id, stepIndex = step, startDate = start, endDate = start.AddMinutes(2), scores = [[0.9f, 0.8f, 0.7f], [0.6f, 0.5f, 0.4f]] });
             records[s % 20].sessions.Add(session);
         }
-        _main.Metrics.SetMetricsData(records);
+        _main.MetricsStore.SetMetricsData(records);
         _main.MyFavorites = ["haircut-1", "haircut-3"];
     }
 

@@ -34,7 +34,7 @@ public sealed partial class MainApp
         Preferences.Save();
 
         myFavorites = [];
-        metrics = MetricsFactory();
+        metrics = NewMetrics();
         store = new CoiffaraStore();
         HasCatalogue = false;
         LoadStoreData(_ => OnStoreReady());

@@ -15,7 +15,7 @@ public sealed class StatsJourneyTests(ServerFixture fixture)
     /// <summary>A session as the viewer records it: started, one step with one cut, ended (or still running).</summary>
     private static string RecordSession(MainApp main, bool ended = true)
     {
-        var records = main.Metrics.GetMetricsData().ToList();
+        var records = main.MetricsStore.GetMetricsData().ToList();
         var record = records.Find(r => r.haircutId == Haircut) ?? new StoredMetric { haircutId = Haircut };
         if (!records.Contains(record)) records.Add(record);
         record.viewCount++;
@@ -28,12 +28,12 @@ public sealed class StatsJourneyTests(ServerFixture fixture)
             startDate = start, endDate = ended ? start.AddSeconds(90) : DateTime.MinValue, completed = ended, expectedCutCount = 2,
             steps = [new StoredStep { haircutSessionId = id, stepIndex = 1, startDate = start, endDate = start.AddSeconds(60), scores = [[1f, 0.5f, 0.75f]] }],
         });
-        main.Metrics.SetMetricsData(records);
+        main.MetricsStore.SetMetricsData(records);
         main.SaveLocalUserData();
         return id;
     }
 
-    private static int SessionsOnDevice(MainApp main) => main.Metrics.GetMetricsData().Sum(r => r.sessions.Count);
+    private static int SessionsOnDevice(MainApp main) => main.MetricsStore.GetMetricsData().Sum(r => r.sessions.Count);
 
     private static StoredMetric? ServerRecord(ServerFixture fixture, string email, string password)
     {
@@ -46,7 +46,7 @@ public sealed class StatsJourneyTests(ServerFixture fixture)
         other.Click("loginFormSubmitButton");
         other.Until(() => other.Main.LoginSystem.LoggedUser is not null, "the other device's login");
         other.Settle();
-        return other.Main.Metrics.GetMetricsData().FirstOrDefault(r => r.haircutId == Haircut);
+        return other.Main.MetricsStore.GetMetricsData().FirstOrDefault(r => r.haircutId == Haircut);
     }
 
     [Fact]
@@ -72,7 +72,7 @@ public sealed class StatsJourneyTests(ServerFixture fixture)
             back.Until(() => back.Main.LoginSystem.Kind == LoginKind.Online, "the online login");
             back.Settle();
             Assert.Equal(0, SessionsOnDevice(back.Main));
-            Assert.True(back.Main.Metrics.GetMetricsData().Single(r => r.haircutId == Haircut).score > 0);
+            Assert.True(back.Main.MetricsStore.GetMetricsData().Single(r => r.haircutId == Haircut).score > 0);
         }
         var onServer = ServerRecord(fixture, email, "pw-offline");
         Assert.NotNull(onServer);
@@ -121,7 +121,7 @@ public sealed class StatsJourneyTests(ServerFixture fixture)
         // A session that ends while the post is in flight was not in it: it stays for the next post.
         string late = RecordSession(app.Main);
         app.Settle();
-        var left = app.Main.Metrics.GetMetricsData().SelectMany(r => r.sessions).Select(s => s.id).Order().ToList();
+        var left = app.Main.MetricsStore.GetMetricsData().SelectMany(r => r.sessions).Select(s => s.id).Order().ToList();
         Assert.Equal(new[] { running, late }.Order(), left);
         var stored = app.Main.Records.Load<UserData>(Conf.USERDATA_DAT_NAME).Value!;
         Assert.Equal(left, stored.metrics.SelectMany(r => r.sessions).Select(s => s.id).Order());

@@ -52,7 +52,7 @@ public class MainAppTests : IDisposable
         App.LoadLocalUserData();
         Assert.Null(App.LoginSystem.LoggedUser);
         Assert.Equal(["x"], App.MyFavorites);
-        Assert.Equal(3, App.Metrics.GetMetricsData().Single().viewCount);
+        Assert.Equal(3, App.MetricsStore.GetMetricsData().Single().viewCount);
     }
 
     [Fact]
@@ -71,12 +71,12 @@ public class MainAppTests : IDisposable
     {
         App.LoginSystem.LoggedUser = new User { id = 2 };
         App.MyFavorites = ["a"];
-        App.Metrics.SetMetricsData([new StoredMetric { haircutId = "a" }]);
+        App.MetricsStore.SetMetricsData([new StoredMetric { haircutId = "a" }]);
         App.SaveLocalUserData();
         string before = _fixture.Records.Files[Conf.USERDATA_DAT_NAME];
         App.LoginSystem.Logout();
         Assert.Empty(App.MyFavorites);
-        Assert.Empty(App.Metrics.GetMetricsData());
+        Assert.Empty(App.MetricsStore.GetMetricsData());
         Assert.Equal(before, _fixture.Records.Files[Conf.USERDATA_DAT_NAME]);
     }
 
@@ -134,10 +134,10 @@ public class MainAppTests : IDisposable
     public void A_statistics_reply_for_an_unknown_haircut_changes_nothing_and_known_scores_are_set()
     {
         App.LoginSystem.LoggedUser = new User { id = 2 };
-        App.Metrics.SetMetricsData([new StoredMetric { haircutId = "a" }]);
+        App.MetricsStore.SetMetricsData([new StoredMetric { haircutId = "a" }]);
         App.PostStats();
         _fixture.Transport.Answer(AppFixture.Reply("{\"scores\":[{\"haircutId\":\"a\",\"score\":0.5},{\"haircutId\":\"zz\",\"score\":0.9}]}"));
-        var records = App.Metrics.GetMetricsData();
+        var records = App.MetricsStore.GetMetricsData();
         Assert.Equal(0.5f, records.Single().score);
     }
 

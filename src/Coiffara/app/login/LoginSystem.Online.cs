@@ -21,8 +21,8 @@ public sealed partial class LoginSystem
         var serverRecords = ReadMetrics(payload["metrics"]);
         // The reply's totals replace the device's, but sessions the server has not acknowledged yet stay attached
         // to this same user's records: the post that carries them may still fail.
-        var local = sameUser ? main.Metrics.GetMetricsData() : [];
-        main.Metrics.SetMetricsData(MetricsMerge.KeepUnacknowledged(serverRecords, local));
+        var local = sameUser ? main.MetricsStore.GetMetricsData() : [];
+        main.MetricsStore.SetMetricsData(MetricsMerge.KeepUnacknowledged(serverRecords, local));
 
         main.SaveLocalUserData();
         main.SaveLocalStoreData();
