@@ -27,26 +27,17 @@ public sealed class AccountJourneyTests(ServerFixture fixture)
         app.Settle();
     }
 
-    [Fact]
-    public void First_start_with_the_server_logs_in_anonymously_online_and_shows_the_store()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_first_start_logs_in_anonymously_and_shows_the_store(bool serverReachable)
     {
-        using var app = AppDriver.Launch(fixture.NewDevice(), fixture.Server, new TestClock(Now));
+        using var app = AppDriver.Launch(fixture.NewDevice(), serverReachable ? fixture.Server : null, new TestClock(Now));
         app.Until(() => app.Main.CurrentScreen == AppScreen.Store, "the store screen");
         app.Settle();
         Assert.Null(app.Main.LoginSystem.LoggedUser);
-        Assert.Equal(LoginKind.Online, app.Main.LoginSystem.Kind);
-        Assert.False(app.Main.IsOffline);
-    }
-
-    [Fact]
-    public void First_start_without_the_server_logs_in_offline_and_shows_the_store()
-    {
-        using var app = AppDriver.Launch(fixture.NewDevice(), server: null, new TestClock(Now));
-        app.Until(() => app.Main.CurrentScreen == AppScreen.Store, "the store screen");
-        app.Settle();
-        Assert.Null(app.Main.LoginSystem.LoggedUser);
-        Assert.Equal(LoginKind.Offline, app.Main.LoginSystem.Kind);
-        Assert.True(app.Main.IsOffline);
+        Assert.Equal(serverReachable ? LoginKind.Online : LoginKind.Offline, app.Main.LoginSystem.Kind);
+        Assert.Equal(!serverReachable, app.Main.IsOffline);
     }
 
     [Fact]
