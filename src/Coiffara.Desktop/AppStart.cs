@@ -21,7 +21,7 @@ internal static class AppStart
         AppSettings settings;
         try
         {
-            settings = AppSettings.Load(context.Options.DataDirectory, Environment.GetCommandLineArgs());
+            settings = AppSettings.Load(context.Options.DataDirectory, context.Options.AppSettingArguments);
         }
         catch (FormatException error)
         {
