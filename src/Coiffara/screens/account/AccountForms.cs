@@ -63,6 +63,15 @@ internal static class AccountForms
         return field;
     }
 
+    /// <summary>An input under a caption naming it, for forms shown filled in (a filled field hides its placeholder).</summary>
+    public static InputField LabeledField(Widget parent, string name, string captionKey, UiTheme theme, ContentType type = ContentType.Standard)
+    {
+        var caption = parent.Add(Text(name + "Caption", captionKey, TextRole.Caption));
+        caption.Color = theme.TextMuted;
+        caption.PreferredHeight = 14;
+        return Field(parent, name, captionKey, type);
+    }
+
     /// <summary>A button whose text follows the language.</summary>
     public static Button Button(Widget parent, string name, string key, ButtonVariant variant = ButtonVariant.Primary)
     {

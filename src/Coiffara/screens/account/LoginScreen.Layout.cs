@@ -118,12 +118,12 @@ public sealed partial class LoginScreen
         username = card.Add(new Label("username") { Role = TextRole.Headline, Style = FontStyle.Bold, PreferredHeight = 40 });
         yearsOfExperience = card.Add(new Label("yearsOfExperience") { Role = TextRole.Body, Color = theme.TextMuted, PreferredHeight = 22 });
         outEmail = card.Add(new Label("outEmail") { Role = TextRole.Body, PreferredHeight = 24 });
-        outFirstNameInput = AccountForms.Field(card, "outFirstNameInput", "account.firstName");
-        outLastNameInput = AccountForms.Field(card, "outLastNameInput", "account.lastName");
-        outStartYear = AccountForms.Field(card, "outStartYear", "account.startYear", ContentType.Integer);
+        outFirstNameInput = AccountForms.LabeledField(card, "outFirstNameInput", "account.firstName", theme);
+        outLastNameInput = AccountForms.LabeledField(card, "outLastNameInput", "account.lastName", theme);
+        outStartYear = AccountForms.LabeledField(card, "outStartYear", "account.startYear", theme, ContentType.Integer);
         outStartYear.CharacterLimit = 4;
-        outCity = AccountForms.Field(card, "outCity", "account.city");
-        outCountry = AccountForms.Field(card, "outCountry", "account.country");
+        outCity = AccountForms.LabeledField(card, "outCity", "account.city", theme);
+        outCountry = AccountForms.LabeledField(card, "outCountry", "account.country", theme);
 
         outChangePasswordButton = AccountForms.Button(card, "outChangePasswordButton", "account.changePassword", ButtonVariant.Secondary);
         outChangePasswordButton.Clicked += OnChangePasswordButtonClick;
