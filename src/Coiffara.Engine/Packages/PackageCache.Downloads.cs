@@ -16,10 +16,12 @@ public sealed partial class PackageCache
             // Checked again under the lock: a download of this version may have stored the file just now.
             if (File.Exists(path))
                 return;
-            if (!_downloads.TryGetValue(path, out download!))
+            // A download whose last waiter just left is stopping: a new load starts afresh rather than inherit
+            // that cancellation.
+            if (!_downloads.TryGetValue(path, out download!) || download.IsStopping)
             {
                 download = new SharedDownload(this, address, path);
-                _downloads.Add(path, download);
+                _downloads[path] = download;
                 download.Join(request);
                 download.Start();
             }
@@ -34,9 +36,20 @@ public sealed partial class PackageCache
         }
         finally
         {
+            bool last;
             lock (_gate)
-                download.Leave(request);
+                last = download.Leave(request);
+            // Outside the lock: cancelling runs the download's own clean-up, which takes the lock.
+            if (last)
+                download.Stop();
         }
+    }
+
+    /// <summary>How many loads wait for the running download of that version (tests wait on it).</summary>
+    internal int WaitingFor(string address, int version)
+    {
+        lock (_gate)
+            return _downloads.TryGetValue(PathOf(address, version), out var download) ? download.WaitingCount : 0;
     }
 
     private async Task RunDownloadAsync(SharedDownload download)
@@ -52,17 +65,19 @@ public sealed partial class PackageCache
         finally
         {
             lock (_gate)
-                _downloads.Remove(download.Path);
-            download.Dispose();
+            {
+                if (_downloads.TryGetValue(download.Path, out var current) && ReferenceEquals(current, download))
+                    _downloads.Remove(download.Path);
+            }
         }
     }
 
     /// <summary>One download of one package version and the loads waiting for it; guarded by the cache's lock.</summary>
-    private sealed class SharedDownload(PackageCache cache, string address, string path) : IProgress<float>, IDisposable
+    private sealed class SharedDownload(PackageCache cache, string address, string path) : IProgress<float>
     {
         private readonly List<PackageRequest> _waiting = [];
+        // Never disposed: it has no timer and is linked to nothing, and a late Stop must not find it disposed.
         private readonly CancellationTokenSource _cancel = new();
-        private bool _disposed;
 
         public string Address { get; } = address;
 
@@ -70,18 +85,28 @@ public sealed partial class PackageCache
 
         public CancellationToken Cancellation => _cancel.Token;
 
+        public bool IsStopping { get; private set; }
+
         public Task Task { get; private set; } = Task.CompletedTask;
 
         public void Start() => Task = Task.Run(() => cache.RunDownloadAsync(this));
 
+        public int WaitingCount => _waiting.Count;
+
         public void Join(PackageRequest request) => _waiting.Add(request);
 
-        public void Leave(PackageRequest request)
+        /// <summary>Removes a waiting load; true when it was the last and the download should stop.</summary>
+        public bool Leave(PackageRequest request)
         {
             _waiting.Remove(request);
-            if (_waiting.Count == 0 && !_disposed && !Task.IsCompleted)
-                _cancel.Cancel();
+            if (_waiting.Count > 0 || Task.IsCompleted)
+                return false;
+            // Marked under the lock, so that a load arriving now starts a fresh download instead of joining.
+            IsStopping = true;
+            return true;
         }
+
+        public void Stop() => _cancel.Cancel();
 
         public void Report(float value)
         {
@@ -89,15 +114,6 @@ public sealed partial class PackageCache
             {
                 foreach (var request in _waiting)
                     request.ReportProgress(value);
-            }
-        }
-
-        public void Dispose()
-        {
-            lock (cache._gate)
-            {
-                _disposed = true;
-                _cancel.Dispose();
             }
         }
     }

@@ -85,10 +85,28 @@ public sealed partial class PackageCache(string directory, IPackageDownloader do
         try
         {
             var path = PathOf(address, version);
+            var downloaded = false;
             if (!File.Exists(path))
+            {
                 await DownloadSharedAsync(address, path, request).ConfigureAwait(false);
+                downloaded = true;
+            }
             request.Cancellation.ThrowIfCancellationRequested();
-            var package = ContentPackage.OpenFile(path, Limits, NameOf(address));
+            ContentPackage package;
+            try
+            {
+                package = ContentPackage.OpenFile(path, Limits, NameOf(address));
+            }
+            catch (PackageException damage) when (!downloaded)
+            {
+                // Every stored copy was checked when it was stored, so this one was damaged since (the disk,
+                // another program): it is replaced by a fresh download instead of failing for ever.
+                EngineLog.Warning("The stored package \"" + NameOf(address) + "\" version " + version + " is damaged (" + damage.Message + "); downloading it again.");
+                TryDelete(path);
+                await DownloadSharedAsync(address, path, request).ConfigureAwait(false);
+                request.Cancellation.ThrowIfCancellationRequested();
+                package = ContentPackage.OpenFile(path, Limits, NameOf(address));
+            }
             lock (_gate)
                 _open.Add(package);
             package.Closed += OnClosed;
@@ -122,6 +140,18 @@ public sealed partial class PackageCache(string directory, IPackageDownloader do
             if (System.IO.Directory.Exists(Directory))
                 System.IO.Directory.Delete(Directory, recursive: true);
             return true;
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            // The download below replaces it atomically anyway.
         }
     }
 

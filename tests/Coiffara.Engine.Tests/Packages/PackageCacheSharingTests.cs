@@ -31,10 +31,17 @@ public sealed class PackageCacheSharingTests : IDisposable
         public async Task<byte[]> DownloadAsync(string address, IProgress<float> progress, CancellationToken cancellation)
         {
             Interlocked.Increment(ref _downloads);
-            using var seen = cancellation.Register(Cancelled.Set);
             progress.Report(0.5f);
             Started.Set();
-            await _release.Task.WaitAsync(cancellation);
+            try
+            {
+                await _release.Task.WaitAsync(cancellation);
+            }
+            catch (OperationCanceledException) when (cancellation.IsCancellationRequested)
+            {
+                Cancelled.Set();
+                throw;
+            }
             return Package;
         }
     }
@@ -54,6 +61,7 @@ public sealed class PackageCacheSharingTests : IDisposable
         var first = cache.LoadOrDownload(ADDRESS, 2);
         Assert.True(server.Started.Wait(Patience));
         var second = cache.LoadOrDownload(ADDRESS, 2);
+        Assert.True(SpinWait.SpinUntil(() => cache.WaitingFor(ADDRESS, 2) == 2, Patience));
         Assert.Equal(1, cache.DownloadsInFlight);
         server.Release();
         WaitDone(first);
@@ -78,6 +86,7 @@ public sealed class PackageCacheSharingTests : IDisposable
         var leaving = cache.LoadOrDownload(ADDRESS, 1, screen.Token);
         Assert.True(server.Started.Wait(Patience));
         var staying = cache.LoadOrDownload(ADDRESS, 1);
+        Assert.True(SpinWait.SpinUntil(() => cache.WaitingFor(ADDRESS, 1) == 2, Patience));
 
         screen.Cancel();
         WaitDone(leaving);
@@ -108,6 +117,69 @@ public sealed class PackageCacheSharingTests : IDisposable
         Assert.Equal(PackageRequest.CANCELLED, request.Error);
         Assert.False(cache.IsCached(ADDRESS, 1));
         Assert.Empty(FilesLeft());
+    }
+
+    [Fact]
+    public void A_load_started_after_the_last_waiter_left_gets_a_fresh_download()
+    {
+        var stopping = new GatedServer();
+        var cache = new PackageCache(_directory.Path, new SwitchingServer(stopping, new CountingServer()));
+        var leaving = cache.LoadOrDownload(ADDRESS, 1);
+        Assert.True(stopping.Started.Wait(Patience));
+        leaving.Cancel();
+        WaitDone(leaving);
+
+        var fresh = cache.LoadOrDownload(ADDRESS, 1);
+        WaitDone(fresh);
+
+        Assert.Equal("", fresh.Error);
+        Assert.NotNull(fresh.Package);
+        fresh.Package.Close();
+    }
+
+    /// <summary>The first download goes to one server, the later ones to another.</summary>
+    private sealed class SwitchingServer(IPackageDownloader first, IPackageDownloader later) : IPackageDownloader
+    {
+        private int _calls;
+
+        public Task<byte[]> DownloadAsync(string address, IProgress<float> progress, CancellationToken cancellation) =>
+            (Interlocked.Increment(ref _calls) == 1 ? first : later).DownloadAsync(address, progress, cancellation);
+    }
+
+    [Fact]
+    public void A_stored_copy_damaged_since_it_was_stored_is_downloaded_again()
+    {
+        var server = new CountingServer();
+        var cache = new PackageCache(_directory.Path, server);
+        var first = cache.LoadOrDownload(ADDRESS, 1);
+        WaitDone(first);
+        first.Package!.Close();
+        var stored = Directory.GetFiles(_directory.Path, "1.cfra", SearchOption.AllDirectories).Single();
+        File.WriteAllBytes(stored, [1, 2, 3]);
+
+        using var log = EngineLog.Capture();
+        var again = cache.LoadOrDownload(ADDRESS, 1);
+        WaitDone(again);
+
+        Assert.Equal("", again.Error);
+        Assert.Equal(2, server.Downloads);
+        Assert.Equal(Package, File.ReadAllBytes(stored));
+        Assert.NotEmpty(log.LinesAt(LogLevel.Warning));
+        again.Package!.Close();
+    }
+
+    /// <summary>Answers at once and counts.</summary>
+    private sealed class CountingServer : IPackageDownloader
+    {
+        private int _downloads;
+
+        public int Downloads => Volatile.Read(ref _downloads);
+
+        public Task<byte[]> DownloadAsync(string address, IProgress<float> progress, CancellationToken cancellation)
+        {
+            Interlocked.Increment(ref _downloads);
+            return Task.FromResult(Package);
+        }
     }
 
     [Fact]
