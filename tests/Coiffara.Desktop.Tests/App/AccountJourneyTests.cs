@@ -40,6 +40,15 @@ public sealed class AccountJourneyTests(ServerFixture fixture)
         Assert.Equal(!serverReachable, app.Main.IsOffline);
     }
 
+    /// <summary>Registers a new account on a device and closes the application; returns the account's id.</summary>
+    private int RegisterAndClose(string device, string email, string password)
+    {
+        using var online = AppDriver.Launch(device, fixture.Server, new TestClock(Now));
+        online.Settle();
+        Register(online, email, password);
+        return online.Main.LoginSystem.LoggedUser!.id;
+    }
+
     [Fact]
     public void Register_log_out_and_log_in_again_with_the_screen()
     {
@@ -77,14 +86,8 @@ public sealed class AccountJourneyTests(ServerFixture fixture)
     [Fact]
     public void A_remembered_login_logs_in_again_after_a_restart()
     {
-        string device = fixture.NewDevice(), email = NewEmail();
-        int id;
-        using (var first = AppDriver.Launch(device, fixture.Server, new TestClock(Now)))
-        {
-            first.Settle();
-            Register(first, email, "pw-1234");
-            id = first.Main.LoginSystem.LoggedUser!.id;
-        }
+        string device = fixture.NewDevice();
+        int id = RegisterAndClose(device, NewEmail(), "pw-1234");
         using var second = AppDriver.Launch(device, fixture.Server, new TestClock(Now));
         second.Until(() => second.Main.LoginSystem.LoggedUser is not null, "the automatic login");
         Assert.Equal(id, second.Main.LoginSystem.LoggedUser!.id);
@@ -97,14 +100,8 @@ public sealed class AccountJourneyTests(ServerFixture fixture)
     [MemberData(nameof(OfflineDays))]
     public void Without_the_server_a_user_logs_in_offline_for_thirty_days(double daysLater, bool accepted)
     {
-        string device = fixture.NewDevice(), email = NewEmail();
-        int id;
-        using (var online = AppDriver.Launch(device, fixture.Server, new TestClock(Now)))
-        {
-            online.Settle();
-            Register(online, email, "pw-1234");
-            id = online.Main.LoginSystem.LoggedUser!.id;
-        }
+        string device = fixture.NewDevice();
+        int id = RegisterAndClose(device, NewEmail(), "pw-1234");
         var later = new TestClock(DateTimeOffset.UtcNow.AddDays(daysLater));
         using var offline = AppDriver.Launch(device, server: null, later, keys: fixture.Server.Keys);
         offline.Until(() => offline.Main.LoginSystem.Kind != LoginKind.None || offline.Main.CurrentScreen == AppScreen.Login, "the offline login");

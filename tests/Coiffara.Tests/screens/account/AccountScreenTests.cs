@@ -51,6 +51,17 @@ public sealed class AccountScreenTests : IDisposable
         W<Button>(_login, "outSaveButton").Click();
     }
 
+    /// <summary>A remembered user saves a new first name and a new password.</summary>
+    private void SaveNameAndPassword()
+    {
+        LogInAs();
+        App.LoginSystem.Remember("ada@example.org", "old");
+        Type("outFirstNameInput", "Augusta");
+        Type("outPasswordInput", "new-password");
+        Type("outPasswordConfirmInput", "new-password");
+        SaveProfile("2015");
+    }
+
     [Fact]
     public void Each_screen_root_is_named_after_its_class()
     {
@@ -97,12 +108,7 @@ public sealed class AccountScreenTests : IDisposable
     [Fact]
     public void A_refused_profile_save_is_told_by_its_reason_and_changes_nothing()
     {
-        LogInAs();
-        App.LoginSystem.Remember("ada@example.org", "old");
-        Type("outFirstNameInput", "Augusta");
-        Type("outPasswordInput", "new-password");
-        Type("outPasswordConfirmInput", "new-password");
-        SaveProfile("2015");
+        SaveNameAndPassword();
         Assert.Equal(Util.Md5Sum("new-password"), _fixture.Transport.Sent.Single().Field("pass"));
         _fixture.Transport.Answer(AppFixture.Error("server.sessionInvalid"));
         Assert.Equal("Your session has ended. Please log in again.", _login.OutMessage);
@@ -113,12 +119,7 @@ public sealed class AccountScreenTests : IDisposable
     [Fact]
     public void An_accepted_profile_save_updates_the_user_the_file_and_the_remembered_password()
     {
-        LogInAs();
-        App.LoginSystem.Remember("ada@example.org", "old");
-        Type("outFirstNameInput", "Augusta");
-        Type("outPasswordInput", "new-password");
-        Type("outPasswordConfirmInput", "new-password");
-        SaveProfile("2015");
+        SaveNameAndPassword();
         _fixture.Transport.Answer(AppFixture.Reply());
         Assert.Equal("Your account has been saved.", _login.OutMessage);
         Assert.Equal("Augusta", App.LoginSystem.LoggedUser!.firstName);
