@@ -17,22 +17,26 @@ public sealed partial class MainApp
 
     /// <summary>
     /// Reads "userdata.dat" into the login, the favourites and the metrics. A missing file changes nothing; one that
-    /// does not decode is reported, kept aside and changes nothing.
+    /// does not decode is reported, kept aside and changes nothing. The stored user is restored only when it is the
+    /// remembered account.
     /// </summary>
     public void LoadLocalUserData()
     {
         if (!Records.Exists(Conf.USERDATA_DAT_NAME)) return;
         DDebug.Log(this, "Loading local user data");
         if (ReadRecord<UserData>(Conf.USERDATA_DAT_NAME) is not { } data) return;
-        loginSystem.LoggedUser = data.user;
+        // A user who logged out stays out: the file still names them until the next save, but only the account
+        // whose login is remembered comes back.
+        loginSystem.LoggedUser = data.user is { } user && loginSystem.IsRememberedAccount(user) ? user : null;
         myFavorites = [.. data.favorites];
         metrics.SetMetricsData(data.metrics);
     }
 
     /// <summary>The user stored in "userdata.dat", without loading anything; null when none or unreadable.</summary>
     public User? PeekLocalUser() =>
-        Records.Exists(Conf.USERDATA_DAT_NAME) && Records.Load<UserData>(Conf.USERDATA_DAT_NAME) is { Status: RecordReadStatus.Loaded, Value: { } data }
-            ? data.user
+        Records.Exists(Conf.USERDATA_DAT_NAME) && Records.Load<UserData>(Conf.USERDATA_DAT_NAME) is { Status: RecordReadStatus.Loaded, Value: { user: { } user } }
+            && loginSystem.IsRememberedAccount(user)
+            ? user
             : null;
 
     /// <summary>Writes "storedata.dat" from the catalogue in memory.</summary>

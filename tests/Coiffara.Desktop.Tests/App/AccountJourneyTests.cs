@@ -94,6 +94,27 @@ public sealed class AccountJourneyTests(ServerFixture fixture)
         Assert.Equal(LoginKind.Online, second.Main.LoginSystem.Kind);
     }
 
+    [Fact]
+    public void A_logout_lasts_across_a_restart_online_and_offline()
+    {
+        string device = fixture.NewDevice();
+        using (var app = AppDriver.Launch(device, fixture.Server, new TestClock(Now)))
+        {
+            app.Settle();
+            Register(app, NewEmail(), "pw-out");
+            app.Main.ShowLoginScreen();
+            app.Click("logoutButton");
+            app.Settle();
+        }
+        foreach (bool online in new[] { true, false })
+        {
+            using var again = AppDriver.Launch(device, online ? fixture.Server : null, new TestClock(Now), keys: fixture.Server.Keys);
+            again.Until(() => again.Main.CurrentScreen == AppScreen.Store, "the store");
+            again.Settle();
+            Assert.Null(again.Main.LoginSystem.LoggedUser);
+        }
+    }
+
     public static TheoryData<double, bool> OfflineDays => new() { { 29.5, true }, { 30.5, false }, { -0.01, false } };
 
     [Theory]

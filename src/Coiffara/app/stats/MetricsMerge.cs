@@ -32,4 +32,17 @@ public static class MetricsMerge
         }
         return merged;
     }
+
+    /// <summary>
+    /// Only the sessions that <paramref name="userId"/> recorded, in records without totals (the totals on the
+    /// device are another user's); nothing for no user.
+    /// </summary>
+    public static List<StoredMetric> SessionsOf(IReadOnlyList<StoredMetric> device, int? userId)
+    {
+        ArgumentNullException.ThrowIfNull(device);
+        if (userId is not { } id) return [];
+        return [.. device
+            .Select(record => new StoredMetric { haircutId = record.haircutId, score = -1f, sessions = record.sessions.FindAll(s => s.userId == id) })
+            .Where(record => record.sessions.Count > 0)];
+    }
 }
