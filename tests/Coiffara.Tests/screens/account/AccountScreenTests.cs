@@ -15,17 +15,20 @@ namespace Coiffara.Tests.Screens.Account;
 [Collection(LocalizationCollection.Name)]
 public sealed class AccountScreenTests : IDisposable
 {
-    private readonly AppFixture _fixture = new();
+    private readonly AppFixture _fixture;
     private readonly AppHost _host = new();
     private readonly LoginScreen _login;
+    private bool _topBar;
 
     public AccountScreenTests()
     {
         LocalizationHelper.Service = StringTableFiles.Load(Path.Combine(LocalizationFixture.RepositoryRoot(), "assets", "Localization"));
         LocalizationHelper.ResetListenersForTests();
         LocalizationHelper.SetLocalizationLanguage("EN", save: false);
+        // The controller listens to language changes from its creation on.
+        _fixture = new AppFixture();
         var placeholder = _host.Screens.Register(new Blank());
-        var screens = new ScreenSetScreens(_host.Screens, _ => { }, placeholder);
+        var screens = new ScreenSetScreens(_host.Screens, shown => _topBar = shown, placeholder);
         App.Screens = screens;
         _login = _host.Screens.Register(new LoginScreen(App));
         screens.Register(AppScreen.Login, _login);
@@ -239,6 +242,32 @@ public sealed class AccountScreenTests : IDisposable
         Assert.False(terms.IsShown);
     }
 
+    [Fact]
+    public void Changing_the_language_logs_the_remembered_user_in_again_in_that_language()
+    {
+        App.LoginSystem.LoggedUser = new User { id = 7, email = "ada@example.org" };
+        App.LoginSystem.Remember("ada@example.org", "pw");
+        LocalizationHelper.SetLocalizationLanguage("FR", save: false);
+        var sent = _fixture.Transport.Sent.Single();
+        Assert.Equal("login.php", sent.Path);
+        Assert.Equal("FR", sent.Field("language"));
+        Assert.Equal(Util.Md5Sum("pw"), sent.Field("pass"));
+    }
+
+    [Fact]
+    public void Opening_a_haircut_hides_the_top_bar_and_hands_it_to_the_viewer()
+    {
+        var viewer = new RecordingViewer();
+        App.Viewer = viewer;
+        var haircut = new Coiffara.App.Store.HaircutData { id = "bob" };
+        App.ShowSBSViewer(haircut, Coiffara.Scenario.SBSViewer.Modes.Practice);
+        Assert.Equal(AppScreen.Viewer, App.CurrentScreen);
+        Assert.Equal([(haircut, Coiffara.Scenario.SBSViewer.Modes.Practice)], viewer.Opened);
+        Assert.False(_topBar);
+        App.ShowStatsScreen();
+        Assert.True(_topBar);
+    }
+
     public void Dispose()
     {
         LocalizationHelper.ResetListenersForTests();
@@ -249,6 +278,12 @@ public sealed class AccountScreenTests : IDisposable
     private sealed class Blank : Screen
     {
         protected override void Build(Widget root) { }
+    }
+
+    private sealed class RecordingViewer : IViewer
+    {
+        public List<(Coiffara.App.Store.HaircutData, Coiffara.Scenario.SBSViewer.Modes)> Opened { get; } = [];
+        public void LoadSBS(Coiffara.App.Store.HaircutData haircut, Coiffara.Scenario.SBSViewer.Modes mode) => Opened.Add((haircut, mode));
     }
 
     private sealed class RecordingMenu : IMainMenu
