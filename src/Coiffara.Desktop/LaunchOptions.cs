@@ -18,8 +18,8 @@ public sealed class LaunchOptions
           --language CODE     interface language, for example EN or FR
           --lab NAME          open a developer lab instead of the application
           --view NAME         with --lab: start from one of the lab's camera views (hair: front, side, back, close)
-          --script FILE       run a user-interface script
-          --headless          with --script: run it without a window (headless host)
+          --script FILE       play a scripted user (the application, or the lab given)
+          --headless          with --script or --frames: run without a window
           --size WxH          window size, default 1280x800
           --package-format F  folder of the content packages on the server (default 1)
           --release-page URL  page the update offer opens
@@ -64,7 +64,7 @@ public sealed class LaunchOptions
     /// <summary>True when <c>--help</c> was given.</summary>
     public bool ShowHelp { get; private set; }
 
-    /// <summary>Run without a window (a script on the headless host).</summary>
+    /// <summary>Run without a window: a script or a counted run on the headless host.</summary>
     public bool Headless { get; private set; }
 
     /// <summary>Frames to run before exiting, counting the screenshot's default.</summary>

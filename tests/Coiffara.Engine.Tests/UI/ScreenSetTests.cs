@@ -122,6 +122,66 @@ public class ScreenSetTests
         Assert.True(store.IsShown);
     }
 
+    private sealed class ButtonScreen : Screen
+    {
+        public int Clicks { get; private set; }
+
+        protected override void Build(Widget root)
+        {
+            var button = root.Add(new Button("Under", "Under"));
+            button.Place(Alignment.MiddleCenter, default, new System.Numerics.Vector2(200, 60));
+            button.Clicked += () => Clicks++;
+        }
+    }
+
+    private sealed class DialogModal : Screen
+    {
+        public ModalBackdrop Backdrop { get; private set; } = null!;
+
+        protected override void Build(Widget root)
+        {
+            Backdrop = root.Add(new ModalBackdrop("Backdrop"));
+            var ok = Backdrop.Add(new Button("Ok", "OK"));
+            ok.Place(Alignment.UpperLeft, new System.Numerics.Vector2(20, 20), new System.Numerics.Vector2(100, 40));
+            Backdrop.Add(new Button("Cancel", "Cancel")).Place(Alignment.UpperLeft, new System.Numerics.Vector2(140, 20), new System.Numerics.Vector2(100, 40));
+        }
+    }
+
+    [Fact]
+    public void A_modal_keeps_the_pointer_and_tab_from_the_screen_below_and_closes_with_its_backdrop()
+    {
+        var ui = new TestUi();
+        var set = new ScreenSet(ui.Canvas);
+        var page = set.Show(set.Register(new ButtonScreen()));
+        var dialog = set.RegisterModal(new DialogModal());
+        ui.Layout();
+        var centre = ScreenSet_Find(ui, "Under").Rect.Center;
+        ui.ClickAt(centre);
+        Assert.Equal(1, ((ButtonScreen)page).Clicks);
+
+        // Even an empty modal covers the page.
+        set.PushModal(set.RegisterModal(new MenuModal()));
+        ui.ClickAt(centre);
+        Assert.Equal(1, ((ButtonScreen)page).Clicks);
+        set.PopModal();
+
+        set.PushModal(dialog);
+        ui.Layout();
+        Assert.Equal("Ok", ui.Canvas.FocusedWidget?.Name);
+        ui.Step(i => i.PressKey(new KeyPress(Key.Tab, KeyModifiers.None)));
+        ui.Step(i => i.PressKey(new KeyPress(Key.Tab, KeyModifiers.None)));
+        Assert.Equal("Ok", ui.Canvas.FocusedWidget?.Name);
+        ui.ClickAt(new System.Numerics.Vector2(900, 700)); // outside the buttons: the backdrop closes itself
+
+        Assert.Equal(1, ((ButtonScreen)page).Clicks);
+        Assert.False(dialog.IsShown);
+        Assert.Empty(set.Modals);
+        ui.ClickAt(centre);
+        Assert.Equal(2, ((ButtonScreen)page).Clicks);
+    }
+
+    private static Widget ScreenSet_Find(TestUi ui, string name) => ui.Canvas.SelfAndDescendants().First(w => w.Name == name);
+
     [Fact]
     public void Back_says_whether_anything_used_it()
     {
