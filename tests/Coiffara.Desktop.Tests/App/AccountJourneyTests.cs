@@ -115,6 +115,42 @@ public sealed class AccountJourneyTests(ServerFixture fixture)
         }
     }
 
+    [Fact]
+    public async Task An_unconfirmed_account_can_ask_for_the_mail_again_and_logs_in_once_confirmed()
+    {
+        string serverDir = fixture.NewDevice(), email = NewEmail();
+        var server = await fixture.StartPrivateAsync(serverDir, confirmAutomatically: false);
+        try
+        {
+            using var app = AppDriver.Launch(fixture.NewDevice(), server, new TestClock(Now));
+            app.Settle();
+            app.Main.ShowLoginScreen();
+            app.Click("registerButton");
+            app.Type("registerFormFirstNameInput", "Ada");
+            app.Type("registerFormLastNameInput", "Lovelace");
+            app.Type("registerFormEmailInput", email);
+            app.Type("registerFormPasswordInput", "pw-mail");
+            app.Type("registerFormPasswordConfirmInput", "pw-mail");
+            app.Widget<Engine.UI.Toggle>("registerFormEulaToggle").IsOn = true;
+            app.Click("registerFormSubmitButton");
+            app.Until(() => app.Widget<Engine.UI.Button>("resendConfirmMailButton").ActiveInHierarchy, "the resend offer");
+            Assert.Null(app.Main.LoginSystem.LoggedUser);
+            Assert.Equal("Your account is not confirmed yet. Check your e-mail.", app.Widget<Engine.UI.Label>("inMessageText").Text);
+
+            app.Click("resendConfirmMailButton");
+            app.Settle();
+            Assert.Equal("A new confirmation e-mail has been sent.", app.Widget<Engine.UI.Label>("inMessageText").Text);
+
+            Assert.Equal(0, await Coiffara.Server.Program.Main(["confirm-user", email, "--data-dir", serverDir]));
+            app.Click("loginFormSubmitButton");
+            app.Until(() => app.Main.LoginSystem.LoggedUser is not null, "the login once confirmed");
+        }
+        finally
+        {
+            await server.DisposeAsync();
+        }
+    }
+
     public static TheoryData<double, bool> OfflineDays => new() { { 29.5, true }, { 30.5, false }, { -0.01, false } };
 
     [Theory]

@@ -18,14 +18,15 @@ public sealed class ServerFixture : IAsyncLifetime
 
     internal Task<ContentServer> StartAsync() => StartAsync(ServerDir);
 
-    /// <summary>A server of its own (for a test that stops it).</summary>
-    internal Task<ContentServer> StartPrivateAsync() => StartAsync(NewDevice());
+    /// <summary>A server of its own (for a test that stops it, or one that mails confirmations as a deployment does).</summary>
+    internal Task<ContentServer> StartPrivateAsync(string? dataDir = null, bool confirmAutomatically = true) =>
+        StartAsync(dataDir ?? NewDevice(), confirmAutomatically);
 
-    private static Task<ContentServer> StartAsync(string dataDir) => ContentServer.StartAsync(new ContentServerOptions
+    private static Task<ContentServer> StartAsync(string dataDir, bool confirmAutomatically = true) => ContentServer.StartAsync(new ContentServerOptions
     {
         DataDir = dataDir,
         Urls = "http://127.0.0.1:0",
-        ConfirmAccountsAutomatically = true,
+        ConfirmAccountsAutomatically = confirmAutomatically,
         MinimumAppVersion = MinimumVersion,
         // Tests log in often from one address and one account.
         AccountRequestsPerAccountPerMinute = 1000,
