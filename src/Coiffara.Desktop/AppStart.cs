@@ -40,6 +40,9 @@ internal static class AppStart
         var services = AppRuntime.Create(context.Host, settings, context.Options.DataDirectory);
         if (AssetFolder.Find() is { } assets)
             LocalizationHelper.Service = StringTableFiles.Load(Path.Combine(assets, "Localization"));
+        // The interface reads from the right in Arabic: the canvases mirror themselves as the language changes.
+        foreach (var canvas in context.Host.Canvases)
+            canvas.FollowLocale(LocalizationHelper.Service);
         LocalizationHelper.Preferences = new AppLanguagePreferences(services.Preferences);
         // A language given on the command line wins over the stored choice, for this run only.
         string? language = context.Options.Language;
