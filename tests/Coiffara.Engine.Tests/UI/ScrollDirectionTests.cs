@@ -219,3 +219,69 @@ public class ScrollIntoViewTests
         Assert.True(list.ScrollOffset > 0 && rowArea.HorizontalOffset > 0);
     }
 }
+
+public class ScrollKeyTests
+{
+    private static (TestUi Ui, ScrollArea List, ScrollArea Row, Button[] Buttons) Shelf(bool rightToLeft = false)
+    {
+        var ui = new TestUi();
+        ui.Canvas.RightToLeft = rightToLeft;
+        var list = ui.Canvas.Add(new ScrollArea("List"));
+        list.Place(Alignment.UpperLeft, Vector2.Zero, new Vector2(600, 400));
+        var rows = list.Content.Add(new VerticalLayout("Rows") { Spacing = 10, StretchChildren = true });
+        rows.Stretch();
+        var buttons = new List<Button>();
+        ScrollArea? first = null;
+        for (int r = 0; r < 8; r++)
+        {
+            var row = rows.Add(new ScrollArea($"Row{r}", ScrollDirection.Horizontal) { PreferredHeight = 120 });
+            first ??= row;
+            var strip = row.Content.Add(new HorizontalLayout("Strip") { Spacing = 10 });
+            strip.Stretch();
+            for (int c = 0; c < 10; c++)
+                buttons.Add(strip.Add(new Button($"Card{r}.{c}", $"{r}.{c}") { PreferredWidth = 100, PreferredHeight = 100 }));
+        }
+        ui.Layout();
+        return (ui, list, first!, buttons.ToArray());
+    }
+
+    [Fact]
+    public void Navigation_keys_scroll_the_list_under_the_pointer_and_sideways_arrows_its_row()
+    {
+        var (ui, list, row, _) = Shelf();
+        ui.MoveTo(row.Rect.Center);
+        ui.Key(Key.Down);
+        Assert.Equal(ScrollArea.WheelStep, list.ScrollOffset);
+        ui.Key(Key.Right);
+        ui.Key(Key.Right);
+        Assert.Equal(2 * ScrollArea.WheelStep, row.HorizontalOffset);
+        ui.Key(Key.End);
+        Assert.Equal(list.MaxScroll, list.ScrollOffset);
+        ui.Key(Key.Home);
+        Assert.Equal(0, list.ScrollOffset);
+        ui.Key(Key.PageDown);
+        Assert.Equal(400, list.ScrollOffset, 1);
+    }
+
+    [Fact]
+    public void The_left_arrow_goes_forward_along_a_mirrored_row()
+    {
+        var (ui, _, row, _) = Shelf(rightToLeft: true);
+        ui.MoveTo(row.Rect.Center);
+        ui.Key(Key.Left);
+        Assert.Equal(ScrollArea.WheelStep, row.HorizontalOffset);
+    }
+
+    [Fact]
+    public void Tabbing_to_a_card_out_of_sight_brings_it_into_the_row_and_the_list()
+    {
+        var (ui, list, _, buttons) = Shelf();
+        var target = buttons[4 * 10 + 8]; // row 4, card 8: below the list's fold and past its row's edge
+        ui.Canvas.SetFocus(buttons[4 * 10 + 7]);
+        ui.Key(Key.Tab);
+        Assert.Same(target, ui.Canvas.FocusedWidget);
+        var row = (ScrollArea)target.Parent!.Parent!.Parent!;
+        var visible = list.Rect.Intersect(row.Rect);
+        Assert.True(visible.Contains(target.Rect.Position) && visible.Contains(target.Rect.Position + target.Rect.Size - new Vector2(0.5f)), $"{target.Rect} outside {visible}");
+    }
+}
