@@ -151,6 +151,29 @@ public sealed class AccountJourneyTests(ServerFixture fixture)
         }
     }
 
+    [Fact]
+    public async Task A_server_that_never_answers_ends_in_the_time_out_and_the_offline_login()
+    {
+        // Accepts connections and reads, never answers: a hung server rather than a closed port.
+        using var silent = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        silent.Start();
+        var held = new List<System.Net.Sockets.Socket>();
+        var accepting = Task.Run(async () =>
+        {
+            try { while (true) held.Add(await silent.AcceptSocketAsync()); }
+            catch (System.Net.Sockets.SocketException) { }
+            catch (ObjectDisposedException) { }
+        });
+        int port = ((System.Net.IPEndPoint)silent.LocalEndpoint).Port;
+        using var app = AppDriver.Launch(fixture.NewDevice(), server: null, new TestClock(Now),
+            main => main.Protocol.Timeout = TimeSpan.FromSeconds(1), fixture.Server.Keys, new Uri($"http://127.0.0.1:{port}/"));
+        app.Until(() => app.Main.LoginSystem.Kind == LoginKind.Offline, "the offline login after the time-out", seconds: 15);
+        Assert.Equal(AppScreen.Store, app.Main.CurrentScreen);
+        silent.Stop();
+        await accepting.WaitAsync(TimeSpan.FromSeconds(5));
+        foreach (var socket in held) socket.Dispose();
+    }
+
     public static TheoryData<double, bool> OfflineDays => new() { { 29.5, true }, { 30.5, false }, { -0.01, false } };
 
     [Theory]
