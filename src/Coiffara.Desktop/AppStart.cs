@@ -40,9 +40,6 @@ internal static class AppStart
         var services = AppRuntime.Create(context.Host, settings, context.Options.DataDirectory);
         if (AssetFolder.Find() is { } assets)
             LocalizationHelper.Service = StringTableFiles.Load(Path.Combine(assets, "Localization"));
-        // The interface reads from the right in Arabic: the canvases mirror themselves as the language changes.
-        foreach (var canvas in context.Host.Canvases)
-            canvas.FollowLocale(LocalizationHelper.Service);
         LocalizationHelper.Preferences = new AppLanguagePreferences(services.Preferences);
         // The interface reads from the right in Arabic: the canvas mirrors every screen as the language changes.
         context.Host.Canvas.FollowLocale(LocalizationHelper.Service);
