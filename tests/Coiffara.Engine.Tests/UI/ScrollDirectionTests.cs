@@ -11,22 +11,10 @@ public class ScrollDirectionTests
     {
         var ui = new TestUi();
         ui.Canvas.RightToLeft = rightToLeft;
-        var outer = ui.Canvas.Add(new ScrollArea("Store"));
-        outer.Place(Alignment.UpperLeft, Vector2.Zero, new Vector2(600, 400));
-        var list = outer.Content.Add(new VerticalLayout("Rows") { Spacing = 10, StretchChildren = true });
-        list.Stretch();
-        var rowAreas = new ScrollArea[rows];
-        for (int r = 0; r < rows; r++)
-        {
-            var row = list.Add(new ScrollArea($"Row{r}", ScrollDirection.Horizontal) { PreferredHeight = 140 });
-            var strip = row.Content.Add(new HorizontalLayout("Tiles") { Spacing = 10, Padding = UiPadding.All(5) });
-            strip.Stretch();
-            for (int t = 0; t < tiles; t++)
-                strip.Add(new Button($"Tile{t}", $"{r}.{t}") { PreferredWidth = 110, PreferredHeight = 110 });
-            rowAreas[r] = row;
-        }
+        var shelf = Shelf.Build(ui.Canvas, rows, tiles, (r, t) => new Button($"Tile{t}", $"{r}.{t}") { PreferredWidth = 110, PreferredHeight = 110 },
+            rowHeight: 140, stripPadding: UiPadding.All(5));
         ui.Layout();
-        return (ui, outer, rowAreas);
+        return (ui, shelf.List, shelf.Rows);
     }
 
     [Fact]
@@ -39,7 +27,7 @@ public class ScrollDirectionTests
         Assert.True(rows[0].CanScrollHorizontally);
         Assert.False(rows[0].CanScroll);
 
-        var strip = (HorizontalLayout)rows[0].Content.Find("Tiles")!;
+        var strip = (HorizontalLayout)rows[0].Content.Find("Strip")!;
         strip.Add(new Button("Extra") { PreferredWidth = 110, PreferredHeight = 110 });
         ((Widget)outer.Content.Find("Rows")!).Children[5].SetActive(false);
         ui.Layout();
@@ -128,7 +116,7 @@ public class ScrollDirectionTests
     public void Right_to_left_rows_start_at_the_right_and_scroll_towards_the_left()
     {
         var (ui, outer, rows) = Catalogue(rightToLeft: true);
-        var tiles = rows[0].Content.Find("Tiles")!;
+        var tiles = rows[0].Content.Find("Strip")!;
         var first = tiles.Find("Tile0")!;
         var second = tiles.Find("Tile1")!;
         // The first tile sits at the row's right edge (less the padding), the second to its left.
@@ -190,25 +178,11 @@ public class ScrollIntoViewTests
     {
         var ui = new TestUi();
         ui.Canvas.RightToLeft = rightToLeft;
-        var list = ui.Canvas.Add(new ScrollArea("List"));
-        list.Place(Alignment.UpperLeft, Vector2.Zero, new Vector2(600, 400));
-        var rows = list.Content.Add(new VerticalLayout("Rows") { Spacing = 10, StretchChildren = true });
-        rows.Stretch();
-        Widget? target = null;
-        for (int r = 0; r < 10; r++)
-        {
-            var row = rows.Add(new ScrollArea($"Row{r}", ScrollDirection.Horizontal) { PreferredHeight = 120 });
-            var strip = row.Content.Add(new HorizontalLayout("Strip") { Spacing = 10 });
-            strip.Stretch();
-            for (int c = 0; c < 20; c++)
-            {
-                var card = strip.Add(new Widget($"Card{c}") { PreferredWidth = 100, PreferredHeight = 100 });
-                if (r == 7 && c == 15)
-                    target = card;
-            }
-        }
+        var shelf = Shelf.Build(ui.Canvas, 10, 20, (r, c) => new Widget($"Card{c}") { PreferredWidth = 100, PreferredHeight = 100 });
+        var list = shelf.List;
+        var target = shelf.Cards[7][15];
         ui.Layout();
-        var rowArea = (ScrollArea)target!.Parent!.Parent!.Parent!;
+        var rowArea = shelf.Rows[7];
 
         rowArea.ScrollIntoView(target);
         list.ScrollIntoView(target);
@@ -222,33 +196,19 @@ public class ScrollIntoViewTests
 
 public class ScrollKeyTests
 {
-    private static (TestUi Ui, ScrollArea List, ScrollArea Row, Button[] Buttons) Shelf(bool rightToLeft = false)
+    private static (TestUi Ui, ScrollArea List, ScrollArea Row, Button[] Buttons) Shelves(bool rightToLeft = false)
     {
         var ui = new TestUi();
         ui.Canvas.RightToLeft = rightToLeft;
-        var list = ui.Canvas.Add(new ScrollArea("List"));
-        list.Place(Alignment.UpperLeft, Vector2.Zero, new Vector2(600, 400));
-        var rows = list.Content.Add(new VerticalLayout("Rows") { Spacing = 10, StretchChildren = true });
-        rows.Stretch();
-        var buttons = new List<Button>();
-        ScrollArea? first = null;
-        for (int r = 0; r < 8; r++)
-        {
-            var row = rows.Add(new ScrollArea($"Row{r}", ScrollDirection.Horizontal) { PreferredHeight = 120 });
-            first ??= row;
-            var strip = row.Content.Add(new HorizontalLayout("Strip") { Spacing = 10 });
-            strip.Stretch();
-            for (int c = 0; c < 10; c++)
-                buttons.Add(strip.Add(new Button($"Card{r}.{c}", $"{r}.{c}") { PreferredWidth = 100, PreferredHeight = 100 }));
-        }
+        var shelf = Shelf.Build(ui.Canvas, 8, 10, (r, c) => new Button($"Card{r}.{c}", $"{r}.{c}") { PreferredWidth = 100, PreferredHeight = 100 });
         ui.Layout();
-        return (ui, list, first!, buttons.ToArray());
+        return (ui, shelf.List, shelf.Rows[0], [.. shelf.Cards.SelectMany(row => row).Cast<Button>()]);
     }
 
     [Fact]
     public void Navigation_keys_scroll_the_list_under_the_pointer_and_sideways_arrows_its_row()
     {
-        var (ui, list, row, _) = Shelf();
+        var (ui, list, row, _) = Shelves();
         ui.MoveTo(row.Rect.Center);
         ui.Key(Key.Down);
         Assert.Equal(ScrollArea.WheelStep, list.ScrollOffset);
@@ -266,7 +226,7 @@ public class ScrollKeyTests
     [Fact]
     public void The_left_arrow_goes_forward_along_a_mirrored_row()
     {
-        var (ui, _, row, _) = Shelf(rightToLeft: true);
+        var (ui, _, row, _) = Shelves(rightToLeft: true);
         ui.MoveTo(row.Rect.Center);
         ui.Key(Key.Left);
         Assert.Equal(ScrollArea.WheelStep, row.HorizontalOffset);
@@ -275,7 +235,7 @@ public class ScrollKeyTests
     [Fact]
     public void Tabbing_to_a_card_out_of_sight_brings_it_into_the_row_and_the_list()
     {
-        var (ui, list, _, buttons) = Shelf();
+        var (ui, list, _, buttons) = Shelves();
         var target = buttons[4 * 10 + 8]; // row 4, card 8: below the list's fold and past its row's edge
         ui.Canvas.SetFocus(buttons[4 * 10 + 7]);
         ui.Key(Key.Tab);
