@@ -1,0 +1,39 @@
+using Coiffara.Engine;
+using Coiffara.Engine.UI;
+
+namespace Coiffara.Interaction;
+
+/// <summary>
+/// The on-screen image of the side camera, faded by an opacity: the image's tint carries it as alpha, and the
+/// image is hidden altogether while fully transparent so it costs nothing to draw.
+/// </summary>
+public sealed class SecondView : Component
+{
+    private float opacity;
+
+    public float AnimationDuration { get; set; } = 0.25f;
+
+    /// <summary>The picture showing the side camera's view (set by whoever lays out the screen).</summary>
+    public Picture? rawImage;
+
+    public float Opacity => opacity;
+
+    /// <summary>Fades in: opacity = max(t, opacity).</summary>
+    public void Show(float t) => SetOpacity(Math.Max(t, opacity));
+
+    /// <summary>Fades out: opacity = min(1 − t, opacity).</summary>
+    public void Hide(float t) => SetOpacity(Math.Min(1f - t, opacity));
+
+    protected override void OnEnable() => Hide(1f);
+
+    private void SetOpacity(float value)
+    {
+        opacity = Math.Clamp(value, 0f, 1f);
+        if (rawImage is null)
+            return;
+        var alpha = (byte)MathF.Round(opacity * 255f);
+        var tint = rawImage.Color ?? UiColor.White;
+        rawImage.Color = tint with { A = alpha };
+        rawImage.SetActive(alpha > 0);
+    }
+}
