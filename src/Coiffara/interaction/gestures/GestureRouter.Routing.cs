@@ -6,7 +6,7 @@ namespace Coiffara.Interaction;
 
 public sealed partial class GestureRouter
 {
-    private void RouteDrag(Vector2 pointer, Vector2 delta)
+    private void RouteDrag(Vector2 pointer, Vector2 delta, Vector2 aim)
     {
         var e = new GestureEvent(pointer, delta, 0f);
         if (TouchCount == 0)
@@ -20,7 +20,7 @@ public sealed partial class GestureRouter
         {
             if (PointerOverInterface?.Invoke() == true)
                 return;
-            _dragTarget = Pick(pointer) ?? DefaultTarget;
+            _dragTarget = Pick(aim) ?? DefaultTarget;
             if (_dragTarget is null)
                 return;
             CollectHandlers(_dragTarget, _handlers);

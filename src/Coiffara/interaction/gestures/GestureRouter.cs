@@ -113,10 +113,21 @@ public sealed partial class GestureRouter : Component
         var pointer = TouchCount > 0 ? _touches[0].Position : FromWindow(input.PointerPosition);
         var pointerDelta = pointer - _lastPointer;
         PointerPosition = pointer;
-        RouteDrag(pointer, TouchCount > 0 ? _touches[0].Delta : pointerDelta);
+        RouteDrag(pointer, TouchCount > 0 ? _touches[0].Delta : pointerDelta, Centroid());
         if (input.WheelDelta.Y != 0f)
             RouteScroll(new GestureEvent(pointer, Vector2.Zero, input.WheelDelta.Y));
         _lastPointer = pointer;
+    }
+
+    // Where a gesture of several fingers is aimed: between them.
+    private Vector2 Centroid()
+    {
+        if (TouchCount == 0)
+            return PointerPosition;
+        var sum = Vector2.Zero;
+        for (var i = 0; i < TouchCount; i++)
+            sum += _touches[i].Position;
+        return sum / TouchCount;
     }
 
     private void ReadTouches(InputState input)
