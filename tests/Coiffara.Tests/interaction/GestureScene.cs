@@ -1,5 +1,6 @@
 using System.Numerics;
 using Coiffara.Engine;
+using Coiffara.Engine.Hosting;
 using Coiffara.Engine.Input;
 using Coiffara.Engine.Physics;
 using Coiffara.Engine.Rendering;
@@ -12,14 +13,17 @@ namespace Coiffara.Tests.Gestures;
 /// (a box with a rigid body and the three tool gestures) 10 cm in front of the pivot. Input is played as the
 /// mouse would: press, move, release, one frame at a time.
 /// </summary>
-internal sealed class GestureScene
+internal sealed class GestureScene : IInputSource
 {
+    private Action<InputState>? _feed;
+
     public const float WIDTH = 1280f;
     public const float HEIGHT = 800f;
 
     public GestureScene(bool withTool = true)
     {
-        Host = new HeadlessHost();
+        Host = new AppHost { InputSource = this, FixedDeltaSeconds = AppHost.FixedFrameDuration };
+        Host.SetScreenSize((int)WIDTH, (int)HEIGHT);
         var scene = Host.Scene;
         Pivot = scene.Create("Pivot");
         CameraObject = scene.Create("Main Camera");
@@ -31,8 +35,6 @@ internal sealed class GestureScene
         Orbit._LookAt = Pivot;
         Orbit._camera = Camera;
         Router = CameraObject.AddComponent<GestureRouter>();
-        Router.Input = Input;
-        Router.ScreenSize = new Vector2(WIDTH, HEIGHT);
         Router.Camera = Camera;
         Router.DefaultTarget = CameraObject;
         Orbit.LookAtTarget();
@@ -52,9 +54,9 @@ internal sealed class GestureScene
         Slide = Tool.AddComponent<DepthSlide>();
     }
 
-    public HeadlessHost Host { get; }
+    public AppHost Host { get; }
 
-    public InputState Input { get; } = new();
+    public InputState Input => Host.Input;
 
     public SceneObject Pivot { get; }
 
@@ -81,10 +83,23 @@ internal sealed class GestureScene
 
     public void Frame(Action<InputState>? feed = null)
     {
-        Input.BeginFrame();
-        feed?.Invoke(Input);
-        Input.EndFrame();
-        Host.Step();
+        _feed = feed;
+        Host.RunFrame();
+        _feed = null;
+    }
+
+    /// <summary>Frames without new input (the buttons held stay held).</summary>
+    public void RunFrames(int count)
+    {
+        for (var i = 0; i < count; i++)
+            Frame();
+    }
+
+    void IInputSource.Fill(InputState input)
+    {
+        input.BeginFrame();
+        _feed?.Invoke(input);
+        input.EndFrame();
     }
 
     /// <summary>Presses at <paramref name="from"/>, moves to <paramref name="to"/> in <paramref name="steps"/> frames, releases.</summary>

@@ -28,7 +28,6 @@ public class GestureTests
     public void A_vertical_orbit_past_the_limit_is_dropped_while_its_horizontal_part_applies()
     {
         var scene = new GestureScene(withTool: false);
-        scene.Router.Input = null;
         // Far past the upper limit in one event: the tilt is dropped.
         scene.Orbit.DragRotate(new GestureEvent(Vector2.Zero, new Vector2(0f, -500f), 0f));
         var elevation = Vector3.Dot(Vector3.Transform(Vector3.UnitZ, scene.CameraObject.Rotation), Vector3.UnitY);

@@ -45,7 +45,7 @@ public class SnapTests
             Behavior.meshRenderer = bead;
             Behavior.distance = 1f;
             Scene.Drag._snapper = Snapper;
-            Scene.Host.Step();
+            Scene.Frame();
         }
 
         public GestureScene Scene { get; } = new();

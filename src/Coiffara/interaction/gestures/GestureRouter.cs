@@ -7,7 +7,7 @@ using Coiffara.Engine.Rendering;
 namespace Coiffara.Interaction;
 
 /// <summary>
-/// Hands the frame's fingers and wheel to the gestures of the object under the pointer. A drag that starts on a
+/// Hands the frame's fingers and wheel (the host's input, read as <see cref="Component.Input"/>) to the gestures of the object under the pointer. A drag that starts on a
 /// collider goes to the gesture handlers of its object or the nearest parent that has some (a tool); a drag on
 /// empty space, or on an object without handlers, goes to <see cref="DefaultTarget"/> (the main camera). The
 /// wheel goes the same way, every event to what lies under the pointer at that moment.
@@ -33,11 +33,8 @@ public sealed partial class GestureRouter : Component
     private int _dragTouchCount;
     private Vector2 _lastPointer;
 
-    /// <summary>The frame's input, filled by the host before the scene's moments run.</summary>
-    public InputState? Input { get; set; }
-
-    /// <summary>The window's size in pixels (the frame of the input's positions).</summary>
-    public Vector2 ScreenSize { get; set; } = new(1280f, 800f);
+    /// <summary>The window's size in pixels (the frame of the input's positions), as the host gives it.</summary>
+    public Vector2 ScreenSize => Input.ScreenSize;
 
     /// <summary>
     /// Pixels per point of the display (1 on a standard desktop screen, 2 to 3 on a phone); pinch distances are
@@ -107,8 +104,7 @@ public sealed partial class GestureRouter : Component
     protected override void Update()
     {
         _dcamera.ScreenSize = ScreenSize;
-        if (Input is not { } input)
-            return;
+        var input = Input;
         ReadTouches(input);
         var pointer = TouchCount > 0 ? _touches[0].Position : FromWindow(input.PointerPosition);
         var pointerDelta = pointer - _lastPointer;
