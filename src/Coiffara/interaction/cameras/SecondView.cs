@@ -1,4 +1,5 @@
 using Coiffara.Engine;
+using Coiffara.Engine.Rendering;
 using Coiffara.Engine.UI;
 
 namespace Coiffara.Interaction;
@@ -16,6 +17,9 @@ public sealed class SecondView : Component
     /// <summary>The picture showing the side camera's view (set by whoever lays out the screen).</summary>
     public Picture? rawImage;
 
+    /// <summary>The side camera; it draws only while the view can be seen.</summary>
+    public Camera? sideCamera;
+
     public float Opacity => opacity;
 
     /// <summary>Fades in: opacity = max(t, opacity).</summary>
@@ -29,6 +33,8 @@ public sealed class SecondView : Component
     private void SetOpacity(float value)
     {
         opacity = Math.Clamp(value, 0f, 1f);
+        if (sideCamera is not null)
+            sideCamera.Enabled = opacity > 0f;
         if (rawImage is null)
             return;
         var alpha = (byte)MathF.Round(opacity * 255f);

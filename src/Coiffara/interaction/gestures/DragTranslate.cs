@@ -117,7 +117,7 @@ public sealed partial class DragTranslate : Component, IGestureHandler, IToolDra
         _refRot = SceneObject.Rotation;
         if (_hairWefts.Count == 0 || _hairWefts[0] is not { } weft)
             return;
-        var barycentre = Objects.SceneMath.ToEngine(weft.Barycenter);
+        var barycentre = Objects.SceneMath.ToEngine(SnapperBehavior.WorldBarycenter(weft));
         var cameraPosition = input.Camera?.SceneObject.Position ?? Vector3.Zero;
         var towards = cameraPosition - barycentre;
         if (towards.LengthSquared() < 1e-12f || OnPlane(_planeDrag, new Ray(barycentre, towards)) is not { } centre)
