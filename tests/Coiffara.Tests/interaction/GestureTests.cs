@@ -59,6 +59,7 @@ public class GestureTests
     [InlineData(9f, -2f, true)] // already too close, moving away: accepted
     [InlineData(9f, 0.5f, false)] // already too close, moving closer: undone
     [InlineData(30f, 5f, true)]
+    [InlineData(50f, 95f, false)] // through the pivot to 45 behind it: undone
     public void The_wheel_zooms_within_the_distance_limits(float start, float notches, bool moves)
     {
         var scene = new GestureScene(withTool: false);

@@ -71,10 +71,10 @@ public sealed class MeshColliderUpdater : Component
         LastMainThreadMilliseconds = watch.Elapsed.TotalMilliseconds;
     }
 
-    /// <summary>Waits for a build in progress and puts its mesh in place (for tests and shutdown).</summary>
+    /// <summary>Waits for the builds in progress (and the one asked for meanwhile) and puts the last mesh in place.</summary>
     public void Finish()
     {
-        if (building is { } task)
+        while (building is { } task)
         {
             task.Wait();
             Land();

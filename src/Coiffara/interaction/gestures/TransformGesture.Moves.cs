@@ -6,7 +6,9 @@ public sealed partial class TransformGesture
 {
     /// <summary>
     /// Moves the camera towards the pivot by value × sensibility. A move that would leave the allowed distances
-    /// is undone, unless the camera was already outside and the move brings it back.
+    /// is undone, unless the camera was already outside and the move brings it back. A move that would carry the
+    /// camera through the pivot to the other side (a fast wheel) is undone too: the distance alone would let it
+    /// land in range, facing the head from behind.
     /// </summary>
     public void ZoomCam(float value, float sensibility)
     {
@@ -20,7 +22,8 @@ public sealed partial class TransformGesture
         camera.Position = position + (Vector3.Normalize(towards) * value * sensibility);
         var after = SqrDistanceToPivot();
         var comingBack = (before < _sqrMinDist && after > before) || (before > _sqrMaxDist && after < before);
-        if (!comingBack && (after < _sqrMinDist || after > _sqrMaxDist))
+        var through = Vector3.Dot(camera.Position - PivotPosition, position - PivotPosition) <= 0f;
+        if (through || (!comingBack && (after < _sqrMinDist || after > _sqrMaxDist)))
         {
             camera.Rotation = rotation;
             camera.Position = position;
