@@ -46,10 +46,7 @@ public sealed class DepthSlide : Component, IGestureHandler
         ToolBody.FreeToMove(_rigidBody);
         ToolBody.Reset(_rigidBody);
         _rigidBody?.AddForce(SlideDirection * e.ScrollDelta * _sensibilityScroll, ForceMode.Acceleration);
-        if (_startTimeScroll < 0f)
-            _startTimeScroll = Time.Time;
-        else
-            _startTimeScroll += _durationScroll;
+        ToolBody.NotchWheelTimer(ref _startTimeScroll, Time.Time, _durationScroll);
     }
 
     public void BeginDrag(in GestureEvent e)
@@ -75,12 +72,10 @@ public sealed class DepthSlide : Component, IGestureHandler
 
     protected override void LateUpdate()
     {
-        if (_startTimeScroll >= 0f && Time.Time > _startTimeScroll + _durationScroll)
+        if (ToolBody.WheelTimerEnded(ref _startTimeScroll, Time.Time, _durationScroll))
         {
-            if (_rigidBody is not null)
-                _rigidBody.AddForce(-_rigidBody.Velocity, ForceMode.VelocityChange);
+            _rigidBody?.AddForce(-_rigidBody.Velocity, ForceMode.VelocityChange);
             ToolBody.Freeze(_rigidBody);
-            _startTimeScroll = -1f;
         }
     }
 
@@ -98,7 +93,6 @@ public sealed class DepthSlide : Component, IGestureHandler
     private void Stop()
     {
         _dragging = false;
-        ToolBody.Reset(_rigidBody);
-        ToolBody.Freeze(_rigidBody);
+        ToolBody.Stop(_rigidBody);
     }
 }

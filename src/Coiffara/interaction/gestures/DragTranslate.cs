@@ -105,8 +105,7 @@ public sealed partial class DragTranslate : Component, IGestureHandler, IToolDra
     public void Stop()
     {
         _dragging = false;
-        ToolBody.Reset(_rigidBody);
-        ToolBody.Freeze(_rigidBody);
+        ToolBody.Stop(_rigidBody);
     }
 
     // The circular comb turns around the centre of the first weft seen on the drag plane. Without a weft there

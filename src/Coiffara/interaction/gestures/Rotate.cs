@@ -78,10 +78,7 @@ public sealed class Rotate : Component, IGestureHandler
         Choose();
         ToolBody.Reset(_rigidBody);
         _rigidBody?.AddRelativeTorque(_localAxisRotation * e.ScrollDelta * _sensibilityScroll, ForceMode.VelocityChange);
-        if (_startTimeScroll < 0f)
-            _startTimeScroll = Time.Time;
-        else
-            _startTimeScroll += _durationScroll;
+        ToolBody.NotchWheelTimer(ref _startTimeScroll, Time.Time, _durationScroll);
     }
 
     public void BeginDrag(in GestureEvent e)
@@ -112,11 +109,8 @@ public sealed class Rotate : Component, IGestureHandler
 
     protected override void LateUpdate()
     {
-        if (_startTimeScroll >= 0f && Time.Time > _startTimeScroll + _durationScroll)
-        {
+        if (ToolBody.WheelTimerEnded(ref _startTimeScroll, Time.Time, _durationScroll))
             ToolBody.Freeze(_rigidBody);
-            _startTimeScroll = -1f;
-        }
         if (Router is { TouchCount: 2 })
             HandleFingers();
     }
@@ -162,7 +156,6 @@ public sealed class Rotate : Component, IGestureHandler
     private void Stop()
     {
         _dragging = false;
-        ToolBody.Reset(_rigidBody);
-        ToolBody.Freeze(_rigidBody);
+        ToolBody.Stop(_rigidBody);
     }
 }

@@ -36,6 +36,34 @@ public static class ToolBody
         body.Constraints = RigidbodyConstraints.FreezeAll & ~free;
     }
 
+    /// <summary>Ends a gesture: the body stops and is frozen on every axis.</summary>
+    public static void Stop(Rigidbody? body)
+    {
+        Reset(body);
+        Freeze(body);
+    }
+
+    /// <summary>
+    /// A wheel notch: the tool keeps moving for <paramref name="duration"/> after the first notch, and each further
+    /// notch adds as much (-1 in <paramref name="startTime"/> means no timer runs).
+    /// </summary>
+    public static void NotchWheelTimer(ref float startTime, float now, float duration)
+    {
+        if (startTime < 0f)
+            startTime = now;
+        else
+            startTime += duration;
+    }
+
+    /// <summary>True once when the wheel timer runs out; it is then stopped.</summary>
+    public static bool WheelTimerEnded(ref float startTime, float now, float duration)
+    {
+        if (startTime < 0f || now <= startTime + duration)
+            return false;
+        startTime = -1f;
+        return true;
+    }
+
     /// <summary>True when every component is a finite number.</summary>
     public static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 }
