@@ -28,26 +28,7 @@ public sealed partial class ManipulateLab
         ToolControllers.Attach(model);
         model.AddComponent<ManipulatorTools>().Show(0);
 
-        var grab = scene.Create("Grab", comb);
-        grab.Layer = TOOL_LAYER;
-        grab.AddComponent<BoxCollider>().Size = new Vector3(20f, 2.4f, 3f);
-        var body = comb.AddComponent<Rigidbody>();
-        body.UseGravity = false;
-        body.MaxAngularVelocity = 40f;
-        body.FreezeAll();
-        var behavior = comb.AddComponent<ManipulatorBehavior>();
-        behavior.BoxCollider = grab;
-        var drag = comb.AddComponent<DragTranslate>();
-        // Reach the finger within a frame, and never pass into the head's collision mesh (layer 0).
-        drag._stiffness = 1e6f;
-        drag._stiffnessSnap = 6f;
-        drag._snapperRadius = 3f;
-        drag._obstacleLayers = 1 << 0;
-        drag._obstacleClearance = 1.2f;
-        comb.AddComponent<Rotate>()._stiffness = 8f;
-        var slide = comb.AddComponent<DepthSlide>();
-        slide._sensibilitySlide = 60f;
-        slide._sensibilityScroll = 300f;
+        InteractionSetup.EquipTool(comb, new Vector3(20f, 2.4f, 3f));
         return (comb, model);
     }
 
@@ -121,18 +102,6 @@ public sealed partial class ManipulateLab
             mesh.AddVertex(position.ToD(), normal.ToD(), new DVector2(uv.X, uv.Y));
             return index;
         }
-    }
-
-    private static SceneObject BuildSnapper(Scene scene, HairWeftControllerAPI hair)
-    {
-        var snapper = ToolAssets.BuildSnapper(scene);
-        snapper.Layer = SNAPPER_LAYER;
-        snapper.AddComponent<SphereCollider>().Radius = 0.6f;
-        var behavior = snapper.AddComponent<SnapperBehavior>();
-        behavior._hairWeftControllerAPI = hair;
-        behavior.meshRenderer = snapper.GetComponentInChildren<MeshRenderer>();
-        behavior.distance = 1.2f;
-        return snapper;
     }
 
     // The side camera draws into the top right corner; the frame around it carries the view's opacity.

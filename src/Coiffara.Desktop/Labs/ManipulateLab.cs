@@ -20,10 +20,6 @@ namespace Coiffara.Desktop.Labs;
 /// </summary>
 public sealed partial class ManipulateLab : IDeveloperLab
 {
-    /// <summary>Layers: the head's collision mesh is 0 and the scalp 1 (the hair collides with both); the tools stay off them.</summary>
-    public const int TOOL_LAYER = 5;
-    public const int SNAPPER_LAYER = 6;
-
     /// <summary>The hint lines of controls: on the comb, and everywhere else.</summary>
     public const string HINT = "On the comb: drag it onto the lock · Shift+drag: twist · Alt or right drag: in depth · wheel: turn (Ctrl+wheel: in depth)";
 
@@ -54,13 +50,9 @@ public sealed partial class ManipulateLab : IDeveloperLab
         var (comb, model) = BuildComb(scene);
         var hair = BuildHair(scene, female, comb);
         RigBuilder.Carry(rig, hair);
-        var snapper = BuildSnapper(scene, hair);
-        var drag = comb.GetComponent<DragTranslate>()!;
-        drag._hairWefts = [hair];
-        drag._snapper = snapper;
-        var feedback = comb.AddComponent<FeedbackManipulator>();
-        feedback.hwc = hair;
-        feedback.dragScript = drag;
+        var snapper = ToolAssets.BuildSnapper(scene);
+        InteractionSetup.EquipSnapper(snapper, hair, comb.GetComponent<DragTranslate>()!);
+        var feedback = comb.GetComponent<FeedbackManipulator>()!;
         feedback.pulseTarget = model.Find("Pivot/COMB_LD");
         feedback.meshRenderer = hair.SceneObject.GetComponent<MeshRenderer>();
         var side = BuildSideView(scene, constraint);
@@ -73,19 +65,12 @@ public sealed partial class ManipulateLab : IDeveloperLab
         controls.Snapper = snapper.GetComponentsInChildren<MeshRenderer>();
         controls.Tools = comb.GetComponentInChildren<ManipulatorTools>(includeInactive: true);
         controls.Behavior = comb.GetComponent<ManipulatorBehavior>();
-        var scissors = model.Find("Pivot/Tools/Scissors")!;
-        var cutter = scissors.AddComponent<CutDynamicHairStrand>();
-        cutter._hairWeftControllerAPI1 = hair;
-        cutter.combMesh = model.Find("Pivot/COMB_LD");
-        cutter.sbsViewer = controls;
         var burst = ToolAssets.BuildCutBurst(scene);
         burst.SetActive(false);
-        var particles = scissors.AddComponent<CutParticles>();
-        particles._cutParticlesPrefab = burst;
-        particles._hairWefts = [hair];
-        controls.Cutter = cutter;
-        controls.Particles = particles;
+        var scissors = model.Find("Pivot/Tools/Scissors")!;
+        controls.Cutter = InteractionSetup.EquipScissors(scissors, hair, null, model.Find("Pivot/COMB_LD"), controls, burst);
         controls.BuildInterface(context.Host.Canvas, camera.GetComponent<GestureRouter>()!);
+        controls.Particles = scissors.GetComponent<CutParticles>();
     }
 
     private static void Light(Scene scene)
@@ -115,24 +100,10 @@ public sealed partial class ManipulateLab : IDeveloperLab
     private static SceneObject BuildCamera(Scene scene, SceneObject head)
     {
         var cameraObject = scene.Create("Main Camera");
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.FieldOfView = 40f;
         var pivot = head.Find("CommonHeadObjects/LookAt") ?? head;
         cameraObject.Position = pivot.Position + new Vector3(-30f, 14f, -48f);
-        var orbit = cameraObject.AddComponent<TransformGesture>();
-        orbit._pivot = pivot;
-        orbit._LookAt = pivot;
-        orbit._camera = camera;
-        orbit._offsetLookAt = new Vector3(0f, 2f, 0f);
-        var behavior = cameraObject.AddComponent<CameraBehavior>();
-        behavior.head = pivot;
-        behavior.apex = head.Find("CommonHeadObjects/Apex");
-        var router = cameraObject.AddComponent<GestureRouter>();
-        router.Camera = camera;
-        router.DefaultTarget = cameraObject;
-        router.PickLayers = ~(1 << SNAPPER_LAYER);
-        orbit.LookAtTarget();
-        orbit.UpdateFOV();
+        cameraObject.AddComponent<TransformGesture>()._offsetLookAt = new Vector3(0f, 2f, 0f);
+        InteractionSetup.EquipMainCamera(cameraObject, pivot, head.Find("CommonHeadObjects/Apex"));
         return cameraObject;
     }
 }
