@@ -23,7 +23,7 @@ public sealed partial class ManipulateLab : IDeveloperLab
     /// <summary>The hint lines of controls: on the comb, and everywhere else.</summary>
     public const string HINT = "On the comb: drag it onto the lock · Shift+drag: twist · Alt or right drag: in depth · wheel: turn (Ctrl+wheel: in depth)";
 
-    public const string HINT_MORE = "Elsewhere: drag to orbit · wheel to zoom · X or Cut: cut · arrows, PgUp/PgDn: turn the head · Home: straighten · Z: next tool · V: side view";
+    public const string HINT_MORE = "Elsewhere: drag to orbit · wheel to zoom · X or Cut: cut · arrows, PgUp/PgDn: turn the head · Home: straighten · Backspace: regrow · Z: tool · V: side view";
 
     /// <inheritdoc />
     public string Name => "manipulate";
@@ -54,6 +54,7 @@ public sealed partial class ManipulateLab : IDeveloperLab
         InteractionSetup.EquipSnapper(snapper, hair, comb.GetComponent<DragTranslate>()!);
         var feedback = comb.GetComponent<FeedbackManipulator>()!;
         feedback.pulseTarget = model.Find("Pivot/COMB_LD");
+        feedback.pulseRenderer = model.Find("Pivot/COMB_LD/default")?.GetComponent<MeshRenderer>();
         feedback.meshRenderer = hair.SceneObject.GetComponent<MeshRenderer>();
         var side = BuildSideView(scene, constraint);
 

@@ -127,6 +127,9 @@ public sealed class ManipulateLabControls : Component, ICutListener
                     Rig?.Reset();
                     turned = true;
                     break;
+                case Key.Backspace:
+                    Regrow();
+                    break;
                 case Key.Z:
                     if (Tools is { Count: > 0 } tools)
                     {
@@ -155,6 +158,23 @@ public sealed class ManipulateLabControls : Component, ICutListener
         var free = Hair is { IsHolded: false };
         foreach (var renderer in Snapper)
             renderer.Visible = free;
+    }
+
+    /// <summary>
+    /// Grows the lock again from the lengths map, which keeps the cuts: the strands come back at their cut lengths,
+    /// and combing near their ends plays the haptic guide.
+    /// </summary>
+    public void Regrow()
+    {
+        if (Hair?.InputMesh is not { } separation || Comb is null)
+            return;
+        var at = Comb.Position;
+        Comb.Position = new Vector3(0f, 200f, -200f);
+        Hair.Reset();
+        Hair.Init(separation, 0);
+        Comb.Position = at;
+        Cutter?.combMesh?.SetActive(true);
+        Say("The lock grew again at its cut lengths: comb it out; near the cut ends the comb pulses.");
     }
 
     private enum RigAxis

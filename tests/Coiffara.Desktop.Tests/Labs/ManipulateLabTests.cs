@@ -86,6 +86,41 @@ public class ManipulateLabTests
     }
 
     [Fact]
+    public void Regrown_after_a_cut_the_lock_makes_the_comb_pulse_near_the_cut_ends()
+    {
+        var lab = new Lab();
+        Assert.Null(lab.Play("""
+            drag @Manipulator/Comb @Snapper 24
+            wait 1.5
+            drag @Manipulator/Comb 700,560 16
+            wait 0.3
+            press X
+            wait 1.5
+            press Backspace
+            wait 0.5
+            expect Status contains "grew again"
+            drag @Manipulator/Comb @Snapper 24
+            wait 1.5
+            """));
+        var feedback = lab.Comb.GetComponent<FeedbackManipulator>()!;
+        var comb = feedback.pulseTarget!;
+        var rest = comb.LocalScale;
+        Assert.Equal(0, feedback.PatternsStarted);
+
+        // Out along the lock slowly, the finger held: near the cut ends the guide pulses and the comb swells.
+        var swelled = false;
+        var runner = new ScriptRunner(Script.Parse("drag @Manipulator/Comb 700,600 120"), lab.Host);
+        lab.Host.Script = runner;
+        for (var frame = 0; frame < 400 && runner.Status == ScriptStatus.Running; frame++)
+        {
+            lab.Host.RunFrame();
+            swelled |= comb.LocalScale.X > rest.X * 1.05f;
+        }
+        Assert.True(feedback.PatternsStarted > 0, "no vibration pattern started");
+        Assert.True(swelled, "the pulse was not seen on the comb");
+    }
+
+    [Fact]
     public void A_twist_turns_the_comb_the_wheel_zooms_within_limits_and_a_drag_on_empty_space_orbits()
     {
         var lab = new Lab();

@@ -100,6 +100,24 @@ public class CameraTests
     }
 
     [Fact]
+    public void A_target_rolled_a_quarter_turn_keeps_the_side_camera_where_it_was()
+    {
+        var host = new HeadlessHost();
+        var target = host.Scene.Create("Head");
+        var side = host.Scene.Create("Second camera").AddComponent<SecondCamera>();
+        side.target = target;
+        host.Step();
+        var before = side.SceneObject.Position;
+
+        // Its right axis now points straight up: no horizontal side to stand on.
+        target.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+        host.Step();
+
+        Assert.Equal(before, side.SceneObject.Position);
+        Assert.True(float.IsFinite(side.SceneObject.Rotation.W));
+    }
+
+    [Fact]
     public void The_second_view_fades_by_max_and_min_and_hides_its_picture_when_clear()
     {
         var host = new HeadlessHost();

@@ -42,8 +42,15 @@ public sealed partial class FeedbackManipulator : Component
     /// <summary>The object that swells with each pulse (the comb), or null.</summary>
     public SceneObject? pulseTarget;
 
+    /// <summary>A renderer whose colour lights up with each pulse (the comb's body), or null.</summary>
+    public MeshRenderer? pulseRenderer;
+
+    /// <summary>The colour a pulse lights <see cref="pulseRenderer"/> with: the snapper's teal, the guide's colour.</summary>
+    public Color pulseColor = new(0.27f, 0.80f, 0.86f);
+
     private readonly long[] pattern = new long[5];
     private Vector3 restScale = Vector3.One;
+    private Color restColor;
     private bool swollen;
 
     /// <summary>The pattern of the last vibration (pause, pulse, pause, pulse, pause).</summary>
@@ -108,16 +115,28 @@ public sealed partial class FeedbackManipulator : Component
 
     private void ShowPulse(bool pulsing)
     {
-        if (pulseTarget is null || pulsing == swollen)
+        if (pulsing == swollen)
             return;
+        var material = pulseRenderer?.Material;
         if (pulsing)
         {
-            restScale = pulseTarget.LocalScale;
-            pulseTarget.LocalScale = restScale * PULSE_SCALE;
+            if (pulseTarget is not null)
+            {
+                restScale = pulseTarget.LocalScale;
+                pulseTarget.LocalScale = restScale * PULSE_SCALE;
+            }
+            if (material is not null)
+            {
+                restColor = material.Color;
+                material.Color = pulseColor;
+            }
         }
         else
         {
-            pulseTarget.LocalScale = restScale;
+            if (pulseTarget is not null)
+                pulseTarget.LocalScale = restScale;
+            if (material is not null)
+                material.Color = restColor;
         }
         swollen = pulsing;
     }
