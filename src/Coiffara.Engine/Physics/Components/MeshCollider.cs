@@ -89,6 +89,8 @@ public sealed class MeshCollider : Collider
         _shape = shape;
         _sharedMesh = null;
         world?.Add(_shape);
+        // The new shape has never had a pose, even if the object did not move since the last sync.
+        ForgetSyncedPose();
         SyncTransform();
     }
 
