@@ -3,6 +3,7 @@ using Coiffara.Authoring.Models;
 using Coiffara.Desktop.Demo;
 using Coiffara.Engine;
 using Coiffara.Engine.Assets;
+using Coiffara.Engine.Device;
 using Coiffara.Engine.Physics;
 using Coiffara.Engine.Rendering;
 using Coiffara.Geometry;
@@ -51,7 +52,7 @@ public sealed partial class ManipulateLab : IDeveloperLab
         var hair = BuildHair(scene, female, comb);
         RigBuilder.Carry(rig, hair);
         var snapper = ToolAssets.BuildSnapper(scene);
-        InteractionSetup.EquipSnapper(snapper, hair, comb.GetComponent<DragTranslate>()!);
+        InteractionSetup.EquipSnapper(snapper, hair, comb.GetComponent<DragTranslate>()!, new Vibrator());
         var feedback = comb.GetComponent<FeedbackManipulator>()!;
         feedback.pulseTarget = model.Find("Pivot/COMB_LD");
         feedback.pulseRenderer = model.Find("Pivot/COMB_LD/default")?.GetComponent<MeshRenderer>();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Coiffara.Engine;
+using Coiffara.Engine.Device;
 using Coiffara.Engine.Physics;
 using Coiffara.Engine.Rendering;
 using Coiffara.Hair;
@@ -98,9 +99,9 @@ public static class InteractionSetup
 
     /// <summary>
     /// The snapper bead of a weft: a sphere collider the comb touches, on <see cref="SNAPPER_LAYER"/>, kept off the
-    /// lock; the comb's drag snaps to it and the haptic guide follows the drag.
+    /// lock; the comb's drag snaps to it and the haptic guide follows the drag, playing its pulses on <paramref name="vibrator"/>.
     /// </summary>
-    public static SnapperBehavior EquipSnapper(SceneObject snapper, HairWeftControllerAPI hair, DragTranslate drag, float distance = 1.2f)
+    public static SnapperBehavior EquipSnapper(SceneObject snapper, HairWeftControllerAPI hair, DragTranslate drag, Vibrator? vibrator = null, float distance = 1.2f)
     {
         ArgumentNullException.ThrowIfNull(snapper);
         ArgumentNullException.ThrowIfNull(drag);
@@ -116,6 +117,7 @@ public static class InteractionSetup
         var feedback = drag.SceneObject.GetComponent<FeedbackManipulator>() ?? drag.SceneObject.AddComponent<FeedbackManipulator>();
         feedback.hwc = hair;
         feedback.dragScript = drag;
+        feedback.vibrator = vibrator;
         return behavior;
     }
 }

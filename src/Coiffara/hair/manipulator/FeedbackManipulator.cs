@@ -1,15 +1,9 @@
 using System.Numerics;
 using Coiffara.Engine;
+using Coiffara.Engine.Device;
 using Coiffara.Engine.Rendering;
 
 namespace Coiffara.Hair;
-
-/// <summary>A device that can play a vibration pattern (alternate pause and vibration durations, milliseconds).</summary>
-public interface IVibrator
-{
-    /// <summary>Plays the pattern once; the array is reused by the caller, so copy what must be kept.</summary>
-    void Vibrate(ReadOnlySpan<long> pattern);
-}
 
 /// <summary>
 /// The haptic guide near the end of hair cut before: while the user drags the comb and a held strand's cut end is
@@ -36,8 +30,8 @@ public sealed partial class FeedbackManipulator : Component
     public MeshRenderer? meshRenderer;
     public float dist = float.PositiveInfinity;
 
-    /// <summary>The device's vibrator, or null on a desktop.</summary>
-    public IVibrator? vibrator;
+    /// <summary>The device's vibrator (the host's device service), or null.</summary>
+    public Vibrator? vibrator;
 
     /// <summary>The object that swells with each pulse (the comb), or null.</summary>
     public SceneObject? pulseTarget;
@@ -58,9 +52,6 @@ public sealed partial class FeedbackManipulator : Component
 
     /// <summary>How many patterns were started.</summary>
     public int PatternsStarted { get; private set; }
-
-    /// <summary>Raised when a pattern starts (the host's device services play it).</summary>
-    public static event Action<long[]>? VibrationStarted;
 
     /// <summary>True during a pulse (not a pause) of the pattern playing at <paramref name="now"/> (ms).</summary>
     public bool IsPulsing(long now)
@@ -110,7 +101,6 @@ public sealed partial class FeedbackManipulator : Component
         patternDuration = (long)((ratioPauseB + 2f + ratioPauseC) * baseTimeSoundA);
         PatternsStarted++;
         vibrator?.Vibrate(pattern);
-        VibrationStarted?.Invoke(pattern);
     }
 
     private void ShowPulse(bool pulsing)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Coiffara.Engine;
+using Coiffara.Engine.Device;
 using Coiffara.Geometry;
 using Coiffara.Hair;
 
@@ -123,6 +124,7 @@ public class CutFeedbackTests
         feedback.Enabled = withFrames;
         feedback.hwc = hair.Hair;
         feedback.dragScript = new Drag(dragging);
+        feedback.vibrator = new Vibrator();
         return feedback;
     }
 
@@ -162,6 +164,7 @@ public class CutFeedbackTests
         var a = feedback.baseTimeSoundA;
         Assert.InRange(a, (long)(100 + (400 * (dist / 0.75f))) - 1, (long)(100 + (400 * (dist / 0.75f))) + 1);
         Assert.Equal([0, a, a, a, 2 * a], feedback.Pattern.ToArray());
+        Assert.Equal([0, a, a, a, 2 * a], feedback.vibrator!.Last!.Durations.ToArray());
         Assert.Equal(5 * a, feedback.patternDuration);
         Assert.True(feedback.IsPulsing(10_000 + 1));
         Assert.False(feedback.IsPulsing(10_000 + a + 1));
