@@ -3,6 +3,7 @@ using Coiffara.Authoring.Models;
 using Coiffara.Engine;
 using Coiffara.Engine.Physics;
 using Coiffara.Engine.Rendering;
+using Coiffara.Engine.UI;
 using Coiffara.Geometry;
 using Coiffara.Hair;
 using Coiffara.Interaction;
@@ -104,19 +105,25 @@ public sealed partial class ManipulateLab
         }
     }
 
-    // The side camera draws into the top right corner; the frame around it carries the view's opacity.
-    private static SecondView BuildSideView(Scene scene, SceneObject target)
+    /// <summary>The side view's size on screen, in interface units of the 1280 × 800 reference.</summary>
+    public static readonly Vector2 SIDE_VIEW_SIZE = new(330f, 270f);
+
+    // The side camera draws into a render target that a picture shows in the top right corner with its opacity.
+    private static SecondView BuildSideView(Scene scene, SceneObject target, UiCanvas canvas)
     {
         var sideObject = scene.Create("Second Camera");
         var camera = sideObject.AddComponent<Camera>();
-        camera.Viewport = new Rect(0.72f, 0.62f, 0.26f, 0.34f);
         camera.Depth = 1f;
         camera.FieldOfView = 40f;
-        camera.Aspect = 0.26f * 1280f / (0.34f * 800f);
+        camera.TargetTexture = new RenderTarget((int)(SIDE_VIEW_SIZE.X * 2f), (int)(SIDE_VIEW_SIZE.Y * 2f), "Side view");
+        camera.Aspect = SIDE_VIEW_SIZE.X / SIDE_VIEW_SIZE.Y;
         var follow = sideObject.AddComponent<SecondCamera>();
         follow.target = target;
         follow.distanceTarget = 42f;
+        var picture = canvas.Add(new Picture("SideView") { RenderTarget = camera.TargetTexture, CornerRadius = 8, RaycastTarget = false });
+        picture.Place(Alignment.UpperRight, new Vector2(-22f, 30f), SIDE_VIEW_SIZE);
         var view = sideObject.AddComponent<SecondView>();
+        view.rawImage = picture;
         view.sideCamera = camera;
         view.Show(1f);
         return view;

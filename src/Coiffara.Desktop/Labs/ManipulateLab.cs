@@ -57,7 +57,7 @@ public sealed partial class ManipulateLab : IDeveloperLab
         feedback.pulseTarget = model.Find("Pivot/COMB_LD");
         feedback.pulseRenderer = model.Find("Pivot/COMB_LD/default")?.GetComponent<MeshRenderer>();
         feedback.meshRenderer = hair.SceneObject.GetComponent<MeshRenderer>();
-        var side = BuildSideView(scene, constraint);
+        var side = BuildSideView(scene, constraint, context.Host.Canvas);
 
         var controls = scene.Create("Lab controls").AddComponent<ManipulateLabControls>();
         controls.Rig = rig;

@@ -20,8 +20,9 @@ public sealed class ManipulateLabControls : Component, ICutListener
     public const float RIG_STEP = 0.1f;
 
     private Label? status;
-    private Panel? sideFrame;
     private int cuts;
+    private int fadeDirection;
+    private float fadeProgress;
 
     public Rig? Rig { get; set; }
 
@@ -61,11 +62,12 @@ public sealed class ManipulateLabControls : Component, ICutListener
         var cut = canvas.Add(new Button("CutButton", "Cut"));
         cut.Place(Alignment.LowerRight, new Vector2(-18f, -14f), new Vector2(140f, 52f));
         cut.Clicked += Cut;
-        sideFrame = canvas.Add(new Panel("SideViewFrame") { Color = new UiColor(0, 0, 0, 0), Outlined = true, BorderColor = new UiColor(235, 235, 240), RaycastTarget = false });
-        // The side camera's viewport, in interface units of the 1280 × 800 reference.
-        sideFrame.Place(Alignment.UpperLeft, new Vector2(0.72f * 1280f, (1f - 0.96f) * 800f), new Vector2(0.26f * 1280f, 0.34f * 800f));
-        var label = canvas.Add(new Label("SideViewLabel", "Side view") { FontSize = 13, Color = new UiColor(240, 240, 244) });
-        label.Place(Alignment.UpperLeft, new Vector2((0.72f * 1280f) + 8f, ((1f - 0.96f) * 800f) + 6f), new Vector2(200f, 20f));
+        // A label on the side view, which fades with it.
+        if (SideView?.rawImage is { } picture)
+        {
+            var label = picture.Add(new Label("SideViewLabel", "Side view") { FontSize = 13, Color = new UiColor(240, 240, 244) });
+            label.Place(Alignment.UpperLeft, new Vector2(10f, 6f), new Vector2(200f, 20f));
+        }
         router.PointerOverInterface = () => OverButton(canvas.Events.HoveredWidget);
         if (Comb?.GetComponent<DragTranslate>() is { } drag)
             drag.Grabbed += () => Say("The comb snapped onto the lock and holds it: drag it out along the hair, then cut.");
@@ -138,13 +140,9 @@ public sealed class ManipulateLabControls : Component, ICutListener
                     }
                     break;
                 case Key.V:
-                    if (SideView is { } view)
-                    {
-                        if (view.Opacity > 0f)
-                            view.Hide(1f);
-                        else
-                            view.Show(1f);
-                    }
+                    // Fades over the view's own transition time, as the scenario's second-view animation does.
+                    fadeDirection = SideView is { Opacity: > 0f } ? -1 : 1;
+                    fadeProgress = 0f;
                     break;
             }
         }
@@ -153,8 +151,17 @@ public sealed class ManipulateLabControls : Component, ICutListener
             rig.UpdateMeshCollider();
             Say(string.Create(CultureInfo.InvariantCulture, $"Head turned: pitch {rig.Pitch:F1}, roll {rig.Roll:F1}, yaw {rig.Yaw:F1}."));
         }
-        sideFrame?.SetActive(SideView is { Opacity: > 0f });
         // The bead shows where to bring the comb: only while the lock is free.
+        if (fadeDirection != 0 && SideView is { } view)
+        {
+            fadeProgress = Math.Min(1f, fadeProgress + (Time.DeltaTime / MathF.Max(view.AnimationDuration, 1e-3f)));
+            if (fadeDirection > 0)
+                view.Show(fadeProgress);
+            else
+                view.Hide(fadeProgress);
+            if (fadeProgress >= 1f)
+                fadeDirection = 0;
+        }
         var free = Hair is { IsHolded: false };
         foreach (var renderer in Snapper)
             renderer.Visible = free;

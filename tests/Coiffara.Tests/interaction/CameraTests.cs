@@ -132,7 +132,7 @@ public class CameraTests
         view.Hide(0.2f);
         Assert.Equal(0.3f, view.Opacity, 5);
         Assert.True(picture.ActiveSelf);
-        Assert.InRange(picture.Color!.Value.A, (byte)76, (byte)77);
+        Assert.Equal(0.3f, picture.Alpha, 5);
     }
 
     [Theory]

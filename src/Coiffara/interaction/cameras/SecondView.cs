@@ -5,8 +5,9 @@ using Coiffara.Engine.UI;
 namespace Coiffara.Interaction;
 
 /// <summary>
-/// The on-screen image of the side camera, faded by an opacity: the image's tint carries it as alpha, and the
-/// image is hidden altogether while fully transparent so it costs nothing to draw.
+/// The on-screen image of the side camera (a picture showing the camera's render target), faded by an opacity: the
+/// picture's alpha carries it, and the picture is hidden, and the side camera stopped, while fully transparent so
+/// they cost nothing to draw.
 /// </summary>
 public sealed class SecondView : Component
 {
@@ -37,9 +38,7 @@ public sealed class SecondView : Component
             sideCamera.Enabled = opacity > 0f;
         if (rawImage is null)
             return;
-        var alpha = (byte)MathF.Round(opacity * 255f);
-        var tint = rawImage.Color ?? UiColor.White;
-        rawImage.Color = tint with { A = alpha };
-        rawImage.SetActive(alpha > 0);
+        rawImage.Alpha = opacity;
+        rawImage.SetActive(opacity > 0f);
     }
 }
