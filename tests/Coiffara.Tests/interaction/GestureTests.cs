@@ -190,6 +190,36 @@ public class GestureTests
     }
 
     [Fact]
+    public void Lifting_one_of_three_fingers_stops_the_depth_slide_and_starts_no_twist()
+    {
+        var scene = new GestureScene();
+        var tool = scene.Tool!;
+        scene.Slide!._sensibilitySlide = 300f;
+        var at = scene.WindowPixelOf(tool.Position);
+        void Fingers(int count, float dy, TouchPhase phase) => scene.Frame(input =>
+        {
+            for (var i = 0; i < count; i++)
+                input.AddPlatformTouch(new Touch(i, at + new Vector2((i - 1) * 30f, 0f), new Vector2(0f, dy), phase));
+        });
+
+        Fingers(3, 0f, TouchPhase.Began);
+        for (var i = 0; i < 5; i++)
+            Fingers(3, -12f, TouchPhase.Moved);
+        Assert.True(scene.Slide.Dragging);
+        Fingers(2, -12f, TouchPhase.Moved);
+        var stopped = tool.Position;
+        var rotation = tool.Rotation;
+        for (var i = 0; i < 10; i++)
+            Fingers(2, -12f, TouchPhase.Moved);
+
+        Assert.False(scene.Slide.Dragging);
+        Assert.False(scene.Twist!.Dragging);
+        Assert.Equal(stopped, tool.Position);
+        Assert.Equal(rotation, tool.Rotation);
+        Assert.NotEqual(new Vector3(0f, 0f, -10f), stopped);
+    }
+
+    [Fact]
     public void The_wheel_turns_the_comb_under_the_pointer_and_with_ctrl_slides_it_instead()
     {
         var scene = new GestureScene();
