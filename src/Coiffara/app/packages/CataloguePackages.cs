@@ -110,7 +110,11 @@ public sealed partial class CataloguePackages : IHostService
         running.Clear();
     }
 
-    internal string ExtraFilePath(string fileName) => Path.Combine(extrasDirectory, CacheFileNames.Of(fileName));
+    /// <summary>
+    /// The device file of an extra: the digest of its name. The digest reads its text as ASCII, so the name is
+    /// digested in its escaped form, which keeps two names that differ only in accented letters apart.
+    /// </summary>
+    public string ExtraFilePath(string fileName) => Path.Combine(extrasDirectory, Util.Md5Sum(CatalogueAddresses.Segment(fileName)));
 
     internal Task<byte[]> Fetch(string relativePath, IProgress<float>? progress, CancellationToken cancellation) =>
         fetch.GetAsync(relativePath, progress, cancellation);

@@ -18,7 +18,7 @@ namespace Coiffara.App.Packages;
 public sealed partial class CataloguePictures : IHostService
 {
     /// <summary>The tint of a picture while it loads, and of empty product slots.</summary>
-    public static readonly UiColor THUMBNAIL_FADED_OUT_COLOR = new(0.2f, 0.2f, 0.2f, 1f);
+    public static readonly UiColor THUMBNAIL_FADED_OUT_COLOR = new(51, 51, 51, 255);
 
     /// <summary>Main-loop time given to taking in arrived pictures per frame.</summary>
     public static readonly TimeSpan INTAKE_BUDGET = TimeSpan.FromMilliseconds(4);
@@ -49,7 +49,7 @@ public sealed partial class CataloguePictures : IHostService
     public int DownloadCount { get; private set; }
 
     /// <summary>The device file that holds the picture at <paramref name="path"/>.</summary>
-    public string CacheFileOf(string path) => Path.Combine(cacheDirectory, CacheFileNames.Of(path));
+    public string CacheFileOf(string path) => Path.Combine(cacheDirectory, Util.Md5Sum(path));
 
     /// <summary>
     /// Shows the picture at <paramref name="path"/> in <paramref name="image"/> (tinted until it arrives, then faded

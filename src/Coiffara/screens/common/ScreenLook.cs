@@ -65,7 +65,7 @@ public static class ScreenLook
     public static UiColor RibbonColor(UiTheme theme) => theme.Primary;
 
     /// <summary>The colour of the filled marks of the difficulty widget (opaque black).</summary>
-    public static readonly UiColor DifficultyFilled = new(0f, 0f, 0f, 1f);
+    public static readonly UiColor DifficultyFilled = new(0, 0, 0, 255);
 
     /// <summary>The colour of the empty marks of the difficulty widget.</summary>
     public static UiColor DifficultyEmpty(UiTheme theme) => theme.Border;

@@ -8,7 +8,7 @@ public sealed class BusyPulse : WidgetBehaviour
     private float time;
 
     /// <inheritdoc />
-    protected internal override void Update(float deltaSeconds)
+    protected override void Update(float deltaSeconds)
     {
         if (Widget is not ProgressBar bar)
             return;

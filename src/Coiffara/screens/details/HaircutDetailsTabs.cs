@@ -63,7 +63,7 @@ public sealed class HaircutDetailsTabs
         var button = ScreenWidgets.Button(holder, name, key, ButtonVariant.Ghost);
         button.Place(Alignment.UpperLeft, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(170, theme.ControlHeight));
         var arrow = ScreenWidgets.Fill(holder, "arrow", theme.Primary, 1.5f);
-        arrow.Place(Alignment.BottomLeft, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(170, 3));
+        arrow.Place(Alignment.LowerLeft, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(170, 3));
         return (button, arrow);
     }
 

@@ -125,7 +125,7 @@ public sealed class StoreThumbnail : IThumbnail
     {
         var theme = root.Theme;
         var label = root.Add(new Label("itemName") { Role = TextRole.Body, Style = FontStyle.Bold, Color = theme.Text, Wrap = true, Alignment = Alignment.UpperLeft, RaycastTarget = false });
-        label.Place(Alignment.BottomLeft, new Vector2(0, 0), new Vector2(width, ScreenLook.ThumbnailCaptionHeight - theme.SpaceS));
+        label.Place(Alignment.LowerLeft, new Vector2(0, 0), new Vector2(width, ScreenLook.ThumbnailCaptionHeight - theme.SpaceS));
         return label;
     }
 

@@ -57,7 +57,7 @@ public sealed class CataloguePackagesTests : IDisposable
 
         Assert.NotNull(package);
         Assert.Equal("first", Marker(package));
-        Assert.Equal("notes", File.ReadAllText(Path.Combine(root.FullName, "extras", CacheFileNames.Of("notes.txt"))));
+        Assert.Equal("notes", File.ReadAllText(packages.ExtraFilePath("notes.txt")));
         Assert.Equal(1f, loader.Progression);
         Assert.True(packages.IsAssetBundleCached(Id, 1));
         Assert.False(packages.IsAssetBundleCached(Id, 2));
@@ -125,9 +125,9 @@ public sealed class CataloguePackagesTests : IDisposable
         using var package = Run(callback => packages.LoadAssetBundle(Id, 1, callback, null));
 
         Assert.NotNull(package);
-        Assert.False(File.Exists(Path.Combine(root.FullName, "extras", CacheFileNames.Of("missing.txt"))));
+        Assert.False(File.Exists(packages.ExtraFilePath("missing.txt")));
         Assert.Equal(2, server.RequestsOf(CatalogueAddresses.Extra(Id, "same.txt")));
-        Assert.Equal("same", File.ReadAllText(Path.Combine(root.FullName, "extras", CacheFileNames.Of("same.txt"))));
+        Assert.Equal("same", File.ReadAllText(packages.ExtraFilePath("same.txt")));
     }
 
     [Theory]
