@@ -55,8 +55,11 @@ public static class ScreenLook
     /// <summary>A modal card's width (messages, the update notice).</summary>
     public const float DialogWidth = 520;
 
-    /// <summary>The catalogue picture on a details page.</summary>
-    public static readonly Vector2 CatalogPictureSize = new(400, 400);
+    /// <summary>The catalogue picture on a details page (the catalogue's pictures are 16:10).</summary>
+    public static readonly Vector2 CatalogPictureSize = new(512, 320);
+
+    /// <summary>A hairdresser's portrait on the pages (16:10, as the catalogue's portraits).</summary>
+    public static readonly Vector2 HairdresserPortraitSize = new(384, 240);
 
     /// <summary>A variant or product picture on a details page.</summary>
     public static readonly Vector2 VariantSize = new(200, 200);

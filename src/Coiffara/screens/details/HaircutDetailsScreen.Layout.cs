@@ -91,7 +91,7 @@ public sealed partial class HaircutDetailsScreen
     {
         var theme = column.Theme;
         var row = tabs.hairdresserContent.Add(new HorizontalLayout("hairdresserRow") { Spacing = ScreenLook.SectionSpacing, ChildAlignment = Alignment.UpperLeft });
-        (hairdresserCatalog, hairdresserLoader) = PictureWithLoader(row, "hairdresserCatalog", "hairdresserLoader", new System.Numerics.Vector2(220, 220), 110);
+        (hairdresserCatalog, hairdresserLoader) = PictureWithLoader(row, "hairdresserCatalog", "hairdresserLoader", ScreenLook.HairdresserPortraitSize, theme.RadiusLarge);
         var texts = ScreenWidgets.Column(row, "texts", theme.SpaceS);
         texts.FlexibleWidth = 1;
         hairdresserName = ScreenWidgets.Text(texts, "hairdresserName", "", TextRole.Title, FontStyle.Bold);

@@ -28,7 +28,7 @@ public sealed class HairdresserDetailsScreen : DetailsScreen
         main = controller ?? throw new ArgumentNullException(nameof(controller));
         var theme = parent.Theme;
         var summary = column.Add(new HorizontalLayout("summary") { Spacing = ScreenLook.SectionSpacing, ChildAlignment = Alignment.UpperLeft });
-        (catalogImage, loader) = PictureWithLoader(summary, "catalogImage", "loader", new System.Numerics.Vector2(320, 320), 160);
+        (catalogImage, loader) = PictureWithLoader(summary, "catalogImage", "loader", ScreenLook.CatalogPictureSize, theme.RadiusLarge);
         var texts = ScreenWidgets.Column(summary, "texts", theme.SpaceM);
         texts.FlexibleWidth = 1;
         itemName = ScreenWidgets.Text(texts, "itemName", "", TextRole.Headline, FontStyle.Bold);

@@ -40,8 +40,8 @@ public sealed class InfosScreen : Screen
             content.Stretch();
             ScreenWidgets.Localized(content, "title", title, TextRole.Subtitle, FontStyle.Bold).PreferredHeight = 26;
             var body = Paragraph(content, "text", text);
-            card.PreferredHeight = 110;
-            body.PreferredHeight = 48;
+            card.PreferredHeight = 96;
+            body.PreferredHeight = 34;
         }
         Paragraph(column, "content", "infos.content");
         var version = ScreenWidgets.Text(column, "version", "Coiffara " + Conf.APP_VERSION, TextRole.Caption, color: theme.TextMuted);

@@ -15,6 +15,9 @@ public sealed partial class StatsScreen
     /// <summary>The bar of the global average score.</summary>
     public ProgressBar scoreCircle = null!;
 
+    /// <summary>The list's sideways scroll.</summary>
+    public ScrollArea list = null!;
+
     /// <summary>The container of the list.</summary>
     public HorizontalLayout itemParent = null!;
 
@@ -50,7 +53,7 @@ public sealed partial class StatsScreen
         (score, scoreCircle) = Score(totals, "scoreCard", "stats.score", "score", "scoreCircle");
 
         ScreenWidgets.Localized(column, "listTitle", "stats.haircuts", TextRole.Subtitle, FontStyle.Bold).PreferredHeight = ScreenLook.RowTitleHeight;
-        (_, itemParent) = ScreenWidgets.Strip(column, "list", 188);
+        (list, itemParent) = ScreenWidgets.Strip(column, "list", 188);
         emptyNotice = Notice.Build(column, "emptyNotice", "stats.empty", NoticeKind.Info);
         BuildQuickMenu(column);
     }

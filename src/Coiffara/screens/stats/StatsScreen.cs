@@ -67,6 +67,7 @@ public sealed partial class StatsScreen : Screen, IThumbnailHandler
             entries.Add(entry);
         }
         emptyNotice.SetActive(entries.Count == 0);
+        list.SetActive(entries.Count > 0);
         CloseQuickMenu();
     }
 

@@ -141,6 +141,10 @@ public sealed class StoreThumbnail : IThumbnail
                 text = LocalizationHelper.Localize("store.ribbon.comingSoon");
             ribbonText.Text = text;
             ribbon.SetActive(text.Length > 0);
+            // The ribbon hugs its text, up to the picture's width less the favourite mark.
+            var theme = ribbon.Theme;
+            var width = Math.Min(ribbonText.GetPreferredSize().X + 2 * theme.SpaceS, ScreenLook.ThumbnailSize - 3 * theme.SpaceS - 22);
+            ribbon.SizeDelta = ribbon.SizeDelta with { X = width };
         }
         favorite?.SetActive(isFavorite);
         highlight.SetActive(false);
