@@ -28,7 +28,8 @@ public sealed class JobRunner : IHostService
     }
 
     /// <summary>
-    /// Starts <paramref name="work"/> off the main thread.
+    /// Starts <paramref name="work"/> off the main thread. After <see cref="Shutdown"/> the job is returned
+    /// already cancelled and the work never runs.
     /// </summary>
     /// <param name="name">A name for the log.</param>
     /// <param name="work">The work; it receives the cancellation and the progress reporter.</param>
@@ -37,8 +38,14 @@ public sealed class JobRunner : IHostService
     public Job<T> Start<T>(string name, Func<JobContext, Task<T>> work, CancellationToken cancellation = default, TimeSpan? timeout = null)
     {
         ArgumentNullException.ThrowIfNull(work);
-        ObjectDisposedException.ThrowIf(_shutdown.IsCancellationRequested, this);
         var job = new Job<T>(name) { CallerToken = cancellation };
+        if (_shutdown.IsCancellationRequested)
+        {
+            // The application is ending (a component's clean-up may still start work): nothing runs and
+            // nothing is delivered, as for any cancelled job.
+            job.Cancel();
+            return job;
+        }
         if (timeout is { } limit)
             job.TimeOut = new CancellationTokenSource(limit);
         job.Linked = job.TimeOut is null

@@ -1,6 +1,6 @@
 using System.Buffers;
 using System.Globalization;
-using System.Net.Http.Headers;
+using System.Net;
 using System.Text;
 using Coiffara.Engine.Storage;
 
@@ -26,7 +26,10 @@ public sealed partial class HttpService
                     // An unknown charset: UTF-8 is what the server almost surely meant.
                 }
             }
-            return encoding.GetString(Bytes);
+            // A byte order mark is not part of the text (a JSON reader would choke on it).
+            var preamble = encoding.Preamble;
+            var start = preamble.Length > 0 && Bytes.AsSpan().StartsWith(preamble) ? preamble.Length : 0;
+            return encoding.GetString(Bytes, start, Bytes.Length - start);
         }
     }
 
@@ -80,26 +83,65 @@ public sealed partial class HttpService
         }
     }
 
+    /// <summary>
+    /// Sends <paramref name="request"/>, following redirects by hand so that every hop is checked before anything
+    /// is sent to it (the handler's own redirects would reach a refused address first and be checked after).
+    /// </summary>
     private static async Task<HttpResponseMessage> SendCheckedAsync(HttpRequestMessage request, CancellationToken cancellation)
     {
-        var response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cancellation).ConfigureAwait(false);
+        var current = request;
         try
         {
-            // A redirect must not lead a loopback request off this machine over plain http.
-            if (response.RequestMessage?.RequestUri is { } final)
-                HttpAddress.Check(final);
-            if (!response.IsSuccessStatusCode)
+            for (var hop = 0; ; hop++)
             {
-                var code = (int)response.StatusCode;
-                throw new HttpFailureException(HttpFailureKind.HttpStatus, request.RequestUri, "HTTP status " + code.ToString(CultureInfo.InvariantCulture), code);
+                var response = await Client.SendAsync(current, HttpCompletionOption.ResponseHeadersRead, cancellation).ConfigureAwait(false);
+                if (RedirectTarget(response, current.RequestUri!) is not { } next)
+                    return Checked(response, current.RequestUri!);
+                response.Dispose();
+                if (hop == MAX_REDIRECTS)
+                    throw new HttpFailureException(HttpFailureKind.HttpStatus, request.RequestUri, "HTTP status " + (int)response.StatusCode + ": too many redirects", (int)response.StatusCode);
+                HttpAddress.Check(next);
+                var follow = FollowUp(current, response.StatusCode, next);
+                if (!ReferenceEquals(current, request))
+                    current.Dispose();
+                current = follow;
             }
-            return response;
         }
-        catch
+        finally
         {
-            response.Dispose();
-            throw;
+            if (!ReferenceEquals(current, request))
+            {
+                // The follow-up shares the original's body; only the message itself is released here.
+                current.Content = null;
+                current.Dispose();
+            }
         }
+    }
+
+    private const int MAX_REDIRECTS = 5;
+
+    private static Uri? RedirectTarget(HttpResponseMessage response, Uri from)
+    {
+        var code = (int)response.StatusCode;
+        if (code is not (301 or 302 or 303 or 307 or 308) || response.Headers.Location is not { } location)
+            return null;
+        return location.IsAbsoluteUri ? location : new Uri(from, location);
+    }
+
+    /// <summary>The request a redirect asks for: 307 and 308 repeat the method and body; the others become a GET.</summary>
+    private static HttpRequestMessage FollowUp(HttpRequestMessage previous, HttpStatusCode status, Uri next)
+    {
+        var keep = status is HttpStatusCode.TemporaryRedirect or HttpStatusCode.PermanentRedirect || previous.Method == HttpMethod.Get;
+        return new HttpRequestMessage(keep ? previous.Method : HttpMethod.Get, next) { Content = keep ? previous.Content : null };
+    }
+
+    private static HttpResponseMessage Checked(HttpResponseMessage response, Uri address)
+    {
+        if (response.IsSuccessStatusCode)
+            return response;
+        var code = (int)response.StatusCode;
+        response.Dispose();
+        throw new HttpFailureException(HttpFailureKind.HttpStatus, address, "HTTP status " + code.ToString(CultureInfo.InvariantCulture), code);
     }
 
     private static long? AnnouncedLength(HttpResponseMessage response, Uri address, long maxBytes)

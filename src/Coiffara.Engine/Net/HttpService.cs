@@ -108,6 +108,8 @@ public sealed partial class HttpService
             PooledConnectionLifetime = TimeSpan.FromMinutes(5),
             AutomaticDecompression = DecompressionMethods.All,
             UseCookies = false,
+            // Redirects are followed by hand, each hop checked before it is sent.
+            AllowAutoRedirect = false,
         };
         return new HttpClient(handler, disposeHandler: true) { Timeout = Timeout.InfiniteTimeSpan };
     }

@@ -20,10 +20,7 @@ public sealed class DataDirectory
     /// </summary>
     public static DataDirectory Open(string? overridePath = null)
     {
-        var path = string.IsNullOrWhiteSpace(overridePath)
-            ? System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.Create), APPLICATION_FOLDER)
-            : overridePath;
-        path = System.IO.Path.GetFullPath(path);
+        var path = System.IO.Path.GetFullPath(string.IsNullOrWhiteSpace(overridePath) ? DefaultPath() : overridePath);
         CreatePrivate(path);
         return new DataDirectory(path);
     }
@@ -50,6 +47,10 @@ public sealed class DataDirectory
 
     /// <inheritdoc />
     public override string ToString() => Path;
+
+    /// <summary>"Coiffara" under the platform's per-user application data folder (~/.config on Linux).</summary>
+    internal static string DefaultPath() =>
+        System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify), APPLICATION_FOLDER);
 
     private static void CreatePrivate(string path)
     {

@@ -184,7 +184,16 @@ public sealed class JobRunnerTests : IDisposable
 
         Assert.True(cancelled.IsSet);
         Assert.False(delivered);
-        Assert.Throws<ObjectDisposedException>(() => runner.Start("late", _ => Task.FromResult(0)));
+        var ran = false;
+        var late = runner.Start("late", _ =>
+        {
+            ran = true;
+            return Task.FromResult(0);
+        });
+        Thread.Sleep(20);
+        runner.BeforeFrame();
+        Assert.Equal(JobState.Cancelled, late.State);
+        Assert.False(ran);
     }
 
     private void PumpUntil(Func<bool> condition)

@@ -43,6 +43,18 @@ public sealed class HttpServiceTests : IDisposable
         Assert.Equal("language=FR&email=a%2Bb%40c.fr&pass=&note=un+%C3%A9t%C3%A9+%26+%C3%A7a", request.Body);
     }
 
+    [Theory]
+    [InlineData("text/plain; charset=utf-8")]
+    [InlineData("application/json")]
+    [InlineData("text/plain; charset=no-such-charset")]
+    public async Task Text_body_loses_its_byte_order_mark_and_defaults_to_utf8(string type)
+    {
+        byte[] body = [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes("{\"message\":\"ça\"}")];
+        await using var server = new LocalHttpServer((_, stream, _) => LocalHttpServer.Reply(stream, 200, body, type));
+
+        Assert.Equal("{\"message\":\"ça\"}", await _http.GetTextAsync(server.Address("m.php")));
+    }
+
     [Fact]
     public async Task Get_to_memory_returns_the_bytes_and_reports_progress_up_to_one()
     {
@@ -156,6 +168,68 @@ public sealed class HttpServiceTests : IDisposable
     [InlineData("http://[::1]:80/x")]
     public void Https_and_loopback_http_are_allowed(string address) =>
         Assert.Equal(new Uri(address), HttpAddress.Check(address));
+
+    /// <summary>Redirects "/start" to <paramref name="location"/> with <paramref name="status"/>, answers anything else with its method and body.</summary>
+    private static LocalHttpServer Redirecting(int status, string location) => new(async (request, stream, _) =>
+    {
+        if (request.Target == "/start")
+        {
+            await stream.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 " + status + " Moved\r\nLocation: " + location + "\r\nContent-Length: 0\r\nConnection: close\r\n\r\n"));
+            return;
+        }
+        await LocalHttpServer.Reply(stream, 200, Encoding.UTF8.GetBytes(request.Method + " " + request.Target + " " + request.Body));
+    });
+
+    [Theory]
+    [InlineData(302, "POST", "GET /end ")]
+    [InlineData(303, "POST", "GET /end ")]
+    [InlineData(307, "POST", "POST /end a=1")]
+    [InlineData(308, "POST", "POST /end a=1")]
+    [InlineData(301, "GET", "GET /end ")]
+    public async Task Redirects_on_this_machine_are_followed_as_http_says(int status, string method, string expected)
+    {
+        await using var server = Redirecting(status, "/end");
+
+        var body = method == "POST"
+            ? await _http.PostFormAsync(server.Address("start"), [new("a", "1")])
+            : await _http.GetTextAsync(server.Address("start"));
+
+        Assert.Equal(expected, body);
+    }
+
+    [Theory]
+    [InlineData("http://10.255.255.1/elsewhere")]
+    [InlineData("ftp://127.0.0.1/x")]
+    public async Task Redirect_to_a_refused_address_fails_before_anything_is_sent_there(string location)
+    {
+        await using var server = Redirecting(302, location);
+
+        var failure = await Assert.ThrowsAsync<HttpFailureException>(() => _http.GetBytesAsync(server.Address("start")));
+
+        Assert.Equal(HttpFailureKind.AddressRefused, failure.Kind);
+        Assert.Single(server.Requests);
+    }
+
+    [Fact]
+    public async Task Redirect_loop_ends_as_an_error_status()
+    {
+        await using var server = Redirecting(302, "/start");
+
+        var failure = await Assert.ThrowsAsync<HttpFailureException>(() => _http.GetBytesAsync(server.Address("start")));
+
+        Assert.Equal(HttpFailureKind.HttpStatus, failure.Kind);
+        Assert.Equal(302, failure.StatusCode);
+    }
+
+    [Fact]
+    public async Task Body_larger_than_allowed_is_refused()
+    {
+        await using var server = new LocalHttpServer((_, stream, _) => LocalHttpServer.Reply(stream, 200, new byte[1000]));
+
+        var failure = await Assert.ThrowsAsync<HttpFailureException>(() => _http.GetBytesAsync(server.Address("big"), maxBytes: 100));
+
+        Assert.Equal(HttpFailureKind.TooLarge, failure.Kind);
+    }
 
     [Fact]
     public async Task Job_form_post_completes_on_the_main_loop()
