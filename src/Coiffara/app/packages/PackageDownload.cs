@@ -79,6 +79,7 @@ public sealed class PackageDownload
             return;
         stage = Stage.Finished;
         cancel.Cancel();
+        request?.Cancel();
     }
 
     /// <summary>Advances by what has arrived since the last frame; true once finished.</summary>
@@ -189,7 +190,7 @@ public sealed class PackageDownload
     private void StartPackage()
     {
         stage = Stage.Package;
-        request = owner.Cache.LoadOrDownload(Address, CacheVersion);
+        request = owner.Cache.LoadOrDownload(Address, CacheVersion, cancel.Token);
     }
 
     private void StepPackage()
