@@ -1,73 +1,78 @@
 using System.Globalization;
 using Coiffara.App.Stats;
+using Coiffara.Guidance;
 
 namespace Coiffara.Screens.Stats;
 
+/// <summary>One haircut's figures as the statistics screen shows them.</summary>
+public readonly record struct StatsRecord(string HaircutId, int ViewCount, float TimeSpentTutorial, float TimeSpentManip, float Score);
+
 /// <summary>
-/// The statistics screen's figures, read from the usage records the controller holds: totals over every record,
-/// and one haircut's own figures.
+/// The statistics screen's figures: a copy of the usage records taken when the screen is shown, the totals over
+/// them and one haircut's own figures, with the screen's formatting rules.
 /// </summary>
 public sealed class StatsFigures
 {
-    private readonly IReadOnlyList<StoredMetric> records;
+    private readonly List<StatsRecord> records;
 
-    /// <summary>The figures of a copy of <paramref name="store"/>'s records.</summary>
+    /// <summary>The figures of the live usage records.</summary>
+    public StatsFigures(Metrics metrics)
+    {
+        ArgumentNullException.ThrowIfNull(metrics);
+        records = [.. metrics.GetMetricsData().Select(r => new StatsRecord(r.haircutId, r.viewCount, r.timeSpentTutorial, r.timeSpentManip, r.score))];
+    }
+
+    /// <summary>The figures of the stored usage records.</summary>
     public StatsFigures(IMetricsStore store)
     {
         ArgumentNullException.ThrowIfNull(store);
-        records = store.GetMetricsData();
+        records = [.. store.GetMetricsData().Select(r => new StatsRecord(r.haircutId, r.viewCount, r.timeSpentTutorial, r.timeSpentManip, r.score))];
     }
 
     /// <summary>The records, in the metrics' order.</summary>
-    public IReadOnlyList<StoredMetric> Records => records;
+    public IReadOnlyList<StatsRecord> Records => records;
 
     /// <summary>Number of haircuts with a record.</summary>
     public int ViewedHaircuts => records.Count;
 
     /// <summary>Total views.</summary>
-    public int TotalViewCount => records.Sum(r => r.viewCount);
+    public int TotalViewCount => records.Sum(r => r.ViewCount);
 
     /// <summary>Total seconds in tutorial mode.</summary>
-    public float TotalTimeSpentTutorial => records.Sum(r => r.timeSpentTutorial);
+    public float TotalTimeSpentTutorial => records.Sum(r => r.TimeSpentTutorial);
 
     /// <summary>Total seconds in manipulation mode.</summary>
-    public float TotalTimeSpentManip => records.Sum(r => r.timeSpentManip);
+    public float TotalTimeSpentManip => records.Sum(r => r.TimeSpentManip);
 
     /// <summary>Mean of the scores other than −1; −1 when there is none.</summary>
     public float GlobalAverageScore
     {
         get
         {
-            var scored = records.Where(r => r.score >= 0f).ToList();
-            return scored.Count == 0 ? -1f : scored.Average(r => r.score);
+            var scored = records.Where(r => r.Score != -1f).ToList();
+            return scored.Count == 0 ? -1f : scored.Average(r => r.Score);
         }
     }
 
-    private StoredMetric? Find(string id) => records.FirstOrDefault(r => r.haircutId == id);
+    private StatsRecord? Find(string id) => records.FindIndex(r => r.HaircutId == id) is var i and >= 0 ? records[i] : null;
 
     /// <summary>Views of a haircut, 0 when unknown.</summary>
-    public int GetViewCount(string id) => Find(id)?.viewCount ?? 0;
+    public int GetViewCount(string id) => Find(id)?.ViewCount ?? 0;
 
     /// <summary>Seconds of a haircut in tutorial mode, 0 when unknown.</summary>
-    public float GetTimeSpentTutorial(string id) => Find(id)?.timeSpentTutorial ?? 0f;
+    public float GetTimeSpentTutorial(string id) => Find(id)?.TimeSpentTutorial ?? 0f;
 
     /// <summary>Seconds of a haircut in manipulation mode, 0 when unknown.</summary>
-    public float GetTimeSpentManip(string id) => Find(id)?.timeSpentManip ?? 0f;
+    public float GetTimeSpentManip(string id) => Find(id)?.TimeSpentManip ?? 0f;
 
     /// <summary>A haircut's score, 0 when unknown.</summary>
-    public float GetScore(string id) => Find(id)?.score ?? 0f;
-
-    /// <summary>Whole hours of a duration.</summary>
-    public static int GetHours(float seconds) => (int)seconds / 3600;
-
-    /// <summary>Whole minutes past the hours.</summary>
-    public static int GetMinutes(float seconds) => (int)seconds % 3600 / 60;
+    public float GetScore(string id) => Find(id)?.Score ?? 0f;
 
     /// <summary>Hours in decimal.</summary>
-    public static string FormatHours(float seconds) => GetHours(seconds).ToString(CultureInfo.InvariantCulture);
+    public static string FormatHours(float seconds) => Metrics.GetHours(seconds).ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Minutes with at least two digits.</summary>
-    public static string FormatMinutes(float seconds) => GetMinutes(seconds).ToString("D2", CultureInfo.InvariantCulture);
+    public static string FormatMinutes(float seconds) => Metrics.GetMinutes(seconds).ToString("D2", CultureInfo.InvariantCulture);
 
     /// <summary>
     /// A score as a percentage rounded up ("88%" for 0.871), at most 100 %, or empty text for −1. The tiny allowance

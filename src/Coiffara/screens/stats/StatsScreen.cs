@@ -59,7 +59,7 @@ public sealed partial class StatsScreen : Screen, IThumbnailHandler
         entries.Clear();
         foreach (var record in figures.Records)
         {
-            if (main.Store.FindHaircut(record.haircutId) is not { } haircut)
+            if (main.Store.FindHaircut(record.HaircutId) is not { } haircut)
                 continue;
             var entry = StatsThumbnail.Create(itemParent, StoreThumbnail.NameOf(haircut));
             entry.LoadThumbnail(this, new HaircutData(haircut));
