@@ -37,6 +37,10 @@ public sealed partial class MainMenu : Screen, IPanel, IMainMenu
     /// <summary>The user last shown, or none.</summary>
     public User? m_CurrentUser;
 
+    // Whether the menu was last asked to be open: a slide-out that ends after the menu was opened again must not
+    // close it.
+    private bool wantOpen;
+
     /// <summary>The menu's entries.</summary>
     public Button storeButton = null!, statsButton = null!, settingsButton = null!, infosButton = null!, changeGroupButton = null!, helpButton = null!;
 
@@ -99,6 +103,7 @@ public sealed partial class MainMenu : Screen, IPanel, IMainMenu
     {
         if (Set is not { } set)
             return;
+        wantOpen = show;
         if (show)
         {
             if (!set.Modals.Contains(this))
@@ -118,13 +123,14 @@ public sealed partial class MainMenu : Screen, IPanel, IMainMenu
 
     private void OnSlidOut()
     {
-        if (Set is { } set && set.Modals.Contains(this))
+        if (!wantOpen && Set is { } set && set.Modals.Contains(this))
             set.CloseModal(this);
     }
 
     /// <inheritdoc />
     protected override void OnLeaving()
     {
+        wantOpen = false;
         modalPanel.SetActive(false, null);
         overhelpScreen.SetActive(false);
     }
