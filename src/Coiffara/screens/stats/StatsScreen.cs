@@ -76,15 +76,8 @@ public sealed partial class StatsScreen : Screen, IThumbnailHandler
     {
         if (thumb is not StatsThumbnail card || card.Data is not HaircutData h || Figures is not { } figures)
             return;
-        if (currentThumbnail?.Data is HaircutData current && current.id == h.id)
-        {
-            CloseQuickMenu();
+        if (!ThumbnailCard.Select(ref currentThumbnail, card, quickMenu, CloseQuickMenu))
             return;
-        }
-        currentThumbnail?.SetHighlighted(false);
-        currentThumbnail = card;
-        card.SetHighlighted(true);
-        quickMenu.SetActive(true);
         quickMenuTitle.Text = h.name.ToUpperInvariant();
         quickMenuViewCount.Text = figures.GetViewCount(h.id).ToString(System.Globalization.CultureInfo.InvariantCulture);
         quickMenuSpentHoursTutorial.Text = StatsFigures.FormatHours(figures.GetTimeSpentTutorial(h.id));

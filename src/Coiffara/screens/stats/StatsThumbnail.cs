@@ -7,37 +7,12 @@ using Coiffara.Screens.Store;
 namespace Coiffara.Screens.Stats;
 
 /// <summary>One haircut of the statistics list: picture, name, highlight frame; a button named "haircut-{id}".</summary>
-public sealed class StatsThumbnail : IThumbnail
+public sealed class StatsThumbnail : ThumbnailCard
 {
-    private IThumbnailHandler? handler;
-    private ItemData? data;
-
     private StatsThumbnail(Button root, Picture thumbnail, Label itemName, Picture highlight)
+        : base(root, thumbnail, itemName, highlight)
     {
-        Root = root;
-        this.thumbnail = thumbnail;
-        this.itemName = itemName;
-        this.highlight = highlight;
-        root.Clicked += OnThumbnailClick;
     }
-
-    /// <summary>The card.</summary>
-    public Button Root { get; }
-
-    /// <summary>The picture.</summary>
-    public readonly Picture thumbnail;
-
-    /// <summary>The name.</summary>
-    public readonly Label itemName;
-
-    /// <summary>The highlight frame.</summary>
-    public readonly Picture highlight;
-
-    /// <inheritdoc />
-    public ItemData? Data => data;
-
-    /// <summary>The picture.</summary>
-    public Picture Thumbnail => thumbnail;
 
     /// <summary>A new card at the end of <paramref name="parent"/>.</summary>
     public static StatsThumbnail Create(Widget parent, string name)
@@ -58,17 +33,5 @@ public sealed class StatsThumbnail : IThumbnail
     }
 
     /// <summary>Shows <paramref name="entry"/> with its name in upper case; the highlight hidden.</summary>
-    public void LoadThumbnail(IThumbnailHandler owner, ItemData entry)
-    {
-        handler = owner;
-        data = entry ?? throw new ArgumentNullException(nameof(entry));
-        highlight.SetActive(false);
-        itemName.Text = entry.name.ToUpperInvariant();
-    }
-
-    /// <summary>Shows or hides the highlight frame.</summary>
-    public void SetHighlighted(bool highlighted) => highlight.SetActive(highlighted);
-
-    /// <summary>The card's own tap.</summary>
-    public void OnThumbnailClick() => handler?.OnThumbnailClick(this);
+    public void LoadThumbnail(IThumbnailHandler owner, ItemData entry) => Show(owner, entry);
 }

@@ -95,15 +95,8 @@ public sealed partial class StoreCategory : IThumbnailHandler
     {
         if (thumb is not StoreThumbnail card)
             return;
-        if (currentThumbnail is not null && ReferenceEquals(currentThumbnail.Data, card.Data))
-        {
-            CloseQuickMenu();
+        if (!ThumbnailCard.Select(ref currentThumbnail, card, quickMenu, CloseQuickMenu))
             return;
-        }
-        currentThumbnail?.SetHighlighted(false);
-        currentThumbnail = card;
-        card.SetHighlighted(true);
-        quickMenu.SetActive(true);
         if (card.Data is HaircutData haircut && main is not null)
             FillQuickMenu(haircut, HaircutState.Of(haircut, main.IsAssetBundleCached(haircut.id, haircut.bundleVersion), main.IsOffline));
     }

@@ -11,31 +11,15 @@ namespace Coiffara.Screens.Store;
 /// in upper case. A haircut's card is named "haircut-{id}", a hairdresser's "hairdresser-{id}"; it is a button, so it
 /// is reached with Tab and opened with Enter as well as with the pointer.
 /// </summary>
-public sealed class StoreThumbnail : IThumbnail
+public sealed class StoreThumbnail : ThumbnailCard
 {
-    private IThumbnailHandler? handler;
-    private ItemData? data;
-
     private StoreThumbnail(Button root, Picture thumbnail, Label itemName, Panel? ribbon, Label? ribbonText, Widget? favorite, Picture highlight)
+        : base(root, thumbnail, itemName, highlight)
     {
-        Root = root;
-        this.thumbnail = thumbnail;
-        this.itemName = itemName;
         this.ribbon = ribbon;
         this.ribbonText = ribbonText;
         this.favorite = favorite;
-        this.highlight = highlight;
-        root.Clicked += OnThumbnailClick;
     }
-
-    /// <summary>The card (a button).</summary>
-    public Button Root { get; }
-
-    /// <summary>The picture.</summary>
-    public readonly Picture thumbnail;
-
-    /// <summary>The name under the picture.</summary>
-    public readonly Label itemName;
 
     /// <summary>The ribbon over the picture (absent on hairdresser cards).</summary>
     public readonly Panel? ribbon;
@@ -45,15 +29,6 @@ public sealed class StoreThumbnail : IThumbnail
 
     /// <summary>The favourite mark (absent on hairdresser cards).</summary>
     public readonly Widget? favorite;
-
-    /// <summary>The frame shown around the highlighted card.</summary>
-    public readonly Picture highlight;
-
-    /// <inheritdoc />
-    public ItemData? Data => data;
-
-    /// <summary>The picture.</summary>
-    public Picture Thumbnail => thumbnail;
 
     /// <summary>The name a card of this entry carries.</summary>
     public static string NameOf(ItemData data)
@@ -132,8 +107,7 @@ public sealed class StoreThumbnail : IThumbnail
     /// <summary>Shows <paramref name="entry"/>: ribbon (or "coming soon"), favourite mark, name in upper case; the highlight hidden.</summary>
     public void LoadThumbnail(IThumbnailHandler owner, ItemData entry, bool isFavorite)
     {
-        handler = owner;
-        data = entry ?? throw new ArgumentNullException(nameof(entry));
+        Show(owner, entry);
         if (ribbon is not null && ribbonText is not null)
         {
             var text = entry.ribbon;
@@ -147,16 +121,5 @@ public sealed class StoreThumbnail : IThumbnail
             ribbon.SizeDelta = ribbon.SizeDelta with { X = width };
         }
         favorite?.SetActive(isFavorite);
-        highlight.SetActive(false);
-        itemName.Text = entry.name.ToUpperInvariant();
     }
-
-    /// <summary>Shows or hides the highlight frame.</summary>
-    public void SetHighlighted(bool highlighted) => highlight.SetActive(highlighted);
-
-    /// <summary>Whether the highlight frame is shown.</summary>
-    public bool IsHighlighted => highlight.ActiveSelf;
-
-    /// <summary>The card's own tap: tells the handler.</summary>
-    public void OnThumbnailClick() => handler?.OnThumbnailClick(this);
 }
