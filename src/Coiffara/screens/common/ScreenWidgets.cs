@@ -74,6 +74,7 @@ public static class ScreenWidgets
             StretchChildren = true,
         });
         column.Stretch();
+        scroll.AddBehaviour(new FocusFollowingScroll());
         return (scroll, column);
     }
 

@@ -20,6 +20,7 @@ public abstract class ThumbnailCard : IThumbnail
         this.itemName = itemName;
         this.highlight = highlight;
         root.Clicked += OnThumbnailClick;
+        root.KeyDown += key => Common.FocusFollowingScroll.MoveAlongRow(root, key);
     }
 
     /// <summary>The card (a button, reached with Tab and opened with Enter too).</summary>

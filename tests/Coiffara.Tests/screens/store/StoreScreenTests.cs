@@ -178,4 +178,23 @@ public sealed class StoreScreenTests
         Assert.True(store.storeHome.Root.ActiveSelf);
         Assert.False(store.hairdresserDetailsScreen.IsShown);
     }
+
+    [Fact]
+    public void The_keyboard_walks_a_row_and_the_row_scrolls_to_the_focused_card()
+    {
+        var (_, canvas, store) = Shown(CatalogueFixture.Synthetic(20, 1));
+        var row = store.storeHome.Rows[0];
+        var input = new Coiffara.Engine.Input.InputState();
+
+        canvas.SetFocus(row.Thumbnails[18].Root);
+        Coiffara.Screens.Common.FocusFollowingScroll.MoveAlongRow(row.Thumbnails[18].Root, new Coiffara.Engine.Input.KeyPress(Coiffara.Engine.Input.Key.Right));
+        input.BeginFrame();
+        input.EndFrame();
+        canvas.Update(input, 1f / 60f);
+        canvas.Layout();
+
+        Assert.Same(row.Thumbnails[19].Root, canvas.FocusedWidget);
+        Assert.True(row.scroll.HorizontalOffset > 0);
+        Assert.True(row.scroll.Rect.Contains(row.Thumbnails[19].Root.Rect.Center));
+    }
 }
