@@ -26,6 +26,21 @@ public static class ScreenWidgets
         return label;
     }
 
+    /// <summary>A wrapping paragraph showing <paramref name="text"/> as it is.</summary>
+    public static Paragraph Paragraph(Widget parent, string name, string text, TextRole role = TextRole.Body, FontStyle style = FontStyle.Regular, UiColor? color = null)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        return parent.Add(new Paragraph(name, text) { Role = role, Style = style, Color = color });
+    }
+
+    /// <summary>A wrapping paragraph showing the "Interface" text <paramref name="key"/>.</summary>
+    public static Paragraph LocalizedParagraph(Widget parent, string name, string key, TextRole role = TextRole.Body, UiColor? color = null)
+    {
+        var paragraph = Paragraph(parent, name, "", role, color: color);
+        paragraph.AddBehaviour(new LocalizedText(LocalizationHelper.c_InterfaceTable, key));
+        return paragraph;
+    }
+
     /// <summary>A button whose caption is the "Interface" text <paramref name="key"/>.</summary>
     public static Button Button(Widget parent, string name, string key, ButtonVariant variant = ButtonVariant.Primary)
     {

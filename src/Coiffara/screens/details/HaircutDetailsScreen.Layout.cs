@@ -14,8 +14,7 @@ public sealed partial class HaircutDetailsScreen
 
         var info = ScreenWidgets.Column(summary, "info", theme.SpaceM);
         info.FlexibleWidth = 1;
-        itemName = ScreenWidgets.Text(info, "itemName", "", TextRole.Headline, FontStyle.Bold);
-        itemName.Wrap = true;
+        itemName = ScreenWidgets.Paragraph(info, "itemName", "", TextRole.Headline, FontStyle.Bold);
         hairdresser = ScreenWidgets.Text(info, "hairdresser", "", TextRole.Subtitle, color: theme.TextMuted);
         hairdresser.PreferredHeight = 26;
 
@@ -80,8 +79,7 @@ public sealed partial class HaircutDetailsScreen
     private void BuildDescriptionTab()
     {
         var theme = column.Theme;
-        haircutDetails = ScreenWidgets.Text(tabs.detailsContent, "haircutDetails", "", TextRole.Body);
-        haircutDetails.Wrap = true;
+        haircutDetails = ScreenWidgets.Paragraph(tabs.detailsContent, "haircutDetails", "");
         variants = ScreenWidgets.Column(tabs.detailsContent, "variants", theme.SpaceM);
         ScreenWidgets.Localized(variants, "title", "details.variants", TextRole.Subtitle, FontStyle.Bold).PreferredHeight = ScreenLook.RowTitleHeight;
         (variantsScroll, variantsParent) = ScreenWidgets.Strip(variants, "variantsScroll", ScreenLook.VariantSize.Y);
@@ -98,8 +96,7 @@ public sealed partial class HaircutDetailsScreen
         hairdresserName.PreferredHeight = 30;
         hairdresserTitle = ScreenWidgets.Text(texts, "hairdresserTitle", "", TextRole.Subtitle, color: theme.Primary);
         hairdresserTitle.PreferredHeight = 26;
-        hairdresserBio = ScreenWidgets.Text(texts, "hairdresserBio", "", TextRole.Body);
-        hairdresserBio.Wrap = true;
+        hairdresserBio = ScreenWidgets.Paragraph(texts, "hairdresserBio", "");
         hairdresserMissing = Notice.Build(tabs.hairdresserContent, "hairdresserMissing", "details.hairdresser.missing", NoticeKind.Info, 420);
     }
 

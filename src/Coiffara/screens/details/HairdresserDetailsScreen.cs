@@ -33,12 +33,10 @@ public sealed class HairdresserDetailsScreen : DetailsScreen
         texts.FlexibleWidth = 1;
         itemName = ScreenWidgets.Text(texts, "itemName", "", TextRole.Headline, FontStyle.Bold);
         itemName.PreferredHeight = 44;
-        hairdresserMotto = ScreenWidgets.Text(texts, "hairdresserMotto", "", TextRole.Subtitle, FontStyle.Italic, theme.TextMuted);
-        hairdresserMotto.Wrap = true;
+        hairdresserMotto = ScreenWidgets.Paragraph(texts, "hairdresserMotto", "", TextRole.Subtitle, FontStyle.Italic, theme.TextMuted);
         detailsTitle = ScreenWidgets.Text(texts, "detailsTitle", "", TextRole.Subtitle, FontStyle.Bold, theme.Primary);
         detailsTitle.PreferredHeight = 26;
-        detailsText = ScreenWidgets.Text(texts, "detailsText", "", TextRole.Body);
-        detailsText.Wrap = true;
+        detailsText = ScreenWidgets.Paragraph(texts, "detailsText", "");
     }
 
     /// <summary>Fills the page for a hairdresser.</summary>

@@ -27,7 +27,7 @@ public sealed class InfosScreen : Screen
         ScreenWidgets.Background(root);
         (scroll, var column) = ScreenWidgets.Page(root, "scroll");
         ScreenWidgets.Localized(column, "title", "infos.title", TextRole.Headline, FontStyle.Bold).PreferredHeight = 40;
-        Paragraph(column, "about", "infos.about");
+        ScreenWidgets.LocalizedParagraph(column, "about", "infos.about");
         foreach (var (name, title, text) in new[]
         {
             ("tutorial", "mode.tutorial", "infos.mode.tutorial"),
@@ -39,25 +39,15 @@ public sealed class InfosScreen : Screen
             var content = card.Add(new VerticalLayout("content") { Padding = UiPadding.All(theme.SpaceL), Spacing = theme.SpaceS, StretchChildren = true });
             content.Stretch();
             ScreenWidgets.Localized(content, "title", title, TextRole.Subtitle, FontStyle.Bold).PreferredHeight = 26;
-            var body = Paragraph(content, "text", text);
+            ScreenWidgets.LocalizedParagraph(content, "text", text);
             card.PreferredHeight = 96;
-            body.PreferredHeight = 34;
         }
-        Paragraph(column, "content", "infos.content");
+        ScreenWidgets.LocalizedParagraph(column, "content", "infos.content");
         var version = ScreenWidgets.Text(column, "version", "Coiffara " + Conf.APP_VERSION, TextRole.Caption, color: theme.TextMuted);
         version.PreferredHeight = 20;
         var platform = ScreenWidgets.Localized(column, "appleOnly", "infos.appleOnly", TextRole.Caption, color: theme.TextMuted);
         platform.PreferredHeight = 20;
         platform.AddBehaviour(new ActiveForApple());
-    }
-
-    private static Label Paragraph(Widget parent, string name, string key)
-    {
-        var label = ScreenWidgets.Localized(parent, name, key, TextRole.Body);
-        label.Wrap = true;
-        label.Ellipsis = false;
-        label.Alignment = Alignment.UpperLeft;
-        return label;
     }
 
     /// <inheritdoc />

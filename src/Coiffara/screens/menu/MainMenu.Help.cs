@@ -20,10 +20,7 @@ public sealed partial class MainMenu
         var column = overhelpScreen.Add(new VerticalLayout("content") { Padding = UiPadding.All(theme.SpaceXL), Spacing = theme.SpaceM, StretchChildren = true });
         column.Stretch();
         ScreenWidgets.Localized(column, "title", "mainmenu.help.title", TextRole.Title, FontStyle.Bold).PreferredHeight = 34;
-        overhelpImage = ScreenWidgets.Localized(column, "overhelpImage", "mainmenu.help.text", TextRole.Body);
-        overhelpImage.Wrap = true;
-        overhelpImage.Ellipsis = false;
-        overhelpImage.Alignment = Alignment.UpperLeft;
+        overhelpImage = ScreenWidgets.LocalizedParagraph(column, "overhelpImage", "mainmenu.help.text");
         overhelpImage.FlexibleHeight = 1;
         var buttons = ScreenWidgets.Row(column, "buttons", theme.SpaceS, theme.ControlHeight);
         buttons.ChildAlignment = Alignment.MiddleRight;
