@@ -206,9 +206,9 @@ public sealed class CatalogueJourneyTests(ServerFixture fixture)
                 """);
         }
         using var offline = CatalogueDriver.Launch(device, server: null, fixture.Server.Keys);
-        offline.Until(() => offline.Catalogue.Store.IsShown && offline.Main.Store.Haircuts.Count == 5, "the store from the local copy", 30);
-        offline.Main.IsOffline = true;
-        offline.Catalogue.Store.Reload();
+        offline.Until(() => offline.Catalogue.Store.IsShown && offline.Main.Store.Haircuts.Count == 5 && offline.Main.IsOffline, "the store from the local copy, offline", 30);
+        offline.Host.RunFrame();
+        Assert.All(offline.Catalogue.Store.storeHome.Rows, row => Assert.True(row.offlineButton.ActiveSelf));
         offline.Play("""
             expect haircut-bob-classic visible
             click haircut-bob-classic

@@ -43,7 +43,41 @@ public sealed class StoreScreen : Screen, IThumbnailHandler, IStoreScreen
         hairdresserDetailsScreen = new HairdresserDetailsScreen(root, this, main);
         haircutDetailsScreen.SetActive(false);
         hairdresserDetailsScreen.SetActive(false);
+        root.AddBehaviour(new OfflineWatch(this));
         reloadRequested = true;
+    }
+
+    /// <summary>The application went offline or came back: the notices and the buttons that depend on it follow.</summary>
+    public void OnOfflineChanged()
+    {
+        foreach (var row in storeHome.Rows)
+        {
+            row.offlineButton.SetActive(main.IsOffline);
+            if (row.IsQuickMenuOpen && row.currentThumbnail is { } card)
+            {
+                // Reopen on the same card to take the new state.
+                row.CloseQuickMenu();
+                row.OnThumbnailClick(card);
+            }
+        }
+        if (haircutDetailsScreen.IsShown)
+            haircutDetailsScreen.RefreshDownloadState();
+    }
+
+    // The offline flag is set by the announcement check, which may answer after the home was built.
+    private sealed class OfflineWatch(StoreScreen screen) : WidgetBehaviour
+    {
+        private bool wasOffline;
+
+        protected override void OnAttached() => wasOffline = screen.main.IsOffline;
+
+        protected override void Update(float deltaSeconds)
+        {
+            if (screen.main.IsOffline == wasOffline)
+                return;
+            wasOffline = screen.main.IsOffline;
+            screen.OnOfflineChanged();
+        }
     }
 
     /// <inheritdoc />
@@ -128,5 +162,5 @@ public sealed class StoreScreen : Screen, IThumbnailHandler, IStoreScreen
 
     /// <summary>The two banner picture paths of the catalogue.</summary>
     public (string First, string Second) StoreBanners() =>
-        ("store/banners/" + main.Store.GetBanner(0), "store/banners/" + main.Store.GetBanner(1));
+        (App.Packages.CatalogueAddresses.Banner(main.Store.GetBanner(0)), App.Packages.CatalogueAddresses.Banner(main.Store.GetBanner(1)));
 }
