@@ -59,8 +59,13 @@ public sealed class CatalogueJourneyTests(ServerFixture fixture)
             click downloadButton
             waitfor downloadedRow 20
             expect downloadButton hidden
+            click backButton
             """);
         Assert.True(app.Main.IsAssetBundleCached("taper-classic", 1));
+        // Every card of the haircut, in every row, now says it is on the device.
+        var cards = app.Catalogue.Store.storeHome.Rows.SelectMany(r => r.Thumbnails).Where(t => t.Data!.id == "taper-classic").ToList();
+        Assert.NotEmpty(cards);
+        Assert.All(cards, card => Assert.True(card.downloaded!.ActiveSelf));
         foreach (var mode in new[] { "tutorialButton", "practiceButton", "manipButton" })
         {
             app.Catalogue.Store.ShowHaircut("taper-classic");
@@ -137,6 +142,8 @@ public sealed class CatalogueJourneyTests(ServerFixture fixture)
             wait 0.5
             expect SettingsScreen visible
             expect version is "Coiffara 3.2.2"
+            click Screens/SettingsScreen/scroll/Content/column/header/backButton
+            expect StoreHome visible
             click menuButton
             click infosButton
             wait 0.5
@@ -160,7 +167,7 @@ public sealed class CatalogueJourneyTests(ServerFixture fixture)
             wait 0.5
             click LanguageFR
             wait 0.1
-            expect Screens/SettingsScreen/scroll/Content/column/title is "Réglages"
+            expect Screens/SettingsScreen/scroll/Content/column/header/title is "Réglages"
             """);
         app.Until(() => app.Main.Store.FindHaircut("bob-classic")?.name == "Carré droit", "the catalogue in French");
         app.Main.ShowStoreScreen();

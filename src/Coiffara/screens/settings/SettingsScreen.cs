@@ -29,6 +29,9 @@ public sealed partial class SettingsScreen : Screen
     /// <summary>The application's version.</summary>
     public Label version = null!;
 
+    /// <summary>Leaves the settings for the catalogue.</summary>
+    public Button backButton = null!;
+
     /// <summary>Cleaning buttons.</summary>
     public Button cleanImageCacheButton = null!, cleanBundleCacheButton = null!;
 
@@ -47,7 +50,12 @@ public sealed partial class SettingsScreen : Screen
         var theme = root.Theme;
         ScreenWidgets.Background(root);
         (scroll, var column) = ScreenWidgets.Page(root, "scroll");
-        ScreenWidgets.Localized(column, "title", "settings.title", TextRole.Headline, FontStyle.Bold).PreferredHeight = 40;
+        var header = ScreenWidgets.Row(column, "header", theme.SpaceL, 40);
+        backButton = ScreenWidgets.Button(header, "backButton", "common.back", ButtonVariant.Secondary).Sized(120, theme.ControlHeight);
+        backButton.Clicked += OnBackButtonClick;
+        var title = ScreenWidgets.Localized(header, "title", "settings.title", TextRole.Headline, FontStyle.Bold);
+        title.PreferredHeight = 40;
+        title.FlexibleWidth = 1;
 
         var languages = ScreenWidgets.Column(column, "languages", theme.SpaceM);
         ScreenWidgets.Localized(languages, "label", "settings.language", TextRole.Subtitle, FontStyle.Bold).PreferredHeight = ScreenLook.RowTitleHeight;

@@ -82,6 +82,7 @@ public sealed partial class StoreCategory : IThumbnailHandler
         {
             var thumbnail = StoreThumbnail.CreateHaircut(itemParent, StoreThumbnail.NameOf(haircut));
             thumbnail.LoadThumbnail(this, haircut, controller.IsFavorite(haircut.id));
+            thumbnail.SetDownloaded(controller.IsAssetBundleCached(haircut.id, haircut.bundleVersion));
             controller.LoadImage(CatalogueAddresses.HaircutThumbnail(haircut.id), thumbnail.Thumbnail, null);
             thumbnails.Add(thumbnail);
         }
@@ -107,6 +108,18 @@ public sealed partial class StoreCategory : IThumbnailHandler
         quickMenu.SetActive(false);
         currentThumbnail?.SetHighlighted(false);
         currentThumbnail = null;
+    }
+
+    /// <summary>Shows on each card whether its package is on the device now (after a download or a cleaning).</summary>
+    public void RefreshDownloaded()
+    {
+        if (main is null)
+            return;
+        foreach (var thumbnail in thumbnails)
+        {
+            if (thumbnail.Data is HaircutData haircut)
+                thumbnail.SetDownloaded(main.IsAssetBundleCached(haircut.id, haircut.bundleVersion));
+        }
     }
 
     /// <summary>Whether the quick menu is open.</summary>

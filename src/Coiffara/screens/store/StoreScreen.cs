@@ -83,6 +83,9 @@ public sealed class StoreScreen : Screen, IThumbnailHandler, IStoreScreen
     /// <inheritdoc />
     protected override void OnEntering()
     {
+        // Packages may have been downloaded or deleted elsewhere (the settings, the viewer) meanwhile.
+        foreach (var row in storeHome.Rows)
+            row.RefreshDownloaded();
         haircutDetailsScreen.SetActive(false);
         hairdresserDetailsScreen.SetActive(false);
         storeHome.SetActive(true);
@@ -144,6 +147,8 @@ public sealed class StoreScreen : Screen, IThumbnailHandler, IStoreScreen
     /// <summary>The back button of a page: the home again.</summary>
     public void OnBackButtonClick()
     {
+        foreach (var row in storeHome.Rows)
+            row.RefreshDownloaded();
         haircutDetailsScreen.SetActive(false);
         hairdresserDetailsScreen.SetActive(false);
         storeHome.SetActive(true);

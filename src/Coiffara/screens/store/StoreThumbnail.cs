@@ -13,13 +13,20 @@ namespace Coiffara.Screens.Store;
 /// </summary>
 public sealed class StoreThumbnail : ThumbnailCard
 {
-    private StoreThumbnail(Button root, Picture thumbnail, Label itemName, Panel? ribbon, Label? ribbonText, Widget? favorite, Picture highlight)
+    private StoreThumbnail(Button root, Picture thumbnail, Label itemName, Panel? ribbon, Label? ribbonText, Widget? favorite, Picture highlight, Widget? downloaded)
         : base(root, thumbnail, itemName, highlight)
     {
         this.ribbon = ribbon;
         this.ribbonText = ribbonText;
         this.favorite = favorite;
+        this.downloaded = downloaded;
     }
+
+    /// <summary>The mark of a haircut whose package is on the device (absent on hairdresser cards).</summary>
+    public readonly Widget? downloaded;
+
+    /// <summary>Shows the downloaded mark when the package is on the device.</summary>
+    public void SetDownloaded(bool isDownloaded) => downloaded?.SetActive(isDownloaded);
 
     /// <summary>The ribbon over the picture (absent on hairdresser cards).</summary>
     public readonly Panel? ribbon;
@@ -58,8 +65,14 @@ public sealed class StoreThumbnail : ThumbnailCard
         var dot = favorite.Add(new Panel("dot") { Color = theme.OnPrimary, CornerRadius = 4, Outlined = false, RaycastTarget = false });
         dot.Place(Alignment.MiddleCenter, Vector2.Zero, new Vector2(8, 8));
 
+        var downloaded = root.Add(new Panel("downloaded") { Color = theme.Success, CornerRadius = theme.RadiusSmall, Outlined = false, RaycastTarget = false });
+        downloaded.Place(Alignment.UpperLeft, new System.Numerics.Vector2(theme.SpaceS, size - 24 - theme.SpaceS), new System.Numerics.Vector2(size - 2 * theme.SpaceS, 24));
+        var downloadedText = ScreenWidgets.Localized(downloaded, "text", "details.downloaded", TextRole.Caption, FontStyle.Bold, theme.OnPrimary);
+        downloadedText.Stretch(new UiPadding(theme.SpaceS, 0, theme.SpaceS, 0));
+        downloaded.SetActive(false);
+
         var itemName = Caption(root, size);
-        return new StoreThumbnail(root, picture, itemName, ribbon, ribbonText, favorite, highlight);
+        return new StoreThumbnail(root, picture, itemName, ribbon, ribbonText, favorite, highlight, downloaded);
     }
 
     /// <summary>A hairdresser card: round portrait, no ribbon or favourite mark.</summary>
@@ -76,7 +89,7 @@ public sealed class StoreThumbnail : ThumbnailCard
         highlight.SetActive(false);
         var itemName = Caption(root, width);
         itemName.Alignment = Alignment.UpperCenter;
-        return new StoreThumbnail(root, picture, itemName, null, null, null, highlight);
+        return new StoreThumbnail(root, picture, itemName, null, null, null, highlight, null);
     }
 
     private static Button Card(Widget parent, string name, float width, float height)
