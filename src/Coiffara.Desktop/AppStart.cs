@@ -41,6 +41,8 @@ internal static class AppStart
         if (AssetFolder.Find() is { } assets)
             LocalizationHelper.Service = StringTableFiles.Load(Path.Combine(assets, "Localization"));
         LocalizationHelper.Preferences = new AppLanguagePreferences(services.Preferences);
+        // The interface reads from the right in Arabic: the canvas mirrors every screen as the language changes.
+        context.Host.Canvas.FollowLocale(LocalizationHelper.Service);
         // A language given on the command line wins over the stored choice, for this run only.
         string? language = context.Options.Language;
         if (language is null && LocalizationHelper.SelectedLocaleCode.Length == 0)
