@@ -1,6 +1,7 @@
 using Coiffara.Engine.Hosting;
 using Coiffara.Engine.Packages;
 using Coiffara.Geometry;
+using Coiffara.Scenario;
 
 namespace Coiffara.App.Packages;
 
@@ -49,17 +50,45 @@ public sealed partial class CataloguePackages : IHostService
     /// downloaded with its extras. <paramref name="callback"/> gets the opened package, or none after a failure
     /// and one retry; without a callback the package is closed once stored.
     /// </summary>
-    public PackageDownload LoadAssetBundle(string id, int version, Action<ContentPackage?>? callback, Loader? loader) =>
+    public PackageDownload LoadAssetBundle(string id, int version, Action<ContentPackage?>? callback, ILoadProgress? loader) =>
         Start(id, version, Versions.CacheVersionOf(id, version), forced: false, callback, loader);
 
     /// <summary>
     /// Downloads haircut <paramref name="id"/>'s package again even though catalogue version
     /// <paramref name="version"/> is cached. Once stored, the fresh copy is what that catalogue version opens.
     /// </summary>
-    public PackageDownload ForceUpdate(string id, int version, Action<ContentPackage?>? callback, Loader? loader) =>
+    public PackageDownload ForceUpdate(string id, int version, Action<ContentPackage?>? callback, ILoadProgress? loader) =>
         Start(id, version, Versions.NextForcedVersion(id), forced: true, callback, loader);
 
-    private PackageDownload Start(string id, int version, int cacheVersion, bool forced, Action<ContentPackage?>? callback, Loader? loader)
+    /// <summary>The reason given to the viewer when a package cannot be had (an "Interface" text key).</summary>
+    public const string UNAVAILABLE_REASON = "loadingScreen.bundle.error";
+
+    /// <summary>
+    /// The viewer's way in: opens catalogue version <paramref name="version"/> of a haircut (the fresh copy after a
+    /// forced update), reporting to <paramref name="progress"/>; <paramref name="done"/> gets the open package, or
+    /// none and the reason, on the main loop, and never after <paramref name="cancel"/>.
+    /// </summary>
+    public void LoadPackage(string haircutId, int version, ILoadProgress? progress, CancellationToken cancel, Action<ContentPackage?, string> done)
+    {
+        ArgumentNullException.ThrowIfNull(done);
+        if (cancel.IsCancellationRequested)
+            return;
+        PackageDownload? download = null;
+        download = LoadAssetBundle(haircutId, version, package =>
+        {
+            if (cancel.IsCancellationRequested)
+            {
+                // Nobody waits any more: the package goes back so the cache can still be cleaned.
+                package?.Close();
+                return;
+            }
+            done(package, package is null ? UNAVAILABLE_REASON : "");
+        }, progress);
+        if (cancel.CanBeCanceled)
+            cancel.Register(() => download.Cancel());
+    }
+
+    private PackageDownload Start(string id, int version, int cacheVersion, bool forced, Action<ContentPackage?>? callback, ILoadProgress? loader)
     {
         ArgumentException.ThrowIfNullOrEmpty(id);
         var download = new PackageDownload(this, id, version, cacheVersion, forced, callback, loader);

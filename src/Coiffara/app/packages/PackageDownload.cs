@@ -2,6 +2,7 @@ using System.Text.Json;
 using Coiffara.Engine.Packages;
 using Coiffara.Engine.Storage;
 using Coiffara.Geometry;
+using Coiffara.Scenario;
 
 namespace Coiffara.App.Packages;
 
@@ -15,7 +16,7 @@ public sealed class PackageDownload
 
     private readonly CataloguePackages owner;
     private readonly Action<ContentPackage?>? callback;
-    private readonly Loader? loader;
+    private readonly ILoadProgress? loader;
     private readonly CancellationTokenSource cancel = new();
     private readonly ProgressValue transfer = new();
     private Stage stage;
@@ -26,7 +27,7 @@ public sealed class PackageDownload
     private PackageRequest? request;
     private bool retried;
 
-    internal PackageDownload(CataloguePackages owner, string id, int version, int cacheVersion, bool forced, Action<ContentPackage?>? callback, Loader? loader)
+    internal PackageDownload(CataloguePackages owner, string id, int version, int cacheVersion, bool forced, Action<ContentPackage?>? callback, ILoadProgress? loader)
     {
         this.owner = owner;
         Id = id;
@@ -79,7 +80,11 @@ public sealed class PackageDownload
             return;
         stage = Stage.Finished;
         cancel.Cancel();
-        request?.Cancel();
+        // A package that opened before the cancellation is closed here; one still opening is closed by its request.
+        if (request is { IsDone: true, Package: { } opened })
+            opened.Close();
+        else
+            request?.Cancel();
     }
 
     /// <summary>Advances by what has arrived since the last frame; true once finished.</summary>

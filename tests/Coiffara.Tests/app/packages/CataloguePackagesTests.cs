@@ -176,4 +176,53 @@ public sealed class CataloguePackagesTests : IDisposable
         Assert.True(packages.CleanBundleCache());
         Assert.False(packages.IsAssetBundleCached(Id, 1));
     }
+
+    private (ContentPackage? Package, string Reason, int Calls) LoadForViewer(CancellationToken cancel, Action? afterStart = null)
+    {
+        ContentPackage? received = null;
+        var reason = "";
+        var calls = 0;
+        var loader = new Loader(null);
+        packages.LoadPackage(Id, 1, loader, cancel, (package, why) =>
+        {
+            received = package;
+            reason = why;
+            calls++;
+        });
+        afterStart?.Invoke();
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (packages.RunningCount > 0 && DateTime.UtcNow < deadline)
+        {
+            packages.BeforeFrame();
+            Thread.Sleep(1);
+        }
+        return (received, reason, calls);
+    }
+
+    [Fact]
+    public void The_viewer_gets_the_package_or_the_reason_and_nothing_after_leaving()
+    {
+        var (package, reason, calls) = LoadForViewer(CancellationToken.None);
+        Assert.NotNull(package);
+        Assert.Equal("", reason);
+        Assert.Equal(1, calls);
+        package.Close();
+
+        using var left = new CancellationTokenSource();
+        var (_, _, afterLeaving) = LoadForViewer(left.Token, left.Cancel);
+        Assert.Equal(0, afterLeaving);
+        Assert.Equal(0, packages.Cache.OpenCount);
+    }
+
+    [Fact]
+    public void A_package_the_viewer_cannot_have_comes_with_its_reason()
+    {
+        server.FailNext(CatalogueAddresses.Package("1", Id), 2);
+
+        var (package, reason, calls) = LoadForViewer(CancellationToken.None);
+
+        Assert.Null(package);
+        Assert.Equal(CataloguePackages.UNAVAILABLE_REASON, reason);
+        Assert.Equal(1, calls);
+    }
 }
