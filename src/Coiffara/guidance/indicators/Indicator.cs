@@ -12,6 +12,22 @@ namespace Coiffara.Guidance;
 /// </summary>
 public abstract class Indicator : SGameObject
 {
+    /// <summary>The pictures' colour when the target is missed.</summary>
+    public static readonly DColor defaultColor = new(1f, 1f, 1f, 1f);
+
+    /// <summary>The pictures' colour when the target is met.</summary>
+    public static readonly DColor correctColor = new(0.27058825f, 0.8039216f, 0.85882354f, 0.6f);
+
+    /// <summary>A hidden picture: white with no alpha, so a fade in only raises the alpha.</summary>
+    public static readonly DColor inactiveColor = new(1f, 1f, 1f, 0f);
+
+    /// <summary>The colour of a reference drawing (the cutting line).</summary>
+    public static readonly DColor refColor = new(0.27058825f, 0.8039216f, 0.85882354f, 0.6f);
+
+    public static readonly DColor protractorColorOn = new(0.9f, 0.1f, 0.1f, 0.75f);
+
+    public static readonly DColor protractorColorOff = new(0.9f, 0.1f, 0.1f, 0f);
+
     protected IndicatorBehavior? indicatorBehavior;
     private DVector3 initialPosition = DEFAULT_POSITION;
     private DQuaternion initialRotation = DEFAULT_ROTATION;
@@ -22,6 +38,7 @@ public abstract class Indicator : SGameObject
     {
     }
 
+    /// <summary>The drawing behaviour, or null for the kinds that have none (plate, label).</summary>
     public IndicatorBehavior? Behavior => indicatorBehavior;
 
     public DVector3 InitialPosition
@@ -91,29 +108,32 @@ public abstract class Indicator : SGameObject
     protected static (SceneObject Object, T Behavior) Create<T>(string name, SCamera camera)
         where T : IndicatorBehavior, new()
     {
+        ArgumentNullException.ThrowIfNull(camera);
         var scene = camera.GameObject?.Scene ?? throw new InvalidOperationException("The camera is not in a scene.");
         var created = scene.Create(name);
         var behavior = created.AddComponent<T>();
         behavior.Camera = camera.GameObject;
         return (created, behavior);
     }
-}
 
-/// <summary>
-/// The drawing behaviour of an indicator: the thresholds and sides set by the scenario. Fading the pictures by
-/// facing and tinting them by correctness come with the guides' looks.
-/// </summary>
-public abstract class IndicatorBehavior : Component
-{
-    public IHairWeftController? HwcAPI { get; set; }
+    /// <summary>
+    /// A copy of the application's look at <paramref name="path"/> placed under <paramref name="parent"/> at its
+    /// origin, or null (logged) when the look is not among the resources.
+    /// </summary>
+    protected static SceneObject? PlaceLook(SceneObject parent, string path)
+    {
+        var scene = parent.Scene!;
+        var template = IndicatorLooks.Of(scene).Find(path);
+        if (template is null)
+        {
+            DDebug.LogError("Indicator", "No look '" + path + "' among the application's resources");
+            return null;
+        }
 
-    public SceneObject? Camera { get; set; }
-
-    public float AccuracyDisplay { get; set; } = 0.85f;
-
-    public float AccuracyCorrectness { get; set; } = 0.85f;
-
-    public bool WorksOnFront { get; set; } = true;
-
-    public bool WorksOnBack { get; set; }
+        var look = scene.Instantiate(template, parent);
+        look.LocalPosition = System.Numerics.Vector3.Zero;
+        look.LocalRotation = System.Numerics.Quaternion.Identity;
+        look.SetActive(true);
+        return look;
+    }
 }

@@ -1,0 +1,109 @@
+using System.Numerics;
+using Coiffara.Engine;
+using Coiffara.Engine.Rendering;
+using Coiffara.Engine.UI;
+
+namespace Coiffara.Guidance;
+
+/// <summary>
+/// Draws the scene's <see cref="IndicatorLabel"/>s with the interface font: one canvas label per scene label,
+/// kept over its object's projection, sized from the object's distance, coloured like the scene label. Put it on
+/// the camera that sees the indicators.
+/// </summary>
+public sealed class IndicatorLabelLayer : Component
+{
+    private readonly List<(IndicatorLabel Source, Label Shown)> shown = [];
+
+    /// <summary>The canvas the labels are drawn on.</summary>
+    public UiCanvas? Canvas { get; set; }
+
+    /// <summary>The camera the scene is seen through (the component's own when not set).</summary>
+    public Camera? Camera { get; set; }
+
+    /// <summary>The smallest size a label is drawn at, in canvas units, so a far label stays legible.</summary>
+    public float MinFontSize { get; set; } = 11f;
+
+    /// <summary>The canvas label drawing <paramref name="label"/>, or null while it has none.</summary>
+    public Label? LabelOf(IndicatorLabel label)
+    {
+        foreach (var (source, widget) in shown)
+        {
+            if (ReferenceEquals(source, label))
+                return widget;
+        }
+        return null;
+    }
+
+    protected override void LateUpdate()
+    {
+        var camera = Camera ?? SceneObject.GetComponent<Camera>();
+        if (Canvas is null || camera is null || Scene is not { } scene)
+            return;
+        Forget(scene);
+        var labels = IndicatorLabel.In(scene);
+        for (var i = 0; i < labels.Count; i++)
+            Place(camera, labels[i]);
+    }
+
+    protected override void OnDestroy()
+    {
+        foreach (var (_, widget) in shown)
+            widget.Destroy();
+        shown.Clear();
+    }
+
+    private void Place(Camera camera, IndicatorLabel label)
+    {
+        var widget = LabelOf(label) ?? Add(label);
+        var anchor = label.SceneObject;
+        var viewport = camera.WorldToViewportPoint(anchor.Position);
+        if (!label.IsShown || viewport.Z <= camera.Near)
+        {
+            widget.SetActive(false);
+            return;
+        }
+
+        var screen = Input.ScreenSize;
+        var centre = Canvas!.ScreenToCanvas(camera.WorldToScreenPoint(anchor.Position, screen));
+        var up = camera.SceneObject.Up * (label.LineHeight * anchor.LossyScale.Y);
+        var top = Canvas.ScreenToCanvas(camera.WorldToScreenPoint(anchor.Position + up, screen));
+        var size = MathF.Max(MinFontSize, Vector2.Distance(centre, top));
+        if (widget.Text != label.Text)
+            widget.Text = label.Text;
+        widget.FontSize = MathF.Round(size);
+        var c = label.Color;
+        widget.Color = new UiColor((byte)(Math.Clamp(c.r, 0f, 1f) * 255f), (byte)(Math.Clamp(c.g, 0f, 1f) * 255f), (byte)(Math.Clamp(c.b, 0f, 1f) * 255f), (byte)(Math.Clamp(c.a, 0f, 1f) * 255f));
+        var box = new Vector2(size * Math.Max(4, label.Text.Length), size * 1.5f);
+        widget.Place(Alignment.UpperLeft, centre - (box / 2f), box);
+        widget.SetActive(true);
+    }
+
+    private Label Add(IndicatorLabel label)
+    {
+        var widget = Canvas!.Add(new Label("Indicator label " + label.SceneObject.Name, label.Text)
+        {
+            Alignment = Alignment.MiddleCenter,
+            Ellipsis = false,
+            RichText = false,
+            RaycastTarget = false,
+        });
+        shown.Add((label, widget));
+        return widget;
+    }
+
+    // Labels whose object is gone lose their canvas label.
+    private void Forget(Scene scene)
+    {
+        var labels = IndicatorLabel.In(scene);
+        for (var i = shown.Count - 1; i >= 0; i--)
+        {
+            var known = false;
+            for (var j = 0; j < labels.Count && !known; j++)
+                known = ReferenceEquals(labels[j], shown[i].Source);
+            if (known)
+                continue;
+            shown[i].Shown.Destroy();
+            shown.RemoveAt(i);
+        }
+    }
+}
