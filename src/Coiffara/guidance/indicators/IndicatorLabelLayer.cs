@@ -12,7 +12,10 @@ namespace Coiffara.Guidance;
 /// </summary>
 public sealed class IndicatorLabelLayer : Component
 {
-    private readonly List<(IndicatorLabel Source, Label Shown)> shown = [];
+    private readonly List<(IndicatorLabel Source, Label Shown, Panel Backing)> shown = [];
+
+    /// <summary>Behind each light label a dark rounded backing keeps it legible over the sky and the skin.</summary>
+    public UiColor LightLabelBacking { get; set; } = new(18, 18, 22, 150);
 
     /// <summary>The canvas the labels are drawn on.</summary>
     public UiCanvas? Canvas { get; set; }
@@ -26,12 +29,8 @@ public sealed class IndicatorLabelLayer : Component
     /// <summary>The canvas label drawing <paramref name="label"/>, or null while it has none.</summary>
     public Label? LabelOf(IndicatorLabel label)
     {
-        foreach (var (source, widget) in shown)
-        {
-            if (ReferenceEquals(source, label))
-                return widget;
-        }
-        return null;
+        var index = IndexOf(label);
+        return index < 0 ? null : shown[index].Shown;
     }
 
     protected override void LateUpdate()
@@ -47,19 +46,26 @@ public sealed class IndicatorLabelLayer : Component
 
     protected override void OnDestroy()
     {
-        foreach (var (_, widget) in shown)
+        foreach (var (_, widget, backing) in shown)
+        {
             widget.Destroy();
+            backing.Destroy();
+        }
         shown.Clear();
     }
 
     private void Place(Camera camera, IndicatorLabel label)
     {
-        var widget = LabelOf(label) ?? Add(label);
+        var index = IndexOf(label);
+        if (index < 0)
+            index = Add(label);
+        var (_, widget, backing) = shown[index];
         var anchor = label.SceneObject;
         var viewport = camera.WorldToViewportPoint(anchor.Position);
         if (!label.IsShown || viewport.Z <= camera.Near)
         {
             widget.SetActive(false);
+            backing.SetActive(false);
             return;
         }
 
@@ -73,13 +79,29 @@ public sealed class IndicatorLabelLayer : Component
         widget.FontSize = MathF.Round(size);
         var c = label.Color;
         widget.Color = new UiColor((byte)(Math.Clamp(c.r, 0f, 1f) * 255f), (byte)(Math.Clamp(c.g, 0f, 1f) * 255f), (byte)(Math.Clamp(c.b, 0f, 1f) * 255f), (byte)(Math.Clamp(c.a, 0f, 1f) * 255f));
-        var box = new Vector2(size * Math.Max(4, label.Text.Length), size * 1.5f);
+        var width = Canvas.FontMetrics.MeasureWidth(label.Text, widget.FontSize.Value, FontStyle.Regular) + size;
+        var box = new Vector2(width, size * 1.5f);
         widget.Place(Alignment.UpperLeft, centre - (box / 2f), box);
+        backing.Place(Alignment.UpperLeft, centre - (box / 2f), box);
+        backing.Color = LightLabelBacking with { A = (byte)(LightLabelBacking.A * Math.Clamp(c.a, 0f, 1f)) };
+        backing.SetActive((c.r + c.g + c.b) > 1.5f);
         widget.SetActive(true);
     }
 
-    private Label Add(IndicatorLabel label)
+    private int IndexOf(IndicatorLabel label)
     {
+        for (var i = 0; i < shown.Count; i++)
+        {
+            if (ReferenceEquals(shown[i].Source, label))
+                return i;
+        }
+        return -1;
+    }
+
+    private int Add(IndicatorLabel label)
+    {
+        // The backing goes first so the text draws over it.
+        var backing = Canvas!.Add(new Panel("Indicator label backing " + label.SceneObject.Name) { Outlined = false, CornerRadius = 6, RaycastTarget = false });
         var widget = Canvas!.Add(new Label("Indicator label " + label.SceneObject.Name, label.Text)
         {
             Alignment = Alignment.MiddleCenter,
@@ -87,8 +109,8 @@ public sealed class IndicatorLabelLayer : Component
             RichText = false,
             RaycastTarget = false,
         });
-        shown.Add((label, widget));
-        return widget;
+        shown.Add((label, widget, backing));
+        return shown.Count - 1;
     }
 
     // Labels whose object is gone lose their canvas label.
@@ -103,6 +125,7 @@ public sealed class IndicatorLabelLayer : Component
             if (known)
                 continue;
             shown[i].Shown.Destroy();
+            shown[i].Backing.Destroy();
             shown.RemoveAt(i);
         }
     }
