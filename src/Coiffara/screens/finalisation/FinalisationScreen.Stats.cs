@@ -53,13 +53,15 @@ public sealed partial class FinalisationScreen
         for (var i = 0; i < cuts.Count; i++)
         {
             var cut = cuts[i];
-            var heading = LocalizationHelper.Localize("finalisationScreen.weakestCut",
-                LocalizationHelper.Localize("sbsViewer.step", cut.StepIndex.ToString(CultureInfo.InvariantCulture)),
+            // The table is named: with text arguments alone the call would read the key as a table name.
+            var table = LocalizationHelper.c_InterfaceTable;
+            var heading = LocalizationHelper.Localize(table, "finalisationScreen.weakestCut",
+                LocalizationHelper.Localize(table, "sbsViewer.step", cut.StepIndex.ToString(CultureInfo.InvariantCulture)),
                 cut.CutNumber.ToString(CultureInfo.InvariantCulture),
                 ScoreBands.CutPercent(cut.Mean).ToString(CultureInfo.InvariantCulture));
-            var row = weakestCuts.Add(new VerticalLayout("weakestCut" + (i + 1).ToString(CultureInfo.InvariantCulture)) { Spacing = 2 });
+            var row = weakestCuts.Add(new VerticalLayout("weakestCut" + (i + 1).ToString(CultureInfo.InvariantCulture)) { Spacing = 2, StretchChildren = true });
             row.Add(new Label("heading", heading) { Role = TextRole.Caption, Style = FontStyle.Bold, Wrap = true, Color = gradient.Evaluate(cut.Mean) });
-            row.Add(new Label("explanation", CutExplanation.Line(cut.Score, LocalizationHelper.Localize)) { Role = TextRole.Caption, Wrap = true });
+            row.Add(new Label("explanation", CutExplanation.Line(cut.Score, LocalizationHelper.Localize)) { Role = TextRole.Caption, Wrap = true, Ellipsis = false });
         }
     }
 }

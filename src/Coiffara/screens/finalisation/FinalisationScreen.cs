@@ -81,8 +81,9 @@ public sealed partial class FinalisationScreen : Screen
         foreach (var result in finalResults)
         {
             var entry = new FinalResultThumbnail(finalResultsParent, result.fileName);
-            // A package without a separate thumbnail shows the picture itself, scaled down.
-            var picture = Sprite(ThumbnailEntry(result.fileName)) ?? (result.video ? null : Sprite(result.fileName));
+            // Without a separate thumbnail a picture shows itself scaled down, and a video a picture of its own name.
+            var picture = Sprite(ThumbnailEntry(result.fileName))
+                ?? Sprite(result.video ? Path.GetFileNameWithoutExtension(result.fileName) + ".jpg" : result.fileName);
             entry.LoadThumbnail(this, result, picture);
             thumbnails.Add(entry);
         }
@@ -134,6 +135,8 @@ public sealed partial class FinalisationScreen : Screen
         {
             // Videos are not decoded here: the still picture stands for the video, under its play mark.
             videoTexture.Texture = thumbnail.thumbnail.Texture;
+            if (Root.Canvas is { } canvas)
+                playIcon.Texture = PlayMark.In(canvas.Pictures);
             backgroundImage.SetActive(false);
         }
         else if (data is not null)
@@ -196,7 +199,16 @@ public sealed partial class FinalisationScreen : Screen
         statsThumbnail.SetHighlighted(thumbnail is null);
     }
 
-    private void SetTextWidth(int width) => inspirations.PreferredWidth = width + (2 * PANEL_PADDING);
+    /// <summary>The text panel's width; wrapped texts measure their height at that width, so each gets it too.</summary>
+    private void SetTextWidth(int width)
+    {
+        inspirations.PreferredWidth = width + (2 * PANEL_PADDING);
+        foreach (var widget in inspirations.SelfAndDescendants())
+        {
+            if (widget is Label { Wrap: true } label)
+                label.PreferredWidth = width;
+        }
+    }
 
     /// <summary>The background: the first entry's picture, in white.</summary>
     private void SetBackground()
