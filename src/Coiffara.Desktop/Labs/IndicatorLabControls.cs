@@ -26,7 +26,7 @@ public sealed class IndicatorLabControls : Component
     private Label? status;
     private Label? explanation;
     private ScoreBehavior? popUp;
-    private string lastStatus = "";
+    private (float, float, float, float, float) lastFigures = (float.NaN, 0f, 0f, 0f, 0f);
 
     internal IGuidedWeft? Weft { get; set; }
 
@@ -105,12 +105,13 @@ public sealed class IndicatorLabControls : Component
     {
         if (status is null || Length is null)
             return;
-        var correctness = Length.NormalizedAbsCorrectnessFunction();
-        var text = string.Format(CultureInfo.InvariantCulture, "lock at {0:F0}° · comb {1:F1} cm from the roots (target 10) · turned {2:F0}° · length correctness {3:F2} · protractor {4:F2}",
-            Degrees, Distance, Turn, correctness, Angle?.Visibility ?? 0f);
-        // Rebuilt only when a figure changes: a still comb costs nothing.
-        if (text != lastStatus)
-            status.Text = lastStatus = text;
+        var figures = (Degrees, Distance, Turn, Length.NormalizedAbsCorrectnessFunction(), Angle?.Visibility ?? 0f);
+        // Written only when a figure changes: a still comb costs nothing.
+        if (figures == lastFigures)
+            return;
+        lastFigures = figures;
+        status.Text = string.Format(CultureInfo.InvariantCulture, "lock at {0:F0}° · comb {1:F1} cm from the roots (target 10) · turned {2:F0}° · length correctness {3:F2} · protractor {4:F2}",
+            figures.Item1, figures.Item2, figures.Item3, figures.Item4, figures.Item5);
     }
 
     private static Vector3 Direction(float degrees) =>

@@ -74,18 +74,41 @@ public sealed class IndicatorLabelLayer : Component
         var up = camera.SceneObject.Up * (label.LineHeight * anchor.LossyScale.Y);
         var top = Canvas.ScreenToCanvas(camera.WorldToScreenPoint(anchor.Position + up, screen));
         var size = MathF.Max(MinFontSize, Vector2.Distance(centre, top));
+        // The text is laid out again only when its font size changes. The size is kept while the label stays within a
+        // band around it, and the scale makes up the rest: a label growing or moving every frame costs no new layout.
+        var fontSize = widget.FontSize ?? 0f;
+        var ratio = fontSize > 0f ? size / fontSize : 0f;
+        if (ratio is < 0.7f or > 1.4f)
+        {
+            fontSize = MathF.Max(MinFontSize, MathF.Round(size / FONT_STEP) * FONT_STEP);
+            widget.FontSize = fontSize;
+        }
         if (widget.Text != label.Text)
             widget.Text = label.Text;
-        widget.FontSize = MathF.Round(size);
         var c = label.Color;
-        widget.Color = new UiColor((byte)(Math.Clamp(c.r, 0f, 1f) * 255f), (byte)(Math.Clamp(c.g, 0f, 1f) * 255f), (byte)(Math.Clamp(c.b, 0f, 1f) * 255f), (byte)(Math.Clamp(c.a, 0f, 1f) * 255f));
-        var width = Canvas.FontMetrics.MeasureWidth(label.Text, widget.FontSize.Value, FontStyle.Regular) + size;
-        var box = new Vector2(width, size * 1.5f);
-        widget.Place(Alignment.UpperLeft, centre - (box / 2f), box);
-        backing.Place(Alignment.UpperLeft, centre - (box / 2f), box);
+        widget.Color = new UiColor(Channel(c.r), Channel(c.g), Channel(c.b), Channel(c.a));
+        var box = new Vector2(Canvas.FontMetrics.MeasureWidth(label.Text, fontSize, FontStyle.Regular) + fontSize, fontSize * 1.5f);
+        var scale = new Vector2(size / fontSize);
+        Pose(widget, centre, box, scale);
+        Pose(backing, centre, box, scale);
         backing.Color = LightLabelBacking with { A = (byte)(LightLabelBacking.A * Math.Clamp(c.a, 0f, 1f)) };
         backing.SetActive((c.r + c.g + c.b) > 1.5f);
         widget.SetActive(true);
+    }
+
+    private const float FONT_STEP = 4f;
+
+    private static byte Channel(float value) => (byte)(Math.Clamp(value, 0f, 1f) * 255f);
+
+    /// <summary>Centres <paramref name="widget"/> on a canvas point at a size and a scale about its centre.</summary>
+    private static void Pose(Widget widget, Vector2 centre, Vector2 box, Vector2 scale)
+    {
+        widget.AnchorMin = Vector2.Zero;
+        widget.AnchorMax = Vector2.Zero;
+        widget.Pivot = new Vector2(0.5f, 0.5f);
+        widget.AnchoredPosition = centre;
+        widget.SizeDelta = box;
+        widget.Scale = scale;
     }
 
     private int IndexOf(IndicatorLabel label)
@@ -108,6 +131,7 @@ public sealed class IndicatorLabelLayer : Component
             Ellipsis = false,
             RichText = false,
             RaycastTarget = false,
+            FontSize = 0f,
         });
         shown.Add((label, widget, backing));
         return shown.Count - 1;
