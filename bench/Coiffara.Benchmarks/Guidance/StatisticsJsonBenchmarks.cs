@@ -20,6 +20,7 @@ public class StatisticsJsonBenchmarks
     private string _dataDir = "";
     private MainApp _main = null!;
     private List<HaircutMetricData> _records = [];
+    private IReadOnlyList<StoredMetric> _copied = [];
 
     [Params(1000)]
     public int Sessions { get; set; }
@@ -47,11 +48,16 @@ public class StatisticsJsonBenchmarks
             metrics.HaircutExited(completed: true);
         }
         _records = metrics.GetMetricsData();
+        _copied = _main.MetricsStore.GetMetricsData();
     }
 
     /// <summary>The statistics post's text: the records copied out of the metrics, then written.</summary>
     [Benchmark]
     public int StatisticsPostText() => StatsText.Build(_main.MetricsStore.GetMetricsData()).Length;
+
+    /// <summary>The text alone, from records copied out once: what the writing costs without the copy.</summary>
+    [Benchmark]
+    public int StatisticsPostTextOfCopiedRecords() => StatsText.Build(_copied).Length;
 
     /// <summary>The records as JSON with their member names (vectors as their components).</summary>
     [Benchmark]

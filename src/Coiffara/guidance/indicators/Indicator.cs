@@ -59,50 +59,16 @@ public abstract class Indicator : SGameObject
         set => initialScale = value;
     }
 
-    public IHairWeftController? HairWeftControllerAPI
-    {
-        set
-        {
-            if (indicatorBehavior is not null)
-                indicatorBehavior.HwcAPI = value;
-        }
-    }
+    // Set-only: the scenario hands these to the drawing behaviour, which the plate and label kinds do not have.
+    public IHairWeftController? HairWeftControllerAPI { set => indicatorBehavior?.HwcAPI = value; }
 
-    public float AccuracyCorrectness
-    {
-        set
-        {
-            if (indicatorBehavior is not null)
-                indicatorBehavior.AccuracyCorrectness = value;
-        }
-    }
+    public float AccuracyCorrectness { set => indicatorBehavior?.AccuracyCorrectness = value; }
 
-    public float AccuracyDisplay
-    {
-        set
-        {
-            if (indicatorBehavior is not null)
-                indicatorBehavior.AccuracyDisplay = value;
-        }
-    }
+    public float AccuracyDisplay { set => indicatorBehavior?.AccuracyDisplay = value; }
 
-    public bool WorksOnFront
-    {
-        set
-        {
-            if (indicatorBehavior is not null)
-                indicatorBehavior.WorksOnFront = value;
-        }
-    }
+    public bool WorksOnFront { set => indicatorBehavior?.WorksOnFront = value; }
 
-    public bool WorksOnBack
-    {
-        set
-        {
-            if (indicatorBehavior is not null)
-                indicatorBehavior.WorksOnBack = value;
-        }
-    }
+    public bool WorksOnBack { set => indicatorBehavior?.WorksOnBack = value; }
 
     /// <summary>Makes the indicator's own scene object, in the camera's scene, with its behaviour.</summary>
     protected static (SceneObject Object, T Behavior) Create<T>(string name, SCamera camera)

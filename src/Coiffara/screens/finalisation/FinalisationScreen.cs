@@ -101,10 +101,12 @@ public sealed partial class FinalisationScreen : Screen
         }
     }
 
-    /// <summary>Shows or hides the screen's contents: shown, a scored session opens on its score, else on the pictures.</summary>
+    /// <summary>
+    /// Fills the screen as it is shown: a scored session opens on its score, else on the pictures. Showing and hiding
+    /// the screen itself is the screen set's (<see cref="Screen"/>), which calls this on entering.
+    /// </summary>
     public void SetActive(bool active)
     {
-        Root.SetActive(active);
         if (!active)
             return;
         if (mode == ViewerMode.Manip)
