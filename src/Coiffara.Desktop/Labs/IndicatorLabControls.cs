@@ -12,12 +12,14 @@ namespace Coiffara.Desktop.Labs;
 
 /// <summary>
 /// The indicators lab's hands: the comb swings around the lock in the protractor's plane (Left/Right), comes nearer
-/// or goes farther (Down/Up) and turns (Page Up/Down); X scores a cut against the authored placement and explains it.
+/// or goes farther (Down/Up) and turns (Page Up/Down); X (or Space) scores a cut against the authored placement and explains it.
 /// </summary>
 public sealed class IndicatorLabControls : Component
 {
     private const float DEGREES_PER_SECOND = 40f;
     private const float CENTIMETRES_PER_SECOND = 6f;
+    private const float STEP_DEGREES = 5f;
+    private const float STEP_CENTIMETRES = 1f;
     // The comb holds a lock with its teeth across it: its length runs along z, out of the protractor's plane.
     private static readonly Quaternion Across = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
     private static readonly MetricsAccuracy Reference = new(
@@ -51,7 +53,7 @@ public sealed class IndicatorLabControls : Component
         status.Place(Alignment.UpperLeft, new Vector2(14, 10), new Vector2(532, 48));
         explanation = backing.Add(new Label("Explanation") { FontSize = 15, Color = new UiColor(255, 214, 140), Alignment = Alignment.UpperLeft });
         explanation.Place(Alignment.UpperLeft, new Vector2(14, 60), new Vector2(532, 24));
-        var help = backing.Add(new Label("Help", "Left/Right: swing the lock · Up/Down: comb farther/nearer · Page Up/Down: turn the comb · X: cut · right-drag: orbit · wheel: zoom")
+        var help = backing.Add(new Label("Help", "Left/Right: swing the lock · Up/Down: comb farther/nearer · Page Up/Down: turn the comb · X or Space: cut · right-drag: orbit · wheel: zoom")
         { FontSize = 13, Color = new UiColor(200, 200, 210), Wrap = true, Alignment = Alignment.UpperLeft });
         help.Place(Alignment.UpperLeft, new Vector2(14, 88), new Vector2(532, 40));
         var score = canvas.Add(new Label("CutScore") { FontSize = 56, Style = FontStyle.Bold, Alignment = Alignment.MiddleCenter });
@@ -63,6 +65,24 @@ public sealed class IndicatorLabControls : Component
     {
         var input = Input;
         var dt = Time.DeltaTime;
+        // A press moves one step (a tap, or a script's press); holding the key then moves on smoothly.
+        var presses = input.KeyPresses;
+        for (var i = 0; i < presses.Count; i++)
+        {
+            switch (presses[i].Key)
+            {
+                case Key.X or Key.Space:
+                    Place();
+                    Cut();
+                    break;
+                case Key.Left: Degrees += STEP_DEGREES; break;
+                case Key.Right: Degrees -= STEP_DEGREES; break;
+                case Key.Up: Distance += STEP_CENTIMETRES; break;
+                case Key.Down: Distance = MathF.Max(1f, Distance - STEP_CENTIMETRES); break;
+                case Key.PageUp: Turn += STEP_DEGREES; break;
+                case Key.PageDown: Turn -= STEP_DEGREES; break;
+            }
+        }
         if (input.IsKeyDown(Key.Left))
             Degrees += DEGREES_PER_SECOND * dt;
         if (input.IsKeyDown(Key.Right))
@@ -77,12 +97,6 @@ public sealed class IndicatorLabControls : Component
             Turn -= DEGREES_PER_SECOND * dt;
         Place();
 
-        var presses = input.KeyPresses;
-        for (var i = 0; i < presses.Count; i++)
-        {
-            if (presses[i].Key == Key.X)
-                Cut();
-        }
         ShowStatus();
     }
 

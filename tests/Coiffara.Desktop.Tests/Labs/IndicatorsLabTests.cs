@@ -39,4 +39,42 @@ public class IndicatorsLabTests
         Assert.NotEqual(0, result.ExitCode);
         Assert.Contains("target, off, edge", result.Errors, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void The_keys_move_the_comb_and_a_cut_is_scored_and_explained()
+    {
+        var folder = Directory.CreateTempSubdirectory("coiffara-indicators").FullName;
+        try
+        {
+            var script = Path.Combine(folder, "cut.script");
+            File.WriteAllText(script, """
+                wait 0.2
+                press Space
+                expect Explanation is "On the guide."
+                expect CutScore is "100%"
+                expect @Comb still
+                press Up
+                press Up
+                press Up
+                expect @Comb moved
+                wait 2.5
+                expect CutScore hidden
+                """);
+            var result = LauncherProcess.Run(needsDisplay: false, "--lab", "indicators", "--headless", "--script", script);
+            Assert.True(result.ExitCode == 0, result.Output + result.Errors);
+
+            File.WriteAllText(script, """
+                wait 0.2
+                press Space
+                expect Explanation contains "cm too long"
+                expect Explanation contains "Comb turned 30°"
+                """);
+            result = LauncherProcess.Run(needsDisplay: false, "--lab", "indicators", "--view", "off", "--headless", "--script", script);
+            Assert.True(result.ExitCode == 0, result.Output + result.Errors);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }
