@@ -43,6 +43,11 @@ public static partial class Program
             return BadArguments;
         }
 
+        if (options.OpenPath is not null && options.Headless)
+        {
+            return OpenPackageRun.RunHeadless(options, Console.Out, Console.Error);
+        }
+
         var server = options.Server;
         IDisposable? embeddedServer = null;
         StartEmbeddedServer(options, ref server, ref embeddedServer);
