@@ -79,58 +79,10 @@ public static class OpenPackageRun
     }
 
     /// <summary>Plays one package on a headless host of its own and reports what happened.</summary>
-    public static PlaybackReport Play(PlaybackRequest request)
-    {
-        ArgumentNullException.ThrowIfNull(request);
-        using var log = ScenarioLog.Capture();
-        using var engineLog = EngineLog.Capture();
-        var host = new HeadlessHost();
-        var viewer = ViewerScene.Build(host.Scene, ViewerAssets.For(host.Scene), new PackageFileSource(request.Path));
-        var texts = InterfaceTexts(request.Language);
-        viewer.ApplicationText = texts;
-        viewer.LanguageCode = () => request.Language.ToUpperInvariant();
-        var autoplay = host.Scene.Create("Autoplay").AddComponent<ViewerAutoplay>();
-        autoplay.Viewer = viewer;
-        autoplay.CutOffset = request.CutOffset;
-        autoplay.Enabled = request.Autoplay;
-
-        var haircutId = PackageFileSource.HaircutIdOf(request.Path);
-        var steps = new List<PlaybackReport.StepReport>();
-        viewer.LoadSBS(new ViewerHaircutEntry(haircutId, haircutId, "", 1), request.Mode);
-        var frames = 0;
-        var recorded = new Dictionary<int, PlaybackReport.StepReport>();
-        while (frames < MAX_FRAMES && viewer.IsOpen && !viewer.LoadingScreen.Failed)
-        {
-            host.Step();
-            frames++;
-            if (viewer.Haircut is { } haircut && haircut.StepIndex >= 0)
-            {
-                // Each step's animations as they stood when the step was left (or at the end).
-                recorded[haircut.StepIndex] = PlaybackReport.StepReport.Of(haircut.StepIndex, haircut.CurrentStep!);
-            }
-            if (!request.Autoplay && frames >= request.FramesWithoutAutoplay)
-                break;
-        }
-        var finished = viewer.Completed;
-        if (viewer.IsOpen)
-            viewer.OnBackButtonClick();
-        steps.AddRange(recorded.OrderBy(p => p.Key).Select(p => p.Value));
-        return new PlaybackReport(
-            haircutId,
-            ModeName(request.Mode),
-            request.Language.ToUpperInvariant(),
-            finished,
-            steps,
-            viewer.Cuts,
-            null,
-            frames,
-            [.. log.Errors, .. EngineLines(engineLog, LogLevel.Error)],
-            [.. log.Warnings, .. EngineLines(engineLog, LogLevel.Warning)],
-            viewer.LoadingScreen.Failed ? viewer.LoadingScreen.Message : null);
-    }
+    public static PlaybackReport Play(PlaybackRequest request) => new PlaybackSession().Play(request);
 
     /// <summary>The host's own lines; the system's diagnostics are already in the scenario's capture.</summary>
-    private static IEnumerable<string> EngineLines(LogCapture capture, LogLevel level) =>
+    internal static IEnumerable<string> EngineLines(LogCapture capture, LogLevel level) =>
         capture.LinesAt(level).Where(line => !line.StartsWith("DEBUGCOIFFARAAPP", StringComparison.Ordinal));
 
     public static string ModeName(SBSViewer.Modes mode) => mode switch
@@ -150,7 +102,7 @@ public static class OpenPackageRun
         AssetFolder.Find() is { } folder ? StringTableFiles.Load(Path.Combine(folder, "Localization")) : null);
 
     /// <summary>The "Interface" table of the language, with English for what it lacks.</summary>
-    private static Func<string, string> InterfaceTexts(string language)
+    public static Func<string, string> InterfaceTexts(string language)
     {
         var service = Service.Value;
         var table = service?.GetTable(Localization.LocalizationHelper.c_InterfaceTable, language.ToLowerInvariant());
@@ -164,4 +116,10 @@ public sealed record PlaybackRequest(string Path, SBSViewer.Modes Mode, string L
 {
     /// <summary>Without autoplay nobody presses anything: the run looks at the loaded introduction and stops.</summary>
     public int FramesWithoutAutoplay { get; init; } = 600;
+
+    /// <summary>Where the package comes from instead of the file (tests: a slow or failing source).</summary>
+    public IHaircutPackageSource? Source { get; init; }
+
+    /// <summary>Frames after which the run stops, finished or not.</summary>
+    public int FrameLimit { get; init; } = OpenPackageRun.MAX_FRAMES;
 }

@@ -5,6 +5,22 @@ namespace Coiffara.Scenario;
 public sealed partial class SBSViewer
 {
     private readonly ViewerScissors scissors = new();
+    private ToolsButton? toolsButtonPresses;
+
+    /// <summary>The scissors button's presses (short: cut; long, in the practice mode: the tools menu).</summary>
+    public ToolsButton ToolsButtonPresses
+    {
+        get
+        {
+            if (toolsButtonPresses is null)
+            {
+                toolsButtonPresses = new ToolsButton();
+                toolsButtonPresses.Click += () => toolsButton.Click();
+                toolsButtonPresses.LongClick += OnToolsButtonLongClick;
+            }
+            return toolsButtonPresses;
+        }
+    }
 
     /// <summary>Whether the scissors' snip is playing: a second press then is not a second cut.</summary>
     public bool CutPlaying => scissors.Playing;

@@ -28,5 +28,9 @@ public sealed partial class SBSViewer
         if (Tuto)
             toolsButton.Interactable = haircut.WaitForCutAnim is not null;
         scissors.Update(Time.DeltaTime);
+        var presses = ToolsButtonPresses;
+        presses.TracksPresses = Practice;
+        if (!Panels.ToolsMenu.Shown)
+            presses.Update(Time.Time);
     }
 }

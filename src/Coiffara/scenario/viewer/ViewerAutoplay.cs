@@ -68,7 +68,7 @@ public sealed class ViewerAutoplay : Component
         {
             if (!viewer.Tuto && viewer.toolsButton.Shown && viewer.toolsButton.Interactable)
             {
-                PlaceCombAtAuthoredPose(viewer);
+                PlaceCombAtAuthoredPose(viewer, CutOffset);
                 Press(viewer.toolsButton);
                 return;
             }
@@ -88,15 +88,16 @@ public sealed class ViewerAutoplay : Component
             Presses++;
     }
 
-    /// <summary>The comb where the author put it for this cut, moved along the strands by <see cref="CutOffset"/>.</summary>
-    private void PlaceCombAtAuthoredPose(SBSViewer viewer)
+    /// <summary>The comb where the author put it for this cut, moved <paramref name="cutOffset"/> along the strands.</summary>
+    public static void PlaceCombAtAuthoredPose(SBSViewer viewer, float cutOffset)
     {
+        ArgumentNullException.ThrowIfNull(viewer);
         foreach (var controller in viewer.WeftControllers)
         {
             if (controller.Normal == DVector3.zero || controller is not HairWeftControllerAPI api || api._manipulatorObj is not { } comb)
                 continue;
             var reference = controller.MetricsAccuracy;
-            var position = reference.CorrectPosition + (controller.Normal.normalized * CutOffset);
+            var position = reference.CorrectPosition + (controller.Normal.normalized * cutOffset);
             comb.Position = position.ToEngine();
             comb.Rotation = reference.CorrectRotation.ToEngine();
             return;
