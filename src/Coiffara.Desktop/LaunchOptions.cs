@@ -24,6 +24,7 @@ public sealed class LaunchOptions
           --mode MODE         with --open: tutorial (default), manip or practice
           --autoplay          with --open: play through to the end by itself
           --cut-offset D      with --autoplay: the comb moved D scene units along the strands before each cut
+          --step-shots DIR    with --open in the window: a PNG of every step once it has settled
           --size WxH          window size, default 1280x800
           --help              show this text
         """;
@@ -75,6 +76,9 @@ public sealed class LaunchOptions
 
     /// <summary>Scene units the comb is moved along the strands before each autoplayed cut.</summary>
     public float CutOffset { get; private set; }
+
+    /// <summary>Folder that receives a screenshot of every step (<c>--step-shots</c>).</summary>
+    public string? StepShotsFolder { get; private set; }
 
     /// <summary>Frames to run before exiting, counting the screenshot's default.</summary>
     public int? EffectiveFrameLimit => Frames ?? (ScreenshotPath is null ? null : DefaultScreenshotFrames);
@@ -154,6 +158,9 @@ public sealed class LaunchOptions
                 case "--mode":
                     options.Mode = ParseMode(Value());
                     break;
+                case "--step-shots":
+                    options.StepShotsFolder = Value();
+                    break;
                 case "--cut-offset":
                     options.CutOffset = ParseOffset(Value());
                     break;
@@ -165,9 +172,9 @@ public sealed class LaunchOptions
             }
         }
 
-        if (options.OpenPath is null && (seen.Contains("--mode") || seen.Contains("--cut-offset") || options.Autoplay))
+        if (options.OpenPath is null && (seen.Contains("--mode") || seen.Contains("--cut-offset") || seen.Contains("--step-shots") || options.Autoplay))
         {
-            throw new FormatException("--mode, --autoplay and --cut-offset go with --open FILE.cfra.");
+            throw new FormatException("--mode, --autoplay, --cut-offset and --step-shots go with --open FILE.cfra.");
         }
 
         return options;

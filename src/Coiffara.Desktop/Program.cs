@@ -48,6 +48,11 @@ public static partial class Program
             return OpenPackageRun.RunHeadless(options, Console.Out, Console.Error);
         }
 
+        if (options.OpenPath is not null)
+        {
+            return OpenPackageWindow.Run(options);
+        }
+
         var server = options.Server;
         IDisposable? embeddedServer = null;
         StartEmbeddedServer(options, ref server, ref embeddedServer);

@@ -103,6 +103,7 @@ public sealed partial class SBSViewer
     private void EnterStep(DVector3 from)
     {
         Panels.Timeline.HighlightStep(haircut!.StepIndex);
+        Panels.ShownScore = null;
         StartCameraLerp(from, Destination(from), haircut.CameraAnimationDuration);
         Panels.StepMessage = string.Format(CultureInfo.InvariantCulture, ApplicationText(STEP_KEY) is { Length: > 0 } pattern ? pattern : "Step {0}", haircut.StepIndex);
         Panels.StepMessagePlays++;
