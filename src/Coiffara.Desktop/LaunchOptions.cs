@@ -18,8 +18,8 @@ public sealed class LaunchOptions
           --language CODE     interface language, for example EN or FR
           --lab NAME          open a developer lab instead of the application
           --view NAME         with --lab: start from one of the lab's camera views (hair: front, side, back, close)
-          --script FILE       run a user-interface script
-          --headless          with --script: run it without a window (headless host)
+          --script FILE       play a scripted user (the application, or the lab given)
+          --headless          with --script or --frames: run without a window
           --open FILE.cfra    play a haircut package without the server (with --mode, --autoplay, --cut-offset D, --headless)
           --mode MODE         with --open: tutorial (default), manip or practice
           --autoplay          with --open: play through to the end by itself
@@ -62,7 +62,7 @@ public sealed class LaunchOptions
     /// <summary>True when <c>--help</c> was given.</summary>
     public bool ShowHelp { get; private set; }
 
-    /// <summary>Run without a window (a script on the headless host).</summary>
+    /// <summary>Run without a window: a script or a counted run on the headless host.</summary>
     public bool Headless { get; private set; }
 
     /// <summary>Haircut package file to open in the viewer (<c>--open</c>); null runs the application.</summary>

@@ -1,7 +1,8 @@
 using Coiffara.Desktop.Demo;
 using Coiffara.Engine;
 using Coiffara.Engine.Raylib;
-using Coiffara.Engine.Raylib.UI;
+using Coiffara.Engine.Diagnostics;
+using Coiffara.Engine.Hosting;
 using Coiffara.Engine.UI;
 using Coiffara.Scenario;
 using Coiffara.SceneLayout;
@@ -31,8 +32,12 @@ public static class OpenPackageWindow
 
         using (window)
         {
-            var loop = new EngineLoop(new Scene("Viewer"));
-            var scene = loop.Scene;
+            using var host = new AppHost(new EngineLoop(new Scene("Viewer")));
+            host.SetScreenSize(options.Width, options.Height);
+            var counted = options.EffectiveFrameLimit is not null || options.StepShotsFolder is not null;
+            host.FixedDeltaSeconds = counted ? AppHost.FixedFrameDuration : null;
+            window.Attach(host, AssetFolder.Find());
+            var scene = host.Scene;
             AddLights(scene);
             var path = options.OpenPath!;
             var viewer = ViewerScene.Build(scene, ViewerAssets.For(scene), new PackageFileSource(path));
@@ -42,38 +47,27 @@ public static class OpenPackageWindow
             viewer.LanguageCode = () => language;
             ViewerCameraAim.Attach(scene);
 
-            var canvas = new UiCanvas("Viewer");
-            var ui = new ViewerInterface(canvas, viewer, texts);
-            using var host = new UiWindowHost(window, canvas, AssetFolder.Find());
-            canvas.FontMetrics = host.Canvas.FontMetrics;
+            var ui = new ViewerInterface(host.Canvas, viewer, texts);
             viewer.SceneObject.AddComponent<ViewerInterfaceDriver>().Interface = ui;
-            window.BeforeStep += _ =>
-            {
-                foreach (var press in host.Input.KeyPresses)
-                    ui.HandleKey(press);
-            };
             if (options.Autoplay)
             {
                 var autoplay = scene.Create("Autoplay").AddComponent<ViewerAutoplay>();
                 autoplay.Viewer = viewer;
                 autoplay.CutOffset = options.CutOffset;
+                autoplay.MinimumStepSeconds = options.StepShotsFolder is null ? 1f : 2.5f;
             }
-            if (options.StepShotsFolder is { } folder)
-                scene.Create("Step shots").AddComponent<StepShots>().Configure(viewer, host, folder);
+            if (options.StepShotsFolder is { } folder && host.ScreenCapture is { } capture)
+                scene.Create("Step shots").AddComponent<StepShots>().Configure(viewer, capture, folder);
 
-            // Leaving the haircut closes the window: there is no catalogue to go back to here.
-            viewer.Closed += _ => window.RequestClose();
+            // Leaving the haircut ends the run: there is no catalogue to go back to here.
+            viewer.Closed += _ => host.RequestStop();
             var haircutId = PackageFileSource.HaircutIdOf(path);
             viewer.LoadSBS(new ViewerHaircutEntry(haircutId, haircutId, "", 1), options.Mode);
 
-            var limit = options.EffectiveFrameLimit;
-            var written = window.Run(loop, new RunOptions
-            {
-                FrameLimit = limit,
-                ScreenshotPath = options.ScreenshotPath,
-                FixedDeltaSeconds = limit is null && options.StepShotsFolder is null ? null : 1f / 60f,
-            });
-            return written ? 0 : Program.RunFailed;
+            var written = window.Run(new RunOptions { FrameLimit = options.EffectiveFrameLimit, ScreenshotPath = options.ScreenshotPath });
+            host.Shutdown(TimeSpan.FromSeconds(1.5));
+            // A haircut played to its end stops the run before a counted run's last frame: that is a success too.
+            return written || viewer.Completed ? 0 : Program.RunFailed;
         }
     }
 
@@ -88,26 +82,26 @@ public static class OpenPackageWindow
     }
 }
 
-/// <summary>Writes a screenshot when each step has settled (its camera move over, then two seconds), named by step.</summary>
+/// <summary>Writes a screenshot of each step once it has settled (its camera move over, then over or 1.5 s in), named by step.</summary>
 public sealed class StepShots : Component
 {
     private SBSViewer? viewer;
-    private UiWindowHost? host;
+    private IScreenCapture? capture;
     private string folder = "";
     private int shotStep = -1;
     private float settled;
 
-    public void Configure(SBSViewer shotViewer, UiWindowHost windowHost, string shotFolder)
+    public void Configure(SBSViewer shotViewer, IScreenCapture screenCapture, string shotFolder)
     {
         viewer = shotViewer;
-        host = windowHost;
+        capture = screenCapture;
         folder = shotFolder;
         Directory.CreateDirectory(folder);
     }
 
     protected override void Update()
     {
-        if (viewer?.Haircut is not { StepIndex: >= 0 } haircut || viewer.Lerping || host is null)
+        if (viewer?.Haircut is not { StepIndex: >= 0 } haircut || viewer.Lerping || capture is null)
         {
             settled = 0f;
             return;
@@ -115,11 +109,11 @@ public sealed class StepShots : Component
         if (haircut.StepIndex == shotStep)
             return;
         settled += Time.DeltaTime;
-        if (settled < 2f)
+        if (settled < 1.5f && !haircut.IsStepOver())
             return;
         shotStep = haircut.StepIndex;
         settled = 0f;
         var name = $"{haircut.Id}-{OpenPackageRun.ModeName(viewer.Mode)}-step{shotStep:D2}.png";
-        host.Screenshot(Path.Combine(folder, name));
+        capture.Capture(Path.Combine(folder, name));
     }
 }

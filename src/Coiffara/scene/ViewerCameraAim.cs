@@ -42,5 +42,13 @@ public sealed class ViewerInterfaceDriver : Component
 {
     public ViewerInterface? Interface { get; set; }
 
+    protected override void Update()
+    {
+        if (Interface is null)
+            return;
+        foreach (var press in Input.KeyPresses)
+            Interface.HandleKey(press);
+    }
+
     protected override void LateUpdate() => Interface?.Sync();
 }

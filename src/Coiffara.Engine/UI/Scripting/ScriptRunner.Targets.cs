@@ -25,9 +25,10 @@ public sealed partial class ScriptRunner
         canvas.Layout();
         if (target.StartsWith('@'))
         {
-            var at = _host.ResolveObject(target[1..]);
+            var path = target[1..];
+            var at = _host.ResolveObject(path);
             if (at is null)
-                problem = $"no 3D object '{target[1..]}' on screen";
+                problem = _host.FindObjectPosition(path) is null ? $"no 3D object '{path}'" : $"the 3D object '{path}' is not on screen";
             return at;
         }
         var parts = target.Split(',');
@@ -140,6 +141,13 @@ public sealed partial class ScriptRunner
 
     private IEnumerable<Action<InputState>?> Expect(ScriptLine line)
     {
+        if (IsObjectExpectation(line))
+        {
+            var seen = line.Words.Count == 2 ? ExpectObject(line.Words[0][1..], line.Words[1]) : "a 3D object takes one word: moved or still";
+            if (seen is not null)
+                Fail(line, seen);
+            yield break;
+        }
         _host.Canvas.Layout();
         var widget = FindWidget(_host.Canvas, line.Words[0]);
         if (widget is null)

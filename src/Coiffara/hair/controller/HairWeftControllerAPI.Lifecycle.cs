@@ -14,7 +14,7 @@ public partial class HairWeftControllerAPI
     public void Init(DMesh inputMesh, uint certification)
     {
         ArgumentNullException.ThrowIfNull(inputMesh);
-        metricsAccuracy = new MetricsAccuracy { CorrectPosition = ManipulatorPosition, CorrectRotation = ManipulatorRotation };
+        metricsAccuracy = new MetricsAccuracy(ManipulatorPosition, ManipulatorRotation);
         if (constraintMatrix == DMatrix4x4.zero)
         {
             constraintMatrix = DMatrix4x4.identity;

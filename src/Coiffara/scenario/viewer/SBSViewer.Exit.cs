@@ -5,7 +5,7 @@ namespace Coiffara.Scenario;
 public sealed partial class SBSViewer
 {
     /// <summary>The weft controllers the viewer drives (normal hair, then guide hair).</summary>
-    internal IReadOnlyList<IHairWeftController> WeftControllers => HairWeftControllers;
+    public IReadOnlyList<IHairWeftController> WeftControllers => HairWeftControllers;
 
     /// <summary>Done after the last step: the end picture first when there is one, then the finalisation.</summary>
     public void OnDoneButtonClick()

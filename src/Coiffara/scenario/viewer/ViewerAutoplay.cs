@@ -17,6 +17,11 @@ public sealed class ViewerAutoplay : Component
     public const float STALLED_STEP_SECONDS = 30f;
 
     private float stalledFor;
+    private float inStep;
+    private int lastStep = -1;
+
+    /// <summary>Seconds each step is shown at least before next is pressed (0 headless; a watcher wants time to look).</summary>
+    public float MinimumStepSeconds { get; set; }
 
     public SBSViewer? Viewer { get; set; }
 
@@ -39,6 +44,12 @@ public sealed class ViewerAutoplay : Component
             return;
         }
         viewer.CloseCoveringPanel();
+        if (haircut.StepIndex != lastStep)
+        {
+            lastStep = haircut.StepIndex;
+            inStep = 0f;
+        }
+        inStep += Time.DeltaTime;
         if (viewer.startSBSButton.Shown)
         {
             Press(viewer.startSBSButton);
@@ -49,7 +60,7 @@ public sealed class ViewerAutoplay : Component
             Press(viewer.resumeButton);
             return;
         }
-        if (haircut.IsStepOver())
+        if (haircut.IsStepOver() && inStep >= MinimumStepSeconds)
         {
             stalledFor = 0f;
             if (viewer.doneButton.Shown)

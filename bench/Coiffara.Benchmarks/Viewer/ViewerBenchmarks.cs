@@ -1,0 +1,137 @@
+using BenchmarkDotNet.Attributes;
+using Coiffara.Desktop;
+using Coiffara.Engine;
+using Coiffara.Engine.Physics;
+using Coiffara.Engine.Rendering;
+using Coiffara.Engine.UI;
+using Coiffara.Geometry;
+using Coiffara.Hair;
+using Coiffara.Scenario;
+using Coiffara.SceneLayout;
+
+namespace Coiffara.Benchmarks.Viewer;
+
+/// <summary>
+/// Opening a cached sample package to the first frame of its introduction step: the package read, the templates
+/// placed, the texts read and the haircut built over its frames, then the first frame of the introduction.
+/// The viewer's scene (heads, tools, controllers) is built once, as the application builds it once.
+/// </summary>
+[MemoryDiagnoser]
+public class ViewerOpenBenchmarks
+{
+    private PlaybackSession session = null!;
+    private PlaybackRequest request = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        session = new PlaybackSession();
+        request = new PlaybackRequest(SamplePackage.PathOf("bob-classic"), SBSViewer.Modes.Tuto, "EN", Autoplay: false, CutOffset: 0f);
+    }
+
+    [IterationCleanup]
+    public void Close() => session.Viewer.OnBackButtonClick();
+
+    [Benchmark]
+    [InvocationCount(1)]
+    public int OpenToFirstIntroductionFrame()
+    {
+        session.Open(request);
+        var frames = 0;
+        while (session.Viewer.LoadingScreen.Shown && frames < 100)
+        {
+            session.Host.Step();
+            frames++;
+        }
+        // The introduction's first drawn frame.
+        session.Host.Step();
+        return frames;
+    }
+}
+
+/// <summary>
+/// One viewer frame in the steady state: two live wefts of 35 strands of 21 particles on the real head (normal
+/// hair held by the comb, guide hair free), ten frozen copies with their colliders, and the viewer's interface
+/// synchronised; and one freeze (a frozen copy plus its collider) on its own.
+/// </summary>
+[MemoryDiagnoser]
+public class ViewerFrameBenchmarks
+{
+    private PlaybackSession session = null!;
+    private HairWeftControllerAPI normal = null!;
+    private ViewerInterface ui = null!;
+    private int frozen;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        session = new PlaybackSession();
+        session.Open(new PlaybackRequest(SamplePackage.PathOf("bob-classic"), SBSViewer.Modes.Manip, "EN", Autoplay: false, CutOffset: 0f));
+        session.RunUntil(() => session.Viewer.startSBSButton.Shown && !session.Viewer.Lerping);
+        session.Viewer.startSBSButton.Click();
+        session.RunUntil(() => !session.Viewer.Lerping);
+
+        var scene = session.Host.Scene;
+        var controllers = session.Viewer.WeftControllers;
+        normal = (HairWeftControllerAPI)controllers[0];
+        var guide = (HairWeftControllerAPI)controllers[1];
+        var separation = LargestSeparation(scene);
+        foreach (var controller in new[] { normal, guide })
+        {
+            controller.Length = 22f;
+            controller.NbStrands = 35;
+            controller.NbParticlesPerStrand = 21;
+            controller.Init(new DMesh(separation), 0);
+        }
+        normal.GrabWeft();
+        for (var i = 0; i < 10; i++)
+            Freeze();
+
+        ui = new ViewerInterface(new UiCanvas("Viewer"), session.Viewer, key => key);
+        session.Viewer.SceneObject.AddComponent<ViewerInterfaceDriver>().Interface = ui;
+        session.Host.RunFrames(240);
+    }
+
+    [Benchmark]
+    public void ViewerFrame() => session.Host.Step();
+
+    [Benchmark]
+    public SceneObject FreezeOneWeft() => Freeze();
+
+    /// <summary>What a freeze animation leaves: the hair's snapshot drawn with its materials, and its collider.</summary>
+    private SceneObject Freeze()
+    {
+        var snapshot = normal.Freeze()!;
+        var copy = session.Host.Scene.Create("Frozen" + frozen++);
+        copy.Label = Haircut.FROZEN_TAG;
+        var renderer = copy.AddComponent<MeshRenderer>();
+        renderer.Mesh = snapshot;
+        renderer.Materials = [.. normal.Materials.Select(m => new Material(m))];
+        copy.AddComponent<MeshCollider>().SharedMesh = snapshot;
+        return copy;
+    }
+
+    private static RenderMesh LargestSeparation(Scene scene)
+    {
+        var separations = scene.FindWithLabel(Haircut.SEPARATIONS_TAG, includeInactive: true)!;
+        return separations.GetComponentsInChildren<MeshRenderer>(includeInactive: true)
+            .Select(r => r.Mesh!)
+            .Where(m => m is not null)
+            .OrderByDescending(m => m.VertexCount)
+            .First();
+    }
+}
+
+internal static class SamplePackage
+{
+    public static string PathOf(string haircut)
+    {
+        for (var directory = new DirectoryInfo(AppContext.BaseDirectory); directory is not null; directory = directory.Parent)
+        {
+            var candidate = Path.Combine(directory.FullName, "src", "Coiffara.Server", "Seed", "sample", "assetbundles", "android", "1", haircut + ".cfra");
+            if (File.Exists(candidate))
+                return candidate;
+        }
+        throw new FileNotFoundException("the sample package was not found above " + AppContext.BaseDirectory, haircut + ".cfra");
+    }
+}
