@@ -26,6 +26,8 @@ public sealed class LaunchOptions
           --cut-offset D      with --autoplay: the comb moved D scene units along the strands before each cut
           --step-shots DIR    with --open in the window: a PNG of every step once it has settled
           --size WxH          window size, default 1280x800
+          --package-format F  folder of the content packages on the server (default 1)
+          --release-page URL  page the update offer opens
           --help              show this text
         """;
 
@@ -40,6 +42,11 @@ public sealed class LaunchOptions
 
     /// <summary>Folder of the application's own files; null uses the user's default.</summary>
     public string? DataDirectory { get; private set; }
+
+    /// <summary>Deployment settings given on the command line (<c>--package-format</c>, <c>--release-page</c>), as option and value pairs.</summary>
+    public IReadOnlyList<string> AppSettingArguments => _appSettingArguments;
+
+    private readonly List<string> _appSettingArguments = [];
 
     /// <summary>Interface language code; null uses the stored or system language.</summary>
     public string? Language { get; private set; }
@@ -166,6 +173,9 @@ public sealed class LaunchOptions
                     break;
                 case "--size":
                     (options.Width, options.Height) = ParseSize(Value());
+                    break;
+                case "--package-format" or "--release-page":
+                    options._appSettingArguments.AddRange([flag, Value()]);
                     break;
                 default:
                     throw new FormatException($"Unknown option '{flag}'.");
