@@ -11,6 +11,39 @@ using Coiffara.SceneLayout;
 
 namespace Coiffara.Benchmarks.Viewer;
 
+/// <summary>The viewer's scene on a headless host, as the launcher builds it.</summary>
+internal sealed class BenchViewer
+{
+    public BenchViewer()
+    {
+        Viewer = ViewerScene.Build(Host.Scene, ViewerAssets.For(Host.Scene), Packages);
+        Viewer.ApplicationText = key => key;
+        Viewer.LanguageCode = () => "EN";
+    }
+
+    public HeadlessHost Host { get; } = new();
+
+    public SBSViewer Viewer { get; }
+
+    public SwitchingSource Packages { get; } = new();
+
+    public void Open(string haircut, SBSViewer.Modes mode)
+    {
+        Packages.Current = new PackageFileSource(SamplePackage.PathOf(haircut));
+        Viewer.LoadSBS(new ViewerHaircutEntry(haircut, haircut, "", 1), mode);
+    }
+
+    public bool RunUntil(Func<bool> condition) => Host.RunUntil(condition, HeadlessHost.DefaultFrameDuration, 3600);
+
+    internal sealed class SwitchingSource : IHaircutPackageSource
+    {
+        public IHaircutPackageSource? Current { get; set; }
+
+        public void LoadPackage(string haircutId, int version, ILoadProgress progress, CancellationToken cancel, Action<Coiffara.Engine.Packages.ContentPackage?, string> done) =>
+            Current!.LoadPackage(haircutId, version, progress, cancel, done);
+    }
+}
+
 /// <summary>
 /// Opening a cached sample package to the first frame of its introduction step: the package read, the templates
 /// placed, the texts read and the haircut built over its frames, then the first frame of the introduction.
@@ -19,15 +52,10 @@ namespace Coiffara.Benchmarks.Viewer;
 [MemoryDiagnoser]
 public class ViewerOpenBenchmarks
 {
-    private PlaybackSession session = null!;
-    private PlaybackRequest request = null!;
+    private BenchViewer session = null!;
 
     [GlobalSetup]
-    public void Setup()
-    {
-        session = new PlaybackSession();
-        request = new PlaybackRequest(SamplePackage.PathOf("bob-classic"), SBSViewer.Modes.Tuto, "EN", Autoplay: false, CutOffset: 0f);
-    }
+    public void Setup() => session = new BenchViewer();
 
     [IterationCleanup]
     public void Close() => session.Viewer.OnBackButtonClick();
@@ -36,7 +64,7 @@ public class ViewerOpenBenchmarks
     [InvocationCount(1)]
     public int OpenToFirstIntroductionFrame()
     {
-        session.Open(request);
+        session.Open("bob-classic", SBSViewer.Modes.Tuto);
         var frames = 0;
         while (session.Viewer.LoadingScreen.Shown && frames < 100)
         {
@@ -57,7 +85,7 @@ public class ViewerOpenBenchmarks
 [MemoryDiagnoser]
 public class ViewerFrameBenchmarks
 {
-    private PlaybackSession session = null!;
+    private BenchViewer session = null!;
     private HairWeftControllerAPI normal = null!;
     private ViewerInterface ui = null!;
     private int frozen;
@@ -65,8 +93,8 @@ public class ViewerFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        session = new PlaybackSession();
-        session.Open(new PlaybackRequest(SamplePackage.PathOf("bob-classic"), SBSViewer.Modes.Manip, "EN", Autoplay: false, CutOffset: 0f));
+        session = new BenchViewer();
+        session.Open("bob-classic", SBSViewer.Modes.Manip);
         session.RunUntil(() => session.Viewer.startSBSButton.Shown && !session.Viewer.Lerping);
         session.Viewer.startSBSButton.Click();
         session.RunUntil(() => !session.Viewer.Lerping);
