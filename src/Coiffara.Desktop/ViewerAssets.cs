@@ -26,6 +26,7 @@ public static class ViewerAssets
             StrandTextures = [ToolAssets.StrandTexture(0), ToolAssets.StrandTexture(1), ToolAssets.StrandTexture(2)],
             HairSides = () => ToolAssets.HairSides(ToolAssets.StrandTexture(1)),
             Sky = ToolAssets.DefaultSky(),
+            NMHairs = () => ToolAssets.NmHairs(ToolAssets.StrandTexture(1)),
             CameraObject = camera,
         };
     }

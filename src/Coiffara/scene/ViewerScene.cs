@@ -82,6 +82,7 @@ public static class ViewerScene
             HairWeftControllers = controllers,
             ScalpMap = scalpMap,
             DefaultSkybox = assets.Sky,
+            NMHairMaterial = assets.NMHairs,
         });
         if (assets.Sky is not null)
             SceneRendering.Of(scene).Sky = assets.Sky;
@@ -134,6 +135,9 @@ public sealed class ViewerSceneAssets
     public Func<Material> HairTop { get; init; } = () => new Material(HairWeftControllerAPI.TOP_SHADER) { Name = "HairTop", Cull = CullMode.Off };
 
     public Material? Sky { get; init; }
+
+    /// <summary>The material of the hair not in play ("Head/nmhairs"); null keeps the loader's plain one.</summary>
+    public Func<Material>? NMHairs { get; init; }
 
     /// <summary>The scene's camera, when the scene has one already.</summary>
     public SceneObject? CameraObject { get; init; }

@@ -45,7 +45,7 @@ public sealed partial class SBSViewer
         beginButton.Shown = false;
         loadingBackButton.Shown = true;
 
-        haircut ??= new Haircut(Setup.HaircutObject, Setup.ScalpMap);
+        haircut ??= new Haircut(Setup.HaircutObject, Setup.ScalpMap) { NMHairMaterial = Setup.NMHairMaterial };
         scissors.Attach(this, haircut.Manipulator.Launcher);
         Loader.SetProgress(haircut, 0f);
         haircut.Id = haircutData.Id;

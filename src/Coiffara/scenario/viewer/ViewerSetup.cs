@@ -19,6 +19,9 @@ public sealed class ViewerSetup
     /// <summary>The practice length map (red = relative length, green = times cut).</summary>
     public Texture2D? ScalpMap { get; init; }
 
+    /// <summary>The material of the hair not in play; null keeps the loader's plain one.</summary>
+    public Func<Material>? NMHairMaterial { get; init; }
+
     /// <summary>The usual sky, put back when a haircut has none of its own.</summary>
     public Material? DefaultSkybox { get; init; }
 }
