@@ -114,6 +114,7 @@ public class ViewerFrameBenchmarks
         normal.GrabWeft();
         for (var i = 0; i < 10; i++)
             Freeze();
+        Console.WriteLine($"// frozen copy: {normal.Freeze()!.Triangles.Length / 3} triangles; live wefts: 35 strands of 21 particles each");
 
         ui = new ViewerInterface(new UiCanvas("Viewer"), session.Viewer, key => key);
         session.Viewer.SceneObject.AddComponent<ViewerInterfaceDriver>().Interface = ui;
@@ -126,6 +127,10 @@ public class ViewerFrameBenchmarks
     [Benchmark]
     public SceneObject FreezeOneWeft() => Freeze();
 
+    /// <summary>The freeze without its collider: what the snapshot itself costs.</summary>
+    [Benchmark]
+    public RenderMesh FreezeSnapshotOnly() => normal.Freeze()!;
+
     /// <summary>What a freeze animation leaves: the hair's snapshot drawn with its materials, and its collider.</summary>
     private SceneObject Freeze()
     {
@@ -135,7 +140,10 @@ public class ViewerFrameBenchmarks
         var renderer = copy.AddComponent<MeshRenderer>();
         renderer.Mesh = snapshot;
         renderer.Materials = [.. normal.Materials.Select(m => new Material(m))];
-        copy.AddComponent<MeshCollider>().SharedMesh = snapshot;
+        var collider = copy.AddComponent<MeshCollider>();
+        // As the freeze animation makes it: no candidate grid for a lock-sized mesh.
+        collider.MeshShape.GridBand = 0f;
+        collider.SharedMesh = snapshot;
         return copy;
     }
 
