@@ -232,35 +232,30 @@ public sealed partial class SBSViewer
 
     private void PlaceCustomTemplates(ContentPackage package, HaircutContainer scenario)
     {
-        for (var k = 0; k < scenario.customAnimations.Count; k++)
-        {
-            var record = scenario.customAnimations[k];
-            if (string.IsNullOrEmpty(record.prefabName))
-                continue;
-            var placed = PlaceCustom(package, record.prefabName, null);
-            if (placed is null)
-                continue;
-            placed.Name += k.ToString(CultureInfo.InvariantCulture);
-            record.target = placed.Name;
-        }
         var canvas = Scene?.FindWithLabel(Haircut.CUSTOM_CANVAS_TAG, includeInactive: true);
-        for (var k = 0; k < scenario.customGUIprefabs.Count; k++)
-        {
-            var record = scenario.customGUIprefabs[k];
-            if (string.IsNullOrEmpty(record.prefabName))
-                continue;
-            var placed = PlaceCustom(package, record.prefabName, canvas);
-            if (placed is null)
-                continue;
-            placed.Name += k.ToString(CultureInfo.InvariantCulture);
-            record.target = placed.Name;
-        }
+        PlaceNumbered(package, scenario.customAnimations, r => r.prefabName, (r, name) => r.target = name, null);
+        PlaceNumbered(package, scenario.customGUIprefabs, r => r.prefabName, (r, name) => r.target = name, canvas);
         foreach (var record in scenario.customAngleIndicators)
         {
             if (string.IsNullOrEmpty(record.prefabName))
                 continue;
             if (PlaceCustom(package, record.prefabName, null) is { } placed)
                 placed.Name = record.id;
+        }
+    }
+
+    /// <summary>
+    /// Places each record's template, names the instance after the template followed by the record's position k
+    /// (each family counts from 0), and points the record at that name.
+    /// </summary>
+    private void PlaceNumbered<T>(ContentPackage package, List<T> records, Func<T, string?> prefabName, Action<T, string> setTarget, SceneObject? parent)
+    {
+        for (var k = 0; k < records.Count; k++)
+        {
+            if (prefabName(records[k]) is not { Length: > 0 } template || PlaceCustom(package, template, parent) is not { } placed)
+                continue;
+            placed.Name += k.ToString(CultureInfo.InvariantCulture);
+            setTarget(records[k], placed.Name);
         }
     }
 
