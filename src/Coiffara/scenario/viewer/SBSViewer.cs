@@ -11,7 +11,7 @@ namespace Coiffara.Scenario;
 /// build itself, then maps the on-screen controls onto the model's steps, moving the camera between them.
 /// The controls are <see cref="ViewerControl"/> states; the window's widgets draw them and report presses.
 /// </summary>
-public sealed partial class SBSViewer : Component
+public sealed partial class SBSViewer : Component, Hair.ICutListener
 {
     public const string SCREEN_TITLE = "SBSViewer Screen";
     public const string ROOT_NAME = "SBSViewer";
