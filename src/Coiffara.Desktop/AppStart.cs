@@ -41,6 +41,8 @@ internal static class AppStart
         if (AssetFolder.Find() is { } assets)
             LocalizationHelper.Service = StringTableFiles.Load(Path.Combine(assets, "Localization"));
         LocalizationHelper.Preferences = new AppLanguagePreferences(services.Preferences);
+        // The interface reads from the right in Arabic: the canvas mirrors every screen as the language changes.
+        context.Host.Canvas.FollowLocale(LocalizationHelper.Service);
         // A language given on the command line wins over the stored choice, for this run only.
         string? language = context.Options.Language;
         if (language is null && LocalizationHelper.SelectedLocaleCode.Length == 0)
@@ -49,6 +51,7 @@ internal static class AppStart
             LocalizationHelper.SetLocalizationLanguage(language, save: false);
 
         var app = AppScene.Build(context.Host, parts.TopBar, parts.FirstScreen, services);
+        CatalogueScene.Attach(context.Host, app.Main, parts.TopBar, context.Options.DataDirectory, app.Screens.Register);
         Current = app.Main;
         app.Main.Start(applyStoredLanguage: language is null);
         times?.AppStarted();

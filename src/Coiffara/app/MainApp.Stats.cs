@@ -18,6 +18,8 @@ public sealed partial class MainApp
         var ids = new HashSet<string>(StringComparer.Ordinal);
         string text = StatsText.Build(metrics.GetMetricsData(), ids);
         var pending = new PendingStats(user.id, ids, text);
+        // The records reach the disk before they go out: a post that fails, or a run that ends first, loses nothing.
+        SaveLocalUserData();
         string userId = user.id.ToString(System.Globalization.CultureInfo.InvariantCulture);
         var form = new FormFields()
             .Add("key", Protocol.Digest(userId))

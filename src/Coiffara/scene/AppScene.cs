@@ -44,6 +44,7 @@ public static class AppScene
         // Until the main menu offers it, the account screen opens from the top bar's menu button.
         topBar.MenuButton.Clicked += main.ShowLoginScreen;
 
+        host.AddService(new SaveOnExit(main));
         screens.Loaders = BuildLoaders(set.ChromeLayer);
         screens.ErrorScreen = BuildErrorScreen(set.ChromeLayer, main);
         return new AppSceneParts(main, screens, login);
@@ -77,6 +78,20 @@ public static class AppScene
         relaunch.Clicked += main.OnRelaunchButtonClick;
         panel.SetActive(false);
         return panel;
+    }
+}
+
+/// <summary>Saves the logged user's data when the application ends, so a session in progress is kept.</summary>
+internal sealed class SaveOnExit(MainApp main) : IHostService
+{
+    public void BeforeFrame()
+    {
+    }
+
+    public void Shutdown(TimeSpan budget)
+    {
+        // Without a user (after a logout) the file still holds what that user had not posted: left as it is.
+        if (main.LoginSystem.IsLogged) main.SaveLocalUserData();
     }
 }
 

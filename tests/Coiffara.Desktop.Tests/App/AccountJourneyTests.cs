@@ -151,6 +151,55 @@ public sealed class AccountJourneyTests(ServerFixture fixture)
         }
     }
 
+    [Fact]
+    public async Task A_server_that_never_answers_ends_in_the_time_out_and_the_offline_login()
+    {
+        // Accepts connections and reads, never answers: a hung server rather than a closed port.
+        using var silent = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        silent.Start();
+        var held = new List<System.Net.Sockets.Socket>();
+        var accepting = Task.Run(async () =>
+        {
+            try { while (true) held.Add(await silent.AcceptSocketAsync()); }
+            catch (System.Net.Sockets.SocketException) { }
+            catch (ObjectDisposedException) { }
+        });
+        int port = ((System.Net.IPEndPoint)silent.LocalEndpoint).Port;
+        using var app = AppDriver.Launch(fixture.NewDevice(), server: null, new TestClock(Now),
+            main => main.Protocol.Timeout = TimeSpan.FromSeconds(1), fixture.Server.Keys, new Uri($"http://127.0.0.1:{port}/"));
+        app.Until(() => app.Main.LoginSystem.Kind == LoginKind.Offline, "the offline login after the time-out", seconds: 15);
+        Assert.Equal(AppScreen.Store, app.Main.CurrentScreen);
+        silent.Stop();
+        await accepting.WaitAsync(TimeSpan.FromSeconds(5));
+        foreach (var socket in held) socket.Dispose();
+    }
+
+    [Fact]
+    public async Task Joining_a_salon_with_its_code_starts_the_application_over_in_that_group()
+    {
+        string code = "SALON-" + Guid.NewGuid().ToString("N")[..6].ToUpperInvariant();
+        Assert.Equal(0, await Coiffara.Server.Program.Main(["add-group", code, "Salon Test", "--data-dir", fixture.ServerDir]));
+        using var app = AppDriver.Launch(fixture.NewDevice(), fixture.Server, new TestClock(Now));
+        app.Settle();
+        Register(app, NewEmail(), "pw-group");
+        Assert.False(app.Main.LoginSystem.HasGroup);
+
+        app.Main.ShowLoginScreen();
+        app.Click("changeGroupButton");
+        Assert.Equal(AppScreen.ChangeGroup, app.Main.CurrentScreen);
+        app.Widget<Engine.UI.InputField>("ChangeGroupScreen", "registerFormHairdresserCodeInput").Text = "NOPE-0";
+        app.Widget<Engine.UI.InputField>("ChangeGroupScreen", "registerFormPasswordInput").Text = "pw-group";
+        app.Widget<Engine.UI.Button>("ChangeGroupScreen", "changeGroupFormSubmitButton").Click();
+        app.Settle();
+        Assert.Equal("This salon code is not valid.", app.Widget<Engine.UI.Label>("ChangeGroupScreen", "inMessageText").Text);
+
+        app.Widget<Engine.UI.InputField>("ChangeGroupScreen", "registerFormHairdresserCodeInput").Text = code;
+        app.Widget<Engine.UI.Button>("ChangeGroupScreen", "changeGroupFormSubmitButton").Click();
+        app.Until(() => app.Main.LoginSystem.HasGroup, "the login that follows the group change");
+        Assert.Equal(code, app.Main.LoginSystem.LoggedUser!.group);
+        Assert.Equal(AppScreen.Store, app.Main.CurrentScreen);
+    }
+
     public static TheoryData<double, bool> OfflineDays => new() { { 29.5, true }, { 30.5, false }, { -0.01, false } };
 
     [Theory]

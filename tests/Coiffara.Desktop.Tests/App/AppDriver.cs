@@ -43,7 +43,7 @@ internal sealed class AppDriver : IDisposable
 
     /// <summary>Starts the application against <paramref name="server"/> (null: a loopback port nobody listens on).</summary>
     public static AppDriver Launch(string dataDir, ContentServer? server, TestClock clock, Action<MainApp>? beforeStart = null,
-        ServerKeys? keys = null)
+        ServerKeys? keys = null, Uri? address = null)
     {
         LocalizationHelper.ResetListenersForTests();
         var host = new AppHost(new EngineLoop(new Scene(MainSceneBuilder.SceneName)));
@@ -51,7 +51,7 @@ internal sealed class AppDriver : IDisposable
         keys ??= server?.Keys;
         var settings = new AppSettings
         {
-            ServerBaseUri = server?.BaseAddress ?? new Uri("http://127.0.0.1:9/"),
+            ServerBaseUri = address ?? server?.BaseAddress ?? new Uri("http://127.0.0.1:9/"),
             ApplicationKey = keys?.AppKey ?? "0123456789abcdefghi",
             ServerKey = keys?.ServerKey ?? "server-key-0123456789x",
             ReleasePageUri = new Uri("https://example.org/coiffara/releases"),

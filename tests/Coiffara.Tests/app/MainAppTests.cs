@@ -142,6 +142,17 @@ public class MainAppTests : IDisposable
     }
 
     [Fact]
+    public void The_records_are_on_disk_before_the_statistics_go_out()
+    {
+        App.LoginSystem.LoggedUser = new User { id = 2 };
+        App.MetricsStore.SetMetricsData([new StoredMetric { haircutId = "a", sessions = [new StoredSession { id = "s1", endDate = DateTime.UtcNow }] }]);
+        App.PostStats();
+        Assert.Equal(1, _fixture.Transport.Waiting);
+        var stored = _fixture.Records.Load<UserData>(Conf.USERDATA_DAT_NAME).Value!;
+        Assert.Equal("s1", stored.metrics.Single().sessions.Single().id);
+    }
+
+    [Fact]
     public void The_statistics_post_is_signed_with_the_user_id_digest()
     {
         App.LoginSystem.LoggedUser = new User { id = 42 };
