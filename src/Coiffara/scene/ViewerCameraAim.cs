@@ -42,12 +42,18 @@ public sealed class ViewerInterfaceDriver : Component
 {
     public ViewerInterface? Interface { get; set; }
 
+    /// <summary>False when a screen set owns Escape (it tells the viewer's screen, which goes back).</summary>
+    public bool HandlesEscape { get; set; } = true;
+
     protected override void Update()
     {
         if (Interface is null)
             return;
         foreach (var press in Input.KeyPresses)
-            Interface.HandleKey(press);
+        {
+            if (press.Key != Engine.Input.Key.Escape || HandlesEscape)
+                Interface.HandleKey(press);
+        }
     }
 
     protected override void LateUpdate() => Interface?.Sync();

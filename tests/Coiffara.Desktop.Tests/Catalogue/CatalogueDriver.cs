@@ -30,7 +30,8 @@ internal sealed class CatalogueDriver : IDisposable
     public CatalogueSceneParts Catalogue { get; }
 
     /// <summary>Starts the application on <paramref name="dataDir"/> against <paramref name="server"/> (null: nobody listens).</summary>
-    public static CatalogueDriver Launch(string dataDir, ContentServer? server, ServerKeys keys, string language = "EN")
+    /// <remarks>With <paramref name="viewer"/> the viewer is attached as in the launcher (its heads take a few seconds once per process).</remarks>
+    public static CatalogueDriver Launch(string dataDir, ContentServer? server, ServerKeys keys, string language = "EN", bool viewer = false)
     {
         LocalizationHelper.ResetListenersForTests();
         var host = new AppHost(new EngineLoop(new Scene(MainSceneBuilder.SceneName))) { FixedDeltaSeconds = AppHost.FixedFrameDuration };
@@ -48,6 +49,8 @@ internal sealed class CatalogueDriver : IDisposable
         var parts = MainSceneBuilder.Build(host);
         var app = AppScene.Build(host, parts.TopBar, parts.FirstScreen, services);
         var catalogue = CatalogueScene.Attach(host, app.Main, parts.TopBar, dataDir, app.Screens.Register);
+        if (viewer)
+            ViewerAppScene.Attach(host, app.Main, ViewerAssets.For(host.Scene, parts.Camera.SceneObject), app.Screens.Register);
         app.Main.Start(applyStoredLanguage: false);
         return new CatalogueDriver(host, app.Main, catalogue);
     }

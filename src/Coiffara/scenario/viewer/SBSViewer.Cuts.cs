@@ -53,11 +53,15 @@ public sealed partial class SBSViewer
         Panels.ToolsMenu.Shown = !Panels.ToolsMenu.Shown;
     }
 
+    /// <summary>A cut's accuracy triple, as <see cref="RegisterScore"/> received it (the application records it).</summary>
+    public event Action<DVector3>? ScoreRegistered;
+
     /// <summary>The scissors met the hair: the cut's accuracy triple, shown and recorded in the manipulation mode.</summary>
     public void RegisterScore(DVector3 score)
     {
         var mean = (score.x + score.y + score.z) / 3f;
         cuts.Add(new CutRecord(haircut?.StepIndex ?? -1, score, Manip ? mean : null));
+        ScoreRegistered?.Invoke(score);
         if (!Manip)
             return;
         Panels.ShownScore = mean;

@@ -359,8 +359,12 @@ public sealed partial class SBSViewer
         beginButton.Shown = true;
         beginButton.Blink = true;
         LoadingScreen.Message = ApplicationText(START_KEY);
+        HaircutStarted?.Invoke();
         OnBeginButtonClick();
     }
+
+    /// <summary>The haircut is built and about to play (the application starts its session here).</summary>
+    public event Action? HaircutStarted;
 
     private void Place(ContentPackage package, string entryName, string instanceName, string parentLabel, bool required)
     {

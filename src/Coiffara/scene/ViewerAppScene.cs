@@ -1,0 +1,88 @@
+using Coiffara.App;
+using Coiffara.Engine.Hosting;
+using Coiffara.Engine.UI.Screens;
+using Coiffara.Objects;
+using Coiffara.Scenario;
+using Coiffara.Scenario.Animations;
+
+namespace Coiffara.SceneLayout;
+
+/// <summary>
+/// Puts the viewer into the application: the viewer's scene on the catalogue's packages, its interface, its screen
+/// as the controller's viewer screen and its slot as <see cref="MainApp.Viewer"/>. A haircut that starts opens a
+/// metrics session and posts the statistics; leaving it ends the session, posts again and returns to the store.
+/// Call it after the catalogue side is attached.
+/// </summary>
+public static class ViewerAppScene
+{
+    public static ViewerScreen Attach(AppHost host, MainApp main, ViewerSceneAssets assets, Action<AppScreen, Screen> register)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(main);
+        ArgumentNullException.ThrowIfNull(assets);
+        ArgumentNullException.ThrowIfNull(register);
+        var scene = host.Scene;
+        var viewer = ViewerScene.Build(scene, assets, new CataloguePackageSource(() => main.Packages));
+        viewer.LoggedIn = () => main.LoginSystem.IsLogged;
+        ViewerCameraAim.Attach(scene);
+
+        var screen = host.Screens.Register(new ViewerScreen(viewer));
+        register(AppScreen.Viewer, screen);
+        var ui = new ViewerInterface(host.Canvas, viewer, viewer.ApplicationText);
+        var driver = viewer.SceneObject.AddComponent<ViewerInterfaceDriver>();
+        driver.Interface = ui;
+        // Escape reaches the viewer through its screen (the screen set's back key), not twice.
+        driver.HandlesEscape = false;
+
+        string openedId = "";
+        viewer.HaircutStarted += () =>
+        {
+            openedId = viewer.Haircut?.Id ?? "";
+            main.Metrics.HaircutLaunched(main.LoginSystem.LoggedUser?.id ?? -1, openedId, (ViewerMode)(int)viewer.Mode, ExpectedCuts(viewer));
+            main.PostStats();
+        };
+        viewer.ScoreRegistered += score => main.Metrics.RegisterScore(score);
+        scene.Create("Viewer steps").AddComponent<ViewerStepRecorder>().Configure(viewer, main);
+        main.Viewer = new ViewerAppSlot(viewer, id => main.Store.FindHairdresser(id)?.name ?? "", completed =>
+        {
+            // A session only exists once the haircut started: a load that failed or was left has none to end.
+            if (main.Metrics.CurrentSession is { IsEnded: false } session && session.haircutId == openedId)
+            {
+                main.Metrics.HaircutExited(completed);
+                main.PostStats();
+            }
+            main.ShowStoreScreen(reload: false);
+        });
+        return screen;
+    }
+
+    /// <summary>The cuts the user is asked for: the manipulation mode's wait-for-cut animations.</summary>
+    private static int ExpectedCuts(SBSViewer viewer) =>
+        viewer.Mode == SBSViewer.Modes.Manip && viewer.Haircut is { } haircut
+            ? haircut.Animations.Values.Count(animation => animation is WaitForCutAnimation)
+            : 0;
+}
+
+/// <summary>Tells the metrics each step the viewer enters (polled: the viewer's steps change inside its update).</summary>
+public sealed class ViewerStepRecorder : Engine.Component
+{
+    private SBSViewer? viewer;
+    private MainApp? main;
+    private int lastStep = -1;
+
+    public void Configure(SBSViewer watched, MainApp controller)
+    {
+        viewer = watched;
+        main = controller;
+    }
+
+    protected override void LateUpdate()
+    {
+        var step = viewer is { IsOpen: true, Haircut: { } haircut } ? haircut.StepIndex : -1;
+        if (step == lastStep)
+            return;
+        lastStep = step;
+        if (step >= 0)
+            main?.Metrics.StepEntered(step);
+    }
+}

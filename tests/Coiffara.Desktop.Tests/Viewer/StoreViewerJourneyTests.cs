@@ -1,0 +1,50 @@
+using Coiffara.App;
+using Coiffara.Desktop.Tests.App;
+using Coiffara.Desktop.Tests.Catalogue;
+using Coiffara.Objects;
+using Coiffara.SceneLayout;
+
+namespace Coiffara.Desktop.Tests.Viewer;
+
+/// <summary>
+/// The store opens the viewer: the real application headless against the real content server on 127.0.0.1, a
+/// haircut's quick menu, its mode button, the viewer loading then playing the downloaded package, and back.
+/// </summary>
+[Collection(AppCollection.Name)]
+public sealed class StoreViewerJourneyTests(ServerFixture fixture)
+{
+    [Fact]
+    public void The_quick_menus_tutorial_button_plays_the_haircut_and_back_returns_to_the_store()
+    {
+        using var app = CatalogueDriver.Launch(fixture.NewDevice(), fixture.Server, fixture.Server.Keys, viewer: true);
+        app.UntilStore();
+        var screen = Assert.IsType<ViewerScreen>(Assert.IsType<Coiffara.App.Host.ScreenSetScreens>(app.Main.Screens).Find(AppScreen.Viewer));
+        var viewer = screen.Viewer;
+
+        app.Play("""
+            click haircut-bob-classic
+            expect quickMenu visible
+            click tutorialButton
+            waitfor LoadingScreen 20
+            """);
+        Assert.Equal(AppScreen.Viewer, app.Main.CurrentScreen);
+        Assert.True(viewer.IsOpen);
+        app.Until(() => viewer.Haircut is { StepIndex: >= 0 }, "the haircut's first step", 60);
+        app.Play("expect SBSViewer visible");
+        Assert.Equal("bob-classic", viewer.Haircut!.Id);
+        Assert.True(app.Main.IsAssetBundleCached("bob-classic", 1), "the viewer opened the package the catalogue downloaded");
+        var session = app.Main.Metrics.CurrentSession;
+        Assert.NotNull(session);
+        Assert.Equal(("bob-classic", ViewerMode.Tuto, false), (session.haircutId, session.mode, session.IsEnded));
+
+        app.Play("""
+            press Escape
+            waitfor StoreHome 10
+            """);
+        Assert.False(viewer.IsOpen);
+        Assert.Equal(AppScreen.Store, app.Main.CurrentScreen);
+        Assert.True(session.IsEnded);
+        Assert.Equal(1, app.Main.Metrics.GetViewCount("bob-classic"));
+        Assert.DoesNotContain(app.Host.Canvas.SelfAndDescendants(), w => w.Name == "SBSViewer" && w.ActiveInHierarchy);
+    }
+}
