@@ -1,4 +1,5 @@
 using Coiffara.Engine;
+using Coiffara.Guidance;
 using Coiffara.Scenario;
 using Coiffara.SceneLayout;
 
@@ -55,11 +56,30 @@ public sealed class PlaybackSession
             finished,
             [.. recorded.Values],
             cuts,
-            null,
+            BandOf(cuts),
             frames,
             [.. log.Errors, .. OpenPackageRun.EngineLines(engineLog, LogLevel.Error)],
             [.. log.Warnings, .. OpenPackageRun.EngineLines(engineLog, LogLevel.Warning)],
             failure);
+    }
+
+    /// <summary>
+    /// The finalisation band's text key for the session's scored cuts (their mean, as the finalisation screen
+    /// rounds it); null when no cut was scored, so outside the manipulation mode.
+    /// </summary>
+    public static string? BandOf(IReadOnlyList<SBSViewer.CutRecord> cuts)
+    {
+        ArgumentNullException.ThrowIfNull(cuts);
+        var scored = 0;
+        var total = 0f;
+        foreach (var cut in cuts)
+        {
+            if (cut.Score is not { } score)
+                continue;
+            scored++;
+            total += score;
+        }
+        return scored == 0 ? null : ScoreBands.BandKey(ScoreBands.SessionPercent(total / scored));
     }
 
     /// <summary>Opens the request's package in the viewer (the frames are the caller's to run); returns the haircut id.</summary>
