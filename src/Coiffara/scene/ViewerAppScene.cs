@@ -4,12 +4,13 @@ using Coiffara.Engine.UI.Screens;
 using Coiffara.Objects;
 using Coiffara.Scenario;
 using Coiffara.Scenario.Animations;
+using Coiffara.Screens.Finalisation;
 
 namespace Coiffara.SceneLayout;
 
 /// <summary>
 /// Puts the viewer into the application: the viewer's scene on the catalogue's packages, its interface, its screen
-/// as the controller's viewer screen and its slot as <see cref="MainApp.Viewer"/>. A haircut that starts opens a
+/// as the controller's viewer screen, the end screen after done, and its slot as <see cref="MainApp.Viewer"/>. A haircut that starts opens a
 /// metrics session and posts the statistics; leaving it ends the session, posts again and returns to the store.
 /// Call it after the catalogue side is attached.
 /// </summary>
@@ -43,6 +44,17 @@ public static class ViewerAppScene
         };
         viewer.ScoreRegistered += score => main.Metrics.RegisterScore(score);
         scene.Create("Viewer steps").AddComponent<ViewerStepRecorder>().Configure(viewer, main);
+        // Done hands the package to the end screen, which shows its pictures and the session's score, then closes it.
+        var finalisation = host.Screens.Register(new FinalisationScreen(main));
+        register(AppScreen.Finalisation, finalisation);
+        finalisation.CurrentSession = () => main.Metrics.CurrentSession;
+        var finalising = false;
+        viewer.FinishedWith = (package, results) =>
+        {
+            finalisation.LoadHaircut(package, (ViewerMode)(int)viewer.Mode, results);
+            finalising = true;
+            return true;
+        };
         main.Viewer = new ViewerAppSlot(viewer, id => main.Store.FindHairdresser(id)?.name ?? "", completed =>
         {
             // A session only exists once the haircut started: a load that failed or was left has none to end.
@@ -51,7 +63,11 @@ public static class ViewerAppScene
                 main.Metrics.HaircutExited(completed);
                 main.PostStats();
             }
-            main.ShowStoreScreen(reload: false);
+            if (completed && finalising)
+                main.ShowFinalisationScreen();
+            else
+                main.ShowStoreScreen(reload: false);
+            finalising = false;
         });
         return screen;
     }

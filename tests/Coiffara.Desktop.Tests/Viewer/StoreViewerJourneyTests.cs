@@ -2,6 +2,7 @@ using Coiffara.App;
 using Coiffara.Desktop.Tests.App;
 using Coiffara.Desktop.Tests.Catalogue;
 using Coiffara.Objects;
+using Coiffara.Scenario;
 using Coiffara.SceneLayout;
 
 namespace Coiffara.Desktop.Tests.Viewer;
@@ -46,5 +47,29 @@ public sealed class StoreViewerJourneyTests(ServerFixture fixture)
         Assert.True(session.IsEnded);
         Assert.Equal(1, app.Main.Metrics.GetViewCount("bob-classic"));
         Assert.DoesNotContain(app.Host.Canvas.SelfAndDescendants(), w => w.Name == "SBSViewer" && w.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void A_manipulation_played_to_done_shows_the_finalisation_whose_back_returns_to_the_store()
+    {
+        using var app = CatalogueDriver.Launch(fixture.NewDevice(), fixture.Server, fixture.Server.Keys, viewer: true);
+        app.UntilStore();
+        var viewer = Assert.IsType<ViewerScreen>(Assert.IsType<Coiffara.App.Host.ScreenSetScreens>(app.Main.Screens).Find(AppScreen.Viewer)).Viewer;
+        var autoplay = app.Host.Scene.Create("Autoplay").AddComponent<ViewerAutoplay>();
+        autoplay.Viewer = viewer;
+
+        app.Main.ShowSBSViewer(app.Main.Store.FindHaircut("bob-classic")!, SBSViewer.Modes.Manip);
+        app.Until(() => app.Main.CurrentScreen == AppScreen.Finalisation, "the finalisation screen", 120);
+        var session = app.Main.Metrics.CurrentSession;
+        Assert.NotNull(session);
+        Assert.True(session.IsEnded && session.completed, "the session ended as completed");
+        Assert.Equal(ViewerMode.Manip, session.mode);
+        Assert.False(viewer.IsOpen);
+        app.Play("""
+            expect FinalisationScreen visible
+            click backButton
+            waitfor StoreHome 10
+            """);
+        Assert.Equal(AppScreen.Store, app.Main.CurrentScreen);
     }
 }

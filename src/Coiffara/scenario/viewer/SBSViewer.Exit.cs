@@ -1,3 +1,4 @@
+using Coiffara.Engine.Packages;
 using Coiffara.Hair;
 
 namespace Coiffara.Scenario;
@@ -18,8 +19,17 @@ public sealed partial class SBSViewer
             return;
         }
         Panels.EndDisclaimer.SetActive(false);
+        // The end screen shows the package's pictures: when it takes the package it closes it itself.
+        if (bundle is { } package && FinishedWith?.Invoke(package, finalResults) == true)
+            bundle = null;
         ResetSBSViewer(true);
     }
+
+    /// <summary>
+    /// At done, before the viewer closes: the open package and the haircut's final results; true when the receiver
+    /// keeps the package (and closes it when done with it), false to let the viewer close it.
+    /// </summary>
+    public Func<ContentPackage, IReadOnlyList<FinalResultData>, bool>? FinishedWith { get; set; }
 
     /// <summary>Whether a user is logged in; the application sets it (the end picture is for logged-in users).</summary>
     public Func<bool> LoggedIn { get; set; } = () => false;

@@ -317,6 +317,7 @@ public sealed partial class SBSViewer
             Panels.EndDisclaimer.LoadDisclaimer(TryTexture(package, scenario.endDisclaimer));
         Loader.SetProgress(this, 0.8f);
         Panels.FinalResults.Clear();
+        finalResults = scenario.finalResults;
         foreach (var result in scenario.finalResults)
         {
             result.title = texts.Get(result.title);

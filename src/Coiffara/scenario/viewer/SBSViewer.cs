@@ -24,6 +24,7 @@ public sealed partial class SBSViewer : Component, Hair.ICutListener
     private ViewerSetup? setup;
     private Haircut? haircut;
     private ContentPackage? bundle;
+    private IReadOnlyList<FinalResultData> finalResults = [];
     private ViewerHaircutEntry? entry;
     private Modes mode;
     private bool timelineNavigation;
