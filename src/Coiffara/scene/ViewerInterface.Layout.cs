@@ -16,6 +16,8 @@ public sealed partial class ViewerInterface
     private Label instructionsTitle = null!;
     private Label instructionsBody = null!;
     private Panel scoreBadge = null!;
+    private Label explanationText = null!;
+    private int explainedCuts;
     private Label scoreText = null!;
 
     /// <summary>The buttons: the bar at the top, the step buttons at the bottom, the scissors and playback on the right.</summary>
@@ -57,9 +59,12 @@ public sealed partial class ViewerInterface
         instructionsBody.Place(Alignment.UpperLeft, new Vector2(16f, 46f), new Vector2(348f, 124f));
 
         scoreBadge = Root.Add(new Panel("score") { Color = new UiColor(34, 112, 122, 230), Outlined = false });
-        scoreBadge.Place(Alignment.UpperCenter, new Vector2(0f, 72f), new Vector2(220f, 40f));
+        scoreBadge.Place(Alignment.UpperCenter, new Vector2(0f, 72f), new Vector2(440f, 64f));
         scoreText = scoreBadge.Add(new Label("Text") { Alignment = Alignment.MiddleCenter, Color = new UiColor(255, 255, 255) });
-        scoreText.Stretch();
+        scoreText.Place(Alignment.UpperCenter, new Vector2(0f, 6f), new Vector2(420f, 26f));
+        // What was off and by how much, under the score: the cut teaches, not only grades.
+        explanationText = scoreBadge.Add(new Label("explanation") { Alignment = Alignment.MiddleCenter, Role = TextRole.Caption, Color = new UiColor(230, 244, 246) });
+        explanationText.Place(Alignment.UpperCenter, new Vector2(0f, 34f), new Vector2(420f, 24f));
     }
 
     private static void SetText(Label label, string value)

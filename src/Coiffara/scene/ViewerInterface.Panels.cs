@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Coiffara.Engine.UI;
+using Coiffara.Guidance;
 using Coiffara.Scenario;
 
 namespace Coiffara.SceneLayout;
@@ -97,6 +98,7 @@ public sealed partial class ViewerInterface
         Show(scoreBadge, panels.ShownScore is not null && viewer.Manip);
         if (panels.ShownScore is { } score)
             SetText(scoreText, string.Format(CultureInfo.InvariantCulture, text("sbsViewer.score"), MathF.Round(score * 100f).ToString(CultureInfo.InvariantCulture) + " %"));
+        ExplainLastCut();
 
         Show(menuPanel, panels.Menu.Shown);
         Show(helpPanel, panels.Help.Shown);
@@ -132,4 +134,17 @@ public sealed partial class ViewerInterface
     }
 
     private readonly TextPanel referencePanel = new();
+
+    /// <summary>The explanation line of the latest cut, built once per cut (not every frame).</summary>
+    private void ExplainLastCut()
+    {
+        var cuts = viewer.Cuts;
+        if (cuts.Count == explainedCuts)
+            return;
+        explainedCuts = cuts.Count;
+        SetText(explanationText, cuts.Count == 0 ? "" : CutExplanation.Line(cuts[^1].Accuracy, Localize));
+    }
+
+    private string Localize(string key, object?[] arguments) =>
+        string.Format(CultureInfo.CurrentCulture, text(key), arguments);
 }

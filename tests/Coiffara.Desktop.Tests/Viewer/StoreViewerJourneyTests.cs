@@ -59,6 +59,10 @@ public sealed class StoreViewerJourneyTests(ServerFixture fixture)
         autoplay.Viewer = viewer;
 
         app.Main.ShowSBSViewer(app.Main.Store.FindHaircut("bob-classic")!, SBSViewer.Modes.Manip);
+        // After the first scored cut the pop-up says what was off, in the user's language.
+        string? explained = null;
+        app.Until(() => (explained = ShownExplanation(app)) is not null, "the first cut's explanation line", 60);
+        Assert.Equal(Guidance.CutExplanation.Line(viewer.Cuts[^1].Accuracy, Localization.LocalizationHelper.Localize), explained);
         app.Until(() => app.Main.CurrentScreen == AppScreen.Finalisation, "the finalisation screen", 120);
         var session = app.Main.Metrics.CurrentSession;
         Assert.NotNull(session);
@@ -72,4 +76,8 @@ public sealed class StoreViewerJourneyTests(ServerFixture fixture)
             """);
         Assert.Equal(AppScreen.Store, app.Main.CurrentScreen);
     }
+
+    private static string? ShownExplanation(CatalogueDriver app) =>
+        app.Host.Canvas.SelfAndDescendants().OfType<Engine.UI.Label>()
+            .FirstOrDefault(l => l.Name == "explanation" && l.ActiveInHierarchy && l.Text.Length > 0 && l.Parent?.Name == "score")?.Text;
 }
