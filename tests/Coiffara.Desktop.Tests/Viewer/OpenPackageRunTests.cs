@@ -65,7 +65,8 @@ public sealed class OpenPackageRunTests : IDisposable
         Assert.Equal("bob-classic", root.GetProperty("haircut").GetString());
         Assert.Equal("manip", root.GetProperty("mode").GetString());
         Assert.True(root.GetProperty("finished").GetBoolean());
-        Assert.Equal(System.Text.Json.JsonValueKind.Null, root.GetProperty("band").ValueKind);
+        // The manipulation mode's session gets its finalisation band.
+        Assert.Contains(root.GetProperty("band").GetString(), Guidance.ScoreBands.AllKeys());
         var cut = root.GetProperty("cuts")[0];
         Assert.Equal(3, cut.GetProperty("accuracy").GetArrayLength());
         Assert.Equal(System.Text.Json.JsonValueKind.Number, cut.GetProperty("score").ValueKind);

@@ -17,10 +17,7 @@ public sealed class StoreViewerJourneyTests(ServerFixture fixture)
     [Fact]
     public void The_quick_menus_tutorial_button_plays_the_haircut_and_back_returns_to_the_store()
     {
-        using var app = CatalogueDriver.Launch(fixture.NewDevice(), fixture.Server, fixture.Server.Keys, viewer: true);
-        app.UntilStore();
-        var screen = Assert.IsType<ViewerScreen>(Assert.IsType<Coiffara.App.Host.ScreenSetScreens>(app.Main.Screens).Find(AppScreen.Viewer));
-        var viewer = screen.Viewer;
+        using var app = LaunchWithViewer(out var viewer);
 
         app.Play("""
             click haircut-bob-classic
@@ -52,9 +49,7 @@ public sealed class StoreViewerJourneyTests(ServerFixture fixture)
     [Fact]
     public void A_manipulation_played_to_done_shows_the_finalisation_whose_back_returns_to_the_store()
     {
-        using var app = CatalogueDriver.Launch(fixture.NewDevice(), fixture.Server, fixture.Server.Keys, viewer: true);
-        app.UntilStore();
-        var viewer = Assert.IsType<ViewerScreen>(Assert.IsType<Coiffara.App.Host.ScreenSetScreens>(app.Main.Screens).Find(AppScreen.Viewer)).Viewer;
+        using var app = LaunchWithViewer(out var viewer);
         var autoplay = app.Host.Scene.Create("Autoplay").AddComponent<ViewerAutoplay>();
         autoplay.Viewer = viewer;
 
@@ -75,6 +70,15 @@ public sealed class StoreViewerJourneyTests(ServerFixture fixture)
             waitfor StoreHome 10
             """);
         Assert.Equal(AppScreen.Store, app.Main.CurrentScreen);
+    }
+
+    /// <summary>The application on the store with the viewer attached as the launcher attaches it.</summary>
+    private CatalogueDriver LaunchWithViewer(out SBSViewer viewer)
+    {
+        var app = CatalogueDriver.Launch(fixture.NewDevice(), fixture.Server, fixture.Server.Keys, viewer: true);
+        app.UntilStore();
+        viewer = Assert.IsType<ViewerScreen>(Assert.IsType<Coiffara.App.Host.ScreenSetScreens>(app.Main.Screens).Find(AppScreen.Viewer)).Viewer;
+        return app;
     }
 
     private static string? ShownExplanation(CatalogueDriver app) =>
