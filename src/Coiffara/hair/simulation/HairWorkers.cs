@@ -1,32 +1,50 @@
+using System.Diagnostics;
+
 namespace Coiffara.Hair;
 
 /// <summary>
-/// A fixed set of threads that split a range of independent items (strands, wefts) into one contiguous chunk each,
-/// the calling thread taking the first. Strands of a frame do not read each other, and each chunk runs its items in
-/// order, so the result is the sequential one whatever the thread count. Nothing is allocated per run.
+/// A fixed set of threads that share a range of independent items (strands, blocks of strands, wefts) out in small
+/// chunks, the calling thread working too. Strands of a frame do not read each other and each chunk runs its items
+/// in order, so the result is the sequential one whatever the thread count. Nothing is allocated per run.
 /// </summary>
-public sealed class HairWorkers : IDisposable
+/// <remarks>
+/// A hair frame is short (tens of microseconds to a few milliseconds), so the workers must not sleep in the kernel
+/// between frames that come back to back: after a run they spin for <see cref="SPIN_TIME"/> watching for the next
+/// one, then block until woken. The caller starts on the chunks at once and never waits for a worker that has not
+/// taken one: a worker late to wake finds the range done and goes back to waiting. Chunks are taken with one atomic
+/// step on a ticket that carries the run's number, so a late worker cannot take a chunk of the next run by mistake.
+/// When the last run of this range was too short to gain from sharing it, the caller runs it alone.
+/// </remarks>
+public sealed partial class HairWorkers : IDisposable
 {
+    /// <summary>How long a worker watches for the next run before it blocks.</summary>
+    private static readonly long SPIN_TIME = Stopwatch.Frequency / 5000;
+
+    /// <summary>Work (wall time on one thread) below which waking the workers costs more than it saves.</summary>
+    private static readonly long SHARE_WORTH = Stopwatch.Frequency / 40000;
+
     private readonly Thread[] _threads;
-    private readonly Barrier _start;
-    private readonly Barrier _end;
+    private readonly object _gate = new();
     private RangeBody? _body;
     private int _count;
+    private int _grain;
+    private long _ticket;
+    private int _done;
+    private int _run;
+    private int _sleepers;
     private volatile bool _stopping;
     private Exception? _failure;
+    private long _lastAloneTicks = long.MaxValue;
 
     /// <summary>Starts <paramref name="threadCount"/> − 1 background threads (1 runs everything on the caller).</summary>
     public HairWorkers(int threadCount)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(threadCount, 1);
         ThreadCount = threadCount;
-        _start = new Barrier(threadCount);
-        _end = new Barrier(threadCount);
         _threads = new Thread[threadCount - 1];
         for (var i = 0; i < _threads.Length; i++)
         {
-            var worker = i + 1;
-            _threads[i] = new Thread(() => Work(worker)) { IsBackground = true, Name = "Hair worker " + worker };
+            _threads[i] = new Thread(Work) { IsBackground = true, Name = "Hair worker " + (i + 1) };
             _threads[i].Start();
         }
     }
@@ -34,26 +52,54 @@ public sealed class HairWorkers : IDisposable
     /// <summary>Work on items [start, end).</summary>
     public delegate void RangeBody(int start, int end);
 
+    /// <summary>The threads working on a run, the caller's included.</summary>
     public int ThreadCount { get; }
 
-    /// <summary>Runs <paramref name="body"/> over [0, count) split in one chunk per thread; returns when all are done.</summary>
+    /// <summary>
+    /// Runs <paramref name="body"/> over [0, <paramref name="count"/>) in chunks shared by the threads; returns when
+    /// all are done. A failure in any chunk is rethrown (in an <see cref="AggregateException"/>) once every taken
+    /// chunk has finished.
+    /// </summary>
     public void For(int count, RangeBody body)
     {
         ArgumentNullException.ThrowIfNull(body);
         ObjectDisposedException.ThrowIf(_stopping, this);
-        if (ThreadCount == 1)
+        if (count <= 0)
         {
-            body(0, count);
             return;
         }
 
+        if (ThreadCount == 1 || count == 1 || _lastAloneTicks < SHARE_WORTH)
+        {
+            RunAlone(count, body);
+            return;
+        }
+
+        var started = Stopwatch.GetTimestamp();
         _body = body;
         _count = count;
+        _grain = Math.Max(1, count / (ThreadCount * CHUNKS_PER_THREAD));
+        _done = 0;
         _failure = null;
-        _start.SignalAndWait();
-        RunChunk(0);
-        _end.SignalAndWait();
+        var run = _run + 1;
+        _run = run;
+
+        // Publishes the run: the fields above are written before the ticket that opens it (with a full fence, see
+        // WaitForRun).
+        Interlocked.Exchange(ref _ticket, (long)run << 32);
+        WakeSleepers();
+        var took = TakeChunks(run);
+        var spin = default(SpinWait);
+        while (Volatile.Read(ref _done) < count)
+        {
+            spin.SpinOnce(sleep1Threshold: -1);
+        }
+
         _body = null;
+
+        // Estimates the work of one thread from the caller's share, for the choice of the next run.
+        var elapsed = Stopwatch.GetTimestamp() - started;
+        _lastAloneTicks = took >= count ? elapsed : elapsed * count / Math.Max(took, 1);
         if (_failure is { } failure)
         {
             throw new AggregateException("A hair worker failed.", failure);
@@ -68,49 +114,29 @@ public sealed class HairWorkers : IDisposable
         }
 
         _stopping = true;
-        if (ThreadCount > 1)
+        lock (_gate)
         {
-            _start.SignalAndWait();
-            foreach (var thread in _threads)
-            {
-                thread.Join();
-            }
+            Monitor.PulseAll(_gate);
         }
 
-        _start.Dispose();
-        _end.Dispose();
-    }
-
-    private void Work(int worker)
-    {
-        while (true)
+        foreach (var thread in _threads)
         {
-            _start.SignalAndWait();
-            if (_stopping)
-            {
-                return;
-            }
-
-            try
-            {
-                RunChunk(worker);
-            }
-            catch (Exception e)
-            {
-                _failure = e;
-            }
-
-            _end.SignalAndWait();
+            thread.Join();
         }
     }
 
-    private void RunChunk(int worker)
+    private void RunAlone(int count, RangeBody body)
     {
-        var start = (int)((long)_count * worker / ThreadCount);
-        var end = (int)((long)_count * (worker + 1) / ThreadCount);
-        if (end > start)
+        var started = Stopwatch.GetTimestamp();
+        try
         {
-            _body!(start, end);
+            body(0, count);
         }
+        catch (Exception e)
+        {
+            throw new AggregateException("A hair worker failed.", e);
+        }
+
+        _lastAloneTicks = Stopwatch.GetTimestamp() - started;
     }
 }

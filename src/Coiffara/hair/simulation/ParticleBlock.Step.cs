@@ -113,7 +113,8 @@ internal sealed partial class ParticleBlock
     /// radius of any point of a "free" ball, and every point of a "blocked" ball overlaps. A particle at rest (most
     /// of a hanging lock) asks the same points frame after frame, so nearly every test is answered from its balls.
     /// The balls are made smaller than the distances allow, so a remembered answer is the answer the query would
-    /// give; they are forgotten whenever the colliders' signature or the radius changes.
+    /// give; they are forgotten whenever the colliders' signature or the radius changes. A candidate outside its
+    /// balls is tried on the <see cref="HairDistanceGrid"/> before it is queried.
     /// </summary>
     public bool Overlaps(int slot, int lane, PhysicsWorld? world, long signature, DVector3 candidate, float radius)
     {
@@ -139,6 +140,16 @@ internal sealed partial class ParticleBlock
             || (candidate - ColdVector(cold, BLOCKED1_X)).sqrMagnitude < Cold[cold + (BLOCKED1_RADIUS_SQ * Width)])
         {
             return true;
+        }
+
+        // Away from every collider (most of a falling lock) the grid of distances shared by all particles knows,
+        // and its answer is kept as the free ball, as a query's would be.
+        var clear = HairDistanceGrid.ClearBall(world, signature, candidate, radius);
+        if (clear > 0f)
+        {
+            SetHotVector(hot, FREE_X, candidate);
+            Hot[hot + (FREE_RADIUS_SQ * Width)] = clear * clear;
+            return false;
         }
 
         return Query(slot, lane, world, candidate, radius);
