@@ -14,7 +14,7 @@ namespace Coiffara.Hair;
 /// <remarks>
 /// Only "clear" answers come from the grid, and only with a margin against rounding, so an answer taken from it is
 /// the answer the query would give: the positions do not change. A cell holds the distance from its centre to the
-/// nearest collider (at most <see cref="REACH"/>); any point of the cell is at least that minus the half diagonal
+/// nearest collider (at most <see cref="REACH"/>); any point is at least that minus its distance to the centre
 /// away. Points outside the colliders' bounds grown by <see cref="REACH"/> are clear without a cell. The cells are
 /// filled on first use (several threads may fill one: they write the same value) and forgotten with the colliders'
 /// signature: each value carries the generation of the layout it was measured in.
@@ -25,7 +25,7 @@ internal sealed class HairDistanceGrid
     internal const float REACH = 2f;
 
     /// <summary>Edge of a cell (centimetres), unless the colliders' bounds would need more than <see cref="MAX_CELLS"/>.</summary>
-    private const float CELL = 0.25f;
+    private const float CELL = 0.5f;
 
     private const int MAX_CELLS = 1 << 21;
 
@@ -48,7 +48,6 @@ internal sealed class HairDistanceGrid
     private readonly Vector3 _outerMax;
     private readonly float _cell;
     private readonly float _inverseCell;
-    private readonly float _halfDiagonal;
     private readonly int _nx;
     private readonly int _ny;
     private readonly int _nz;
@@ -73,7 +72,6 @@ internal sealed class HairDistanceGrid
 
         _cell = cell;
         _inverseCell = 1f / cell;
-        _halfDiagonal = cell * 0.8660254f;
         _nx = (int)MathF.Ceiling(size.X / cell);
         _ny = (int)MathF.Ceiling(size.Y / cell);
         _nz = (int)MathF.Ceiling(size.Z / cell);
@@ -123,18 +121,22 @@ internal sealed class HairDistanceGrid
         }
         else
         {
-            distance = CellDistance(point) - _halfDiagonal;
+            distance = CellDistance(point, out var centre) - Vector3.Distance(point, centre);
         }
 
         return ((distance - radius) * SAFETY) - MARGIN;
     }
 
-    /// <summary>A lower bound of the distance from the centre of <paramref name="point"/>'s cell to the colliders, measured once per cell.</summary>
-    private float CellDistance(Vector3 point)
+    /// <summary>
+    /// The distance from the <paramref name="centre"/> of <paramref name="point"/>'s cell to the colliders (at most
+    /// <see cref="REACH"/>), measured once per cell.
+    /// </summary>
+    private float CellDistance(Vector3 point, out Vector3 centre)
     {
         var ix = Math.Min((int)((point.X - _outerMin.X) * _inverseCell), _nx - 1);
         var iy = Math.Min((int)((point.Y - _outerMin.Y) * _inverseCell), _ny - 1);
         var iz = Math.Min((int)((point.Z - _outerMin.Z) * _inverseCell), _nz - 1);
+        centre = CentreOf(ix, iy, iz);
         var index = (((iz * _ny) + iy) * _nx) + ix;
         var value = Volatile.Read(ref _cells[index]);
         if ((int)(value >> 32) == _generation)
@@ -142,18 +144,19 @@ internal sealed class HairDistanceGrid
             return BitConverter.Int32BitsToSingle((int)value);
         }
 
-        var distance = Measure(ix, iy, iz);
+        var distance = Measure(centre);
         Volatile.Write(ref _cells[index], ((long)_generation << 32) | (uint)BitConverter.SingleToInt32Bits(distance));
         return distance;
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private float Measure(int ix, int iy, int iz)
+    private float Measure(Vector3 centre)
     {
-        var centre = _outerMin + (new Vector3(ix + 0.5f, iy + 0.5f, iz + 0.5f) * _cell);
         var distance = HairCollisions.DistanceToColliders(_world, centre, REACH, HairParticle.COLLISION_LAYER_MASK);
         return float.IsPositiveInfinity(distance) ? REACH : distance;
     }
+
+    private Vector3 CentreOf(int ix, int iy, int iz) => _outerMin + (new Vector3(ix + 0.5f, iy + 0.5f, iz + 0.5f) * _cell);
 
     /// <summary>
     /// The grid of the world's colliders now (its cell array reused when it is large enough); one that answers

@@ -17,6 +17,9 @@ internal sealed partial class ParticleBlock
     /// <summary>How far beyond the test radius a free ball looks for colliders (centimetres).</summary>
     private const float FREE_REACH = 1.5f;
 
+    /// <summary>A distance this far from the test radius or farther answers the overlap test without the sphere query.</summary>
+    private const float DECISIVE = 1e-3f;
+
     /// <summary>Share of the certain radius a ball keeps, against the rounding of the two queries.</summary>
     private const float BALL_SAFETY = 0.95f;
 
@@ -155,12 +158,15 @@ internal sealed partial class ParticleBlock
         return Query(slot, lane, world, candidate, radius);
     }
 
+
     [MethodImpl(MethodImplOptions.NoInlining)]
     private bool Query(int slot, int lane, PhysicsWorld world, DVector3 candidate, float radius)
     {
         var point = candidate.ToVector3();
-        var overlaps = world.CheckSphere(point, radius, HairParticle.COLLISION_LAYER_MASK);
         var distance = HairCollisions.DistanceToColliders(world, point, radius + FREE_REACH, HairParticle.COLLISION_LAYER_MASK);
+
+        // The distance settles the test unless it lies within rounding of the radius; only then is the sphere asked.
+        var overlaps = distance < radius - DECISIVE || (distance <= radius + DECISIVE && world.CheckSphere(point, radius, HairParticle.COLLISION_LAYER_MASK));
         if (!overlaps)
         {
             // Nothing within radius + free: points closer than free to the candidate are all clear.
