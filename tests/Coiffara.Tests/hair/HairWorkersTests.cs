@@ -101,26 +101,35 @@ public class HairWorkersTests
     }
 
     [Fact]
-    public void Workers_that_went_to_sleep_wake_for_the_next_run()
+    public void Workers_that_went_to_sleep_wake_for_the_next_runs()
     {
         using var workers = new HairWorkers(4);
         var threadsSeen = new HashSet<int>();
         var gate = new object();
-        workers.For(8, (_, _) => Thread.Sleep(1));
-
-        // Long past the spinning time: the workers are blocked and must be woken.
-        Thread.Sleep(50);
-        workers.For(64, (_, _) =>
+        HairWorkers.RangeBody slowItems = (start, end) =>
         {
             lock (gate)
             {
                 threadsSeen.Add(Environment.CurrentManagedThreadId);
             }
 
-            Thread.Sleep(2);
-        });
+            for (var i = start; i < end; i++)
+            {
+                Thread.Sleep(1);
+            }
+        };
+        workers.For(8, slowItems);
+        threadsSeen.Clear();
 
-        Assert.True(threadsSeen.Count > 1, "the run was left to the calling thread");
+        // Long past the spinning time: the workers are blocked and must be woken. (One run in a while is done on the
+        // calling thread alone, to time it; the others are shared, as sharing is much faster here.)
+        Thread.Sleep(50);
+        for (var run = 0; run < 4; run++)
+        {
+            workers.For(16, slowItems);
+        }
+
+        Assert.True(threadsSeen.Count > 1, "every run was left to the calling thread");
     }
 
     [Theory]

@@ -13,15 +13,15 @@ namespace Coiffara.Hair;
 /// one, then block until woken. The caller starts on the chunks at once and never waits for a worker that has not
 /// taken one: a worker late to wake finds the range done and goes back to waiting. Chunks are taken with one atomic
 /// step on a ticket that carries the run's number, so a late worker cannot take a chunk of the next run by mistake.
-/// When the last run of this range was too short to gain from sharing it, the caller runs it alone.
+/// Sharing does not always pay: a run too short to gain, or a machine so busy that the workers are preempted while
+/// they hold a chunk. So every run is timed, the mean time per item kept for runs shared and runs on the caller
+/// alone, and each run takes the faster way, the other being tried again now and then (see <see cref="Choice"/>).
 /// </remarks>
 public sealed partial class HairWorkers : IDisposable
 {
     /// <summary>How long a worker watches for the next run before it blocks.</summary>
     private static readonly long SPIN_TIME = Stopwatch.Frequency / 5000;
 
-    /// <summary>Work (wall time on one thread) below which waking the workers costs more than it saves.</summary>
-    private static readonly long SHARE_WORTH = Stopwatch.Frequency / 40000;
 
     private readonly Thread[] _threads;
     private readonly object _gate = new();
@@ -34,7 +34,7 @@ public sealed partial class HairWorkers : IDisposable
     private int _sleepers;
     private volatile bool _stopping;
     private Exception? _failure;
-    private long _lastAloneTicks = long.MaxValue;
+    private Choice _choice;
 
     /// <summary>Starts <paramref name="threadCount"/> − 1 background threads (1 runs everything on the caller).</summary>
     public HairWorkers(int threadCount)
@@ -69,13 +69,14 @@ public sealed partial class HairWorkers : IDisposable
             return;
         }
 
-        if (ThreadCount == 1 || count == 1 || _lastAloneTicks < SHARE_WORTH)
+        var started = Stopwatch.GetTimestamp();
+        if (ThreadCount == 1 || count == 1 || !_choice.Share())
         {
             RunAlone(count, body);
+            _choice.Record(shared: false, Stopwatch.GetTimestamp() - started, count);
             return;
         }
 
-        var started = Stopwatch.GetTimestamp();
         _body = body;
         _count = count;
         _grain = Math.Max(1, count / (ThreadCount * CHUNKS_PER_THREAD));
@@ -88,18 +89,19 @@ public sealed partial class HairWorkers : IDisposable
         // WaitForRun).
         Interlocked.Exchange(ref _ticket, (long)run << 32);
         WakeSleepers();
-        var took = TakeChunks(run);
+        TakeChunks(run);
         var spin = default(SpinWait);
         while (Volatile.Read(ref _done) < count)
         {
             spin.SpinOnce(sleep1Threshold: -1);
         }
 
+        // Closes the run before its fields change for the next: a worker that read the ticket while the run was
+        // open, past its last chunk, could otherwise compare that start with the next run's count and take a chunk
+        // of a run not yet opened. Its exchange now fails, and the closed ticket is past any count.
+        Interlocked.Exchange(ref _ticket, ((long)run << 32) | int.MaxValue);
         _body = null;
-
-        // Estimates the work of one thread from the caller's share, for the choice of the next run.
-        var elapsed = Stopwatch.GetTimestamp() - started;
-        _lastAloneTicks = took >= count ? elapsed : elapsed * count / Math.Max(took, 1);
+        _choice.Record(shared: true, Stopwatch.GetTimestamp() - started, count);
         if (_failure is { } failure)
         {
             throw new AggregateException("A hair worker failed.", failure);
@@ -125,9 +127,8 @@ public sealed partial class HairWorkers : IDisposable
         }
     }
 
-    private void RunAlone(int count, RangeBody body)
+    private static void RunAlone(int count, RangeBody body)
     {
-        var started = Stopwatch.GetTimestamp();
         try
         {
             body(0, count);
@@ -136,7 +137,5 @@ public sealed partial class HairWorkers : IDisposable
         {
             throw new AggregateException("A hair worker failed.", e);
         }
-
-        _lastAloneTicks = Stopwatch.GetTimestamp() - started;
     }
 }
