@@ -22,6 +22,8 @@ public class CatalogueFrameBenchmarks
     private UiCanvas _canvas = null!;
     private CatalogueWall _wall = null!;
     private double _time;
+    private float _listStep = 1;
+    private float _rowStep = 1;
 
     /// <summary>Builds the catalogue and scrolls it long enough for every row and caption to have been laid out.</summary>
     [GlobalSetup]
@@ -48,13 +50,33 @@ public class CatalogueFrameBenchmarks
     [Benchmark]
     public int StillFrame() => InterfaceFrame();
 
-    /// <summary>The scroll step with every widget marked, as when any change laid out the whole canvas again.</summary>
+    /// <summary>Only the list scrolls a step (the wheel over the store): every row moves, nothing is measured.</summary>
     [Benchmark]
-    public int ScrollingFrameLaidOutWhole()
+    public int ListScrollFrame()
     {
-        MarkAll(_canvas);
-        _wall.Step(Frame);
+        _listStep = PingPong(_wall.Store, vertical: true, _listStep, 4f);
         return InterfaceFrame();
+    }
+
+    /// <summary>Only one row scrolls a step (Shift + wheel over it): the other nineteen rows are not visited by the layout.</summary>
+    [Benchmark]
+    public int RowScrollFrame()
+    {
+        _rowStep = PingPong(_wall.Rows[3], vertical: false, _rowStep, 3f);
+        return InterfaceFrame();
+    }
+
+    private static float PingPong(ScrollArea area, bool vertical, float step, float units)
+    {
+        float max = vertical ? area.MaxScroll : area.MaxHorizontalScroll;
+        float offset = (vertical ? area.ScrollOffset : area.HorizontalOffset) + step * units;
+        if (offset >= max || offset <= 0)
+            step = -step;
+        if (vertical)
+            area.ScrollOffset = offset;
+        else
+            area.HorizontalOffset = offset;
+        return step;
     }
 
     private int InterfaceFrame()
@@ -70,13 +92,5 @@ public class CatalogueFrameBenchmarks
             if (command.Kind == UiDrawKind.Widget && command.Widget is Label label)
                 runs += label.GetLayout().Runs.Count;
         return _drawList.Count + runs;
-    }
-
-    private static void MarkAll(Widget widget)
-    {
-        widget.InvalidateLayout();
-        var children = widget.Children;
-        for (int i = 0; i < children.Count; i++)
-            MarkAll(children[i]);
     }
 }

@@ -61,7 +61,7 @@ public sealed class CatalogueLab : IDeveloperLab
         rule.SizeDelta = new Vector2(0, 1);
         var title = header.Add(new Label("Title", "Catalogue") { Role = TextRole.Headline, Style = FontStyle.Bold });
         title.Place(Alignment.UpperLeft, new Vector2(32, 14), new Vector2(640, 40));
-        var subtitle = header.Add(new Label("Subtitle", $"{CatalogueWall.ROWS} rows of {CatalogueWall.THUMBNAILS_PER_ROW} thumbnails. Wheel: rows; Shift + wheel or drag sideways: one row.") { Color = theme.TextMuted });
+        var subtitle = header.Add(new Label("Subtitle", $"{CatalogueWall.ROWS} rows of {CatalogueWall.THUMBNAILS_PER_ROW} thumbnails. Wheel, arrows, Page keys: the list; Shift + wheel, sideways arrows or a drag: one row.") { Color = theme.TextMuted });
         subtitle.Place(Alignment.UpperLeft, new Vector2(32, 54), new Vector2(900, 22));
     }
 

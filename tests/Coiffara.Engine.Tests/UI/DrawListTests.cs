@@ -8,24 +8,14 @@ public class DrawListTests
     private static (UiCanvas Canvas, ScrollArea List, ScrollArea[] Rows) Catalogue(int rows = 20, int columns = 40)
     {
         var canvas = new UiCanvas();
-        var list = canvas.Add(new ScrollArea("List"));
-        list.Stretch(new UiPadding(0, 80, 0, 0));
-        var column = list.Content.Add(new VerticalLayout("Rows") { Spacing = 12, StretchChildren = true });
-        column.Stretch();
-        var rowAreas = new ScrollArea[rows];
-        for (int r = 0; r < rows; r++)
+        var shelf = Shelf.Build(canvas, rows, columns, (r, c) =>
         {
-            rowAreas[r] = column.Add(new ScrollArea($"Row{r}", ScrollDirection.Horizontal) { PreferredHeight = 170 });
-            var strip = rowAreas[r].Content.Add(new HorizontalLayout("Strip") { Spacing = 12 });
-            strip.Stretch();
-            for (int c = 0; c < columns; c++)
-            {
-                var card = strip.Add(new Panel($"Card{c}") { PreferredWidth = 160, PreferredHeight = 150 });
-                card.Add(new Picture("Picture") { LoadingTint = new UiColor(51, 51, 51) }).Stretch(new UiPadding(5, 5, 5, 35));
-                card.Add(new Label("Name", $"Haircut {r}.{c}")).Stretch(new UiPadding(5, 120, 5, 5));
-            }
-        }
-        return (canvas, list, rowAreas);
+            var card = new Panel($"Card{c}") { PreferredWidth = 160, PreferredHeight = 150 };
+            card.Add(new Picture("Picture") { LoadingTint = new UiColor(51, 51, 51) }).Stretch(new UiPadding(5, 5, 5, 35));
+            card.Add(new Label("Name", $"Haircut {r}.{c}")).Stretch(new UiPadding(5, 120, 5, 5));
+            return card;
+        }, rowHeight: 170, placeList: list => list.Stretch(new UiPadding(0, 80, 0, 0)));
+        return (canvas, shelf.List, shelf.Rows);
     }
 
     private static List<Widget> Drawn(UiDrawList list) =>

@@ -26,28 +26,17 @@ public class LayoutCacheTests
     private static (TestUi Ui, ScrollArea List, ScrollArea[] Rows, CountedCard[][] Cards) Wall(int rows = 5, int columns = 14)
     {
         var ui = new TestUi();
-        var list = ui.Canvas.Add(new ScrollArea("List"));
-        list.Stretch();
-        var column = list.Content.Add(new VerticalLayout("Rows") { Spacing = 8, StretchChildren = true });
-        column.Stretch();
-        var rowAreas = new ScrollArea[rows];
-        var cards = new CountedCard[rows][];
-        for (int r = 0; r < rows; r++)
+        var shelf = Shelf.Build(ui.Canvas, rows, columns, (r, c) =>
         {
-            rowAreas[r] = column.Add(new ScrollArea($"Row{r}", ScrollDirection.Horizontal) { PreferredHeight = 110 });
-            var strip = rowAreas[r].Content.Add(new HorizontalLayout("Strip") { Spacing = 10 });
-            strip.Stretch();
-            cards[r] = new CountedCard[columns];
-            for (int c = 0; c < columns; c++)
-            {
-                cards[r][c] = strip.Add(new CountedCard($"Card{c}"));
-                cards[r][c].Add(new Label("Caption", $"Card {r}.{c}"));
-            }
-        }
+            var card = new CountedCard($"Card{c}");
+            card.Add(new Label("Caption", $"Card {r}.{c}"));
+            return card;
+        }, rowHeight: 110, placeList: list => list.Stretch());
+        var cards = shelf.Cards.Select(row => row.Cast<CountedCard>().ToArray()).ToArray();
         ui.Layout();
         foreach (var card in cards.SelectMany(row => row))
             card.Measures = card.Arranges = 0;
-        return (ui, list, rowAreas, cards);
+        return (ui, shelf.List, shelf.Rows, cards);
     }
 
     [Fact]
