@@ -1,6 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using Coiffara.Engine.Physics;
-using Coiffara.Geometry;
 using Coiffara.Hair;
 
 namespace Coiffara.Benchmarks.Hair;
@@ -14,7 +13,6 @@ namespace Coiffara.Benchmarks.Hair;
 [MemoryDiagnoser]
 public class HairThreadsBenchmarks
 {
-    private const float DT = 1f / 60f;
     private const int STRAIGHT_START_FRAMES = 60;
     private PhysicsWorld _world = null!;
     private HairWorkers _workers = null!;
@@ -65,8 +63,7 @@ public class HairThreadsBenchmarks
         }
     }
 
-    private static int Blocks(HairStrand[] hair) => (hair.Length + HairStrand.StrandsPerBlock - 1) / HairStrand.StrandsPerBlock;
+    private static int Blocks(HairStrand[] hair) => HairBenchHead.BlockCount(hair);
 
-    private static HairWorkers.RangeBody Update(HairStrand[] hair) =>
-        (start, end) => HairStrand.UpdateStrands(hair, start * HairStrand.StrandsPerBlock, Math.Min(end * HairStrand.StrandsPerBlock, hair.Length), DT, 0.25f, DVector3.zero, 3);
+    private static HairWorkers.RangeBody Update(HairStrand[] hair) => (start, end) => HairBenchHead.UpdateBlocks(hair, start, end);
 }

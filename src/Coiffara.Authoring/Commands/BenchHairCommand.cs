@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using Coiffara.Geometry;
 using Coiffara.Hair;
 
 namespace Coiffara.Authoring.Commands;
@@ -14,7 +13,6 @@ namespace Coiffara.Authoring.Commands;
 /// </summary>
 internal sealed class BenchHairCommand : IAuthoringCommand
 {
-    private const float DT = 1f / 60f;
     private const int WARM_UP_FRAMES = 60;
 
     /// <summary>A straight start is measured over this many frames of a fresh set: the fall and the first bounces.</summary>
@@ -172,12 +170,8 @@ internal sealed class BenchHairCommand : IAuthoringCommand
         }
 
         // The threads share whole blocks of strands out, so that every block is stepped side by side.
-        private static int Blocks(HairStrand[] hair) => (hair.Length + HairStrand.StrandsPerBlock - 1) / HairStrand.StrandsPerBlock;
+        private static int Blocks(HairStrand[] hair) => HairBenchHead.BlockCount(hair);
 
-        private static HairWorkers.RangeBody Update(HairStrand[] hair)
-        {
-            var perBlock = HairStrand.StrandsPerBlock;
-            return (start, end) => HairStrand.UpdateStrands(hair, start * perBlock, Math.Min(end * perBlock, hair.Length), DT, 0.25f, DVector3.zero, 3);
-        }
+        private static HairWorkers.RangeBody Update(HairStrand[] hair) => (start, end) => HairBenchHead.UpdateBlocks(hair, start, end);
     }
 }
