@@ -9,7 +9,7 @@ public sealed partial class HairWorkers
     /// </summary>
     private struct Choice
     {
-        private const int RETRY_EVERY = 16;
+        private const int RETRY_EVERY = 128;
 
         /// <summary>Weight of the newest run in a mean.</summary>
         private const double NEWEST = 0.125;
