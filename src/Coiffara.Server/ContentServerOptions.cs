@@ -19,6 +19,12 @@ public sealed class ContentServerOptions
     public string? ServerKey { get; set; }
 
     /// <summary>
+    /// The key that seals queued mails (base64 of 32 bytes); unset: the one kept in "keys.json". Instances
+    /// that share one database need the same one.
+    /// </summary>
+    public string? MailKey { get; set; }
+
+    /// <summary>
     /// Seeds the built-in sample into a database that has never had a catalogue, and refreshes it when this
     /// server carries a changed sample while the catalogue is still the sample's (a seed or add-haircut makes it
     /// the operator's, which is never replaced).

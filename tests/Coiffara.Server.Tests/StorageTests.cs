@@ -198,7 +198,11 @@ public class StorageTests
         });
         Assert.Equal("0123456789abcdefghi", s.AppKey);
         (await s.PostAsync("getStoreData.php", ("key", Protocol.WireDigest.RequestKey("", "0123456789abcdefghi")), ("language", "EN"))).AssertOk();
-        Assert.False(File.Exists(Path.Combine(s.DataDir, "keys.json")));
+        // Only the mail key is kept: the configured keys are not written anywhere.
+        var kept = File.ReadAllText(Path.Combine(s.DataDir, "keys.json"));
+        Assert.Contains("mailKey", kept, StringComparison.Ordinal);
+        Assert.DoesNotContain("0123456789abcdefghi", kept, StringComparison.Ordinal);
+        Assert.DoesNotContain("appKey", kept, StringComparison.Ordinal);
     }
 
     [Theory]

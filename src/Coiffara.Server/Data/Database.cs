@@ -54,10 +54,12 @@ internal sealed class Database : IAsyncDisposable
     public static Database Open(string setting, string defaultSqlitePath)
     {
         if (string.IsNullOrWhiteSpace(setting)) return OpenSqliteFile(defaultSqlitePath);
-        if (setting.Contains("Host=", StringComparison.OrdinalIgnoreCase) || setting.Contains("Server=", StringComparison.OrdinalIgnoreCase))
-            return OpenPostgres(setting);
-        return OpenSqliteFile(setting);
+        return IsSqlite(setting) ? OpenSqliteFile(setting) : OpenPostgres(setting);
     }
+
+    /// <summary>Whether the database setting names a SQLite file (empty: the default file).</summary>
+    public static bool IsSqlite(string setting)
+        => !setting.Contains("Host=", StringComparison.OrdinalIgnoreCase) && !setting.Contains("Server=", StringComparison.OrdinalIgnoreCase);
 
     public async Task<DbConnection> OpenAsync(CancellationToken cancel = default)
     {

@@ -22,7 +22,7 @@ internal sealed class ServerServices : IAsyncDisposable
         CatalogueCache = new CatalogueCache(database, Proof, Clock, options.CatalogueRecheck);
         Messages = new MessageStore(database, Clock);
         Stats = new StatsStore(database, Clock);
-        Outbox = new OutboxStore(database, Clock, loggers.CreateLogger("Coiffara.Server.Outbox"));
+        Outbox = new OutboxStore(database, Clock, new MailCipher(keys.MailKey), loggers.CreateLogger("Coiffara.Server.Outbox"));
         Log = loggers.CreateLogger("Coiffara.Server");
         this.loggers = loggers;
     }

@@ -76,6 +76,12 @@ internal sealed class SmtpOutboxSender(ServerServices services, SmtpSettings smt
         if (smtp.User.Length > 0) client.Credentials = new NetworkCredential(smtp.User, smtp.Password);
         foreach (var mail in pending)
         {
+            if (mail.Body is null)
+            {
+                // Queued by an instance with another mail key: this one cannot read it, the right one still can.
+                services.Log.LogWarning("Mail {OutboxId} is sealed with another mail key; set the same COIFFARA_MAIL_KEY on every instance", mail.Id);
+                continue;
+            }
             try
             {
                 using var message = new MailMessage(smtp.From, mail.Recipient, mail.Subject, mail.Body);
