@@ -43,7 +43,6 @@ public static class Program
                     Urls = "http://127.0.0.1:0",
                     ConfirmAccountsAutomatically = true,
                     ConsoleLogLevel = LogLevel.Warning,
-                    AccountRequestsPerAddressPerMinute = 10_000,
                     Database = settings.Database,
                 });
                 baseAddress = server.BaseAddress;

@@ -77,7 +77,7 @@ internal static class ServerApp
         app.MapPost("/updateApp.php", EndpointRunner.Run(s, small, StoreEndpoints.UpdateApp));
         app.MapPost("/updateGroup.php", EndpointRunner.Run(s, small, AccountEndpoints.UpdateGroup));
         app.MapPost("/resendConfirmation.php", EndpointRunner.Run(s, small, AccountEndpoints.ResendConfirmation));
-        app.MapGet("/confirm.php", http => AccountEndpoints.Confirm(http, s));
+        app.MapGet("/confirm.php", EndpointRunner.RunPage(s, AccountEndpoints.Confirm));
     }
 
     /// <summary>Packages, extras and pictures under "content/", with ETag, Last-Modified and range requests.</summary>

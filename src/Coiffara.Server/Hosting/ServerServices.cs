@@ -16,7 +16,8 @@ internal sealed class ServerServices : IAsyncDisposable
         Clock = options.Clock;
         Proof = WireDigest.ServerProof(keys.ServerKey);
         Hasher = new PasswordHasher(options.PasswordIterations);
-        Throttle = new AccountThrottle(options.AccountRequestsPerAddressPerMinute, options.AccountRequestsPerAccountPerMinute);
+        Throttle = new AccountThrottle(new ThrottlePolicy(options.AccountFailuresPerClientPerMinute, options.FreeFailuresPerAccount,
+            options.LongestBackOff, options.MailsPerAccountPerHour), Clock);
         Accounts = new AccountStore(database, Clock);
         Catalogue = new CatalogueStore(database);
         CatalogueCache = new CatalogueCache(database, Proof, Clock, options.CatalogueRecheck);
@@ -54,7 +55,6 @@ internal sealed class ServerServices : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
-        Throttle.Dispose();
         CatalogueCache.Dispose();
         await Database.DisposeAsync();
         loggers.Dispose();
