@@ -185,8 +185,8 @@ public static class Program
         var steps = string.Join(", ", Enumerable.Range(0, 6).Select(step =>
             $"{{\"haircutSessionId\":\"{sessionId}\", \"stepIndex\":\"{step}\", \"startDate\":\"2026-03-14 09:00:00\", \"endDate\":\"2026-03-14 09:01:00\", "
             + "\"score\":\"0.8\", \"rotationAccuracy\":\"0.9\", \"directionAccuracy\":\"0.7\", \"distanceAccuracy\":\"0.8\"}"));
-        return $"[ {{\"haircutId\":\"sample-bob\", \"viewCount\":\"1\", \"timeSpentTutorial\":\"0\", \"timeSpentManip\":\"60\", \"timeSpentPractice\":\"0\", "
-            + $"\"sessions\":[ {{\"id\":\"{sessionId}\", \"userId\":\"{userId}\", \"haircutId\":\"sample-bob\", \"mode\":\"Manip\", "
+        return $"[ {{\"haircutId\":\"bob-classic\", \"viewCount\":\"1\", \"timeSpentTutorial\":\"0\", \"timeSpentManip\":\"60\", \"timeSpentPractice\":\"0\", "
+            + $"\"sessions\":[ {{\"id\":\"{sessionId}\", \"userId\":\"{userId}\", \"haircutId\":\"bob-classic\", \"mode\":\"Manip\", "
             + "\"startDate\":\"2026-03-14 09:00:00\", \"endDate\":\"2026-03-14 09:06:00\", \"completed\":\"1\", \"score\":\"0.8\", \"completion\":\"1\", "
             + $"\"steps\":[ {steps} ]}} ]}} ]";
     }

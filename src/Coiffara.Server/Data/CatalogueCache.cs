@@ -31,6 +31,15 @@ internal sealed class CatalogueCache(Database database, string proof, TimeProvid
         }));
     }
 
+    /// <summary>The ids of the catalogue's haircuts, as recent as the reply.</summary>
+    public async Task<IReadOnlySet<string>> HaircutIdsAsync(CancellationToken cancel)
+    {
+        var current = state;
+        if (current is null || clock.GetUtcNow().UtcTicks >= Interlocked.Read(ref nextCheckTicks))
+            current = await RefreshAsync(cancel);
+        return current.Snapshot.HaircutIds;
+    }
+
     /// <summary>Forgets the cached replies at once (after a seed made by this process).</summary>
     public void Invalidate() => Interlocked.Exchange(ref nextCheckTicks, 0);
 

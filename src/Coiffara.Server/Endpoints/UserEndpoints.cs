@@ -64,7 +64,7 @@ internal static class UserEndpoints
         var userId = await AuthenticatedUserAsync(r);
         var metricsText = r.Form.Required("metrics", (int)EndpointRunner.StatsBody);
         var appVersion = r.Form.Optional("appVersion", 32) ?? "";
-        var metrics = StatsParser.Parse(metricsText);
+        var metrics = StatsParser.Parse(metricsText, await r.Services.CatalogueCache.HaircutIdsAsync(r.Cancel));
         await r.Services.Stats.SaveAsync(userId, metrics, appVersion, r.Cancel);
         var scores = await r.Services.Stats.ScoresAsync(userId, r.Cancel);
         return Reply.Ok(payload: json =>
