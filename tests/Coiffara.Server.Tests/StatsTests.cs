@@ -213,4 +213,39 @@ public class StatsTests
         Assert.Equal(1, await s.Server.Services.Stats.SessionCountAsync(user.Id));
         Assert.Equal("bob-classic", Assert.Single(await s.Server.Services.Stats.TotalsAsync(user.Id)).HaircutId);
     }
+
+    [Fact]
+    public async Task A_score_sent_again_replaces_the_old_one_in_the_mean()
+    {
+        await using var s = await ServerFixture.StartAsync();
+        var user = await Accounts.ReadyAsync(s, "ada@example.org");
+        (await PostAsync(s, user, Metrics(("bob-classic", 1, "1", [("s1", "0.9", ""), ("s2", "0.5", "")])))).AssertOk();
+        Assert.Equal(0.7, Scores(await PostAsync(s, user, Metrics(("bob-classic", 1, "1", [("s1", "0.9", "")]))))["bob-classic"], 9);
+        Assert.Equal(0.3, Scores(await PostAsync(s, user, Metrics(("bob-classic", 1, "1", [("s1", "0.1", "")]))))["bob-classic"], 9);
+        // A session that loses its score leaves the mean; the last one gone, the haircut has no score.
+        Assert.Equal(0.5, Scores(await PostAsync(s, user, Metrics(("bob-classic", 1, "1", [("s1", "", "")]))))["bob-classic"], 9);
+        Assert.False(Scores(await PostAsync(s, user, Metrics(("bob-classic", 1, "1", [("s2", "", "")])))).ContainsKey("bob-classic"));
+    }
+
+    [Fact]
+    public async Task A_session_moved_to_another_haircut_takes_its_score_along()
+    {
+        await using var s = await ServerFixture.StartAsync();
+        var user = await Accounts.ReadyAsync(s, "ada@example.org");
+        (await PostAsync(s, user, Metrics(("bob-classic", 1, "1", [("s1", "0.8", "")])))).AssertOk();
+        var scores = Scores(await PostAsync(s, user, Metrics(("long-layers", 1, "1", [("s1", "0.6", "")]))));
+        Assert.False(scores.ContainsKey("bob-classic"));
+        Assert.Equal(0.6, scores["long-layers"], 9);
+    }
+
+    [Fact]
+    public async Task Posts_at_once_from_many_users_are_each_stored_and_answered()
+    {
+        await using var s = await ServerFixture.StartAsync();
+        var users = await Task.WhenAll(Enumerable.Range(0, 8).Select(i => Accounts.ReadyAsync(s, $"u{i}@example.org")));
+        var replies = await Task.WhenAll(users.SelectMany(u => Enumerable.Range(0, 5).Select(n =>
+            PostAsync(s, u, Metrics(("bob-classic", n, "1", [($"{u.Id}-{n}", "0.5", "")]))))));
+        Assert.All(replies, r => Assert.Equal(0.5, Scores(r)["bob-classic"], 9));
+        foreach (var user in users) Assert.Equal(5, await s.Server.Services.Stats.SessionCountAsync(user.Id));
+    }
 }

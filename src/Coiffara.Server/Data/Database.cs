@@ -94,6 +94,17 @@ internal sealed class Database : IAsyncDisposable
     public Task WriteAsync(Func<DbConnection, DbTransaction, Task> work, CancellationToken cancel = default)
         => WriteAsync<bool>(async (c, t) => { await work(c, t); return true; }, cancel);
 
+    /// <summary>Waits for the SQLite write turn (writers in this process take turns; nothing on PostgreSQL).</summary>
+    public async Task EnterSqliteWriterAsync(CancellationToken cancel = default)
+    {
+        if (Dialect == SqlDialect.Sqlite) await sqliteWriter.WaitAsync(cancel);
+    }
+
+    public void LeaveSqliteWriter()
+    {
+        if (Dialect == SqlDialect.Sqlite) sqliteWriter.Release();
+    }
+
     /// <summary>A command with named parameters ("@name" in the SQL, given without the "@").</summary>
     public static DbCommand Command(DbConnection connection, DbTransaction? transaction, string sql, params (string Name, object? Value)[] parameters)
     {

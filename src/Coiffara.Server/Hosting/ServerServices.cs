@@ -22,7 +22,8 @@ internal sealed class ServerServices : IAsyncDisposable
         Catalogue = new CatalogueStore(database);
         CatalogueCache = new CatalogueCache(database, Proof, Clock, options.CatalogueRecheck);
         Messages = new MessageStore(database, Clock);
-        Stats = new StatsStore(database, Clock);
+        StatsWriter = new StatsWriter(database, loggers.CreateLogger("Coiffara.Server.Stats"));
+        Stats = new StatsStore(database, Clock, StatsWriter);
         Outbox = new OutboxStore(database, Clock, new MailCipher(keys.MailKey), loggers.CreateLogger("Coiffara.Server.Outbox"));
         Log = loggers.CreateLogger("Coiffara.Server");
         this.loggers = loggers;
@@ -45,6 +46,7 @@ internal sealed class ServerServices : IAsyncDisposable
     public CatalogueCache CatalogueCache { get; }
     public MessageStore Messages { get; }
     public StatsStore Stats { get; }
+    public StatsWriter StatsWriter { get; }
     public OutboxStore Outbox { get; }
     public ILogger Log { get; }
 
@@ -56,6 +58,7 @@ internal sealed class ServerServices : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         CatalogueCache.Dispose();
+        await StatsWriter.DisposeAsync();
         await Database.DisposeAsync();
         loggers.Dispose();
     }
