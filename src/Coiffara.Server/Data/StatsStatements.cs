@@ -5,9 +5,9 @@ using System.Text.RegularExpressions;
 namespace Coiffara.Server.Data;
 
 /// <summary>
-/// The three statements of a statistics post, made once per writer connection. None reads before it writes:
-/// a session id another account holds is left alone by the upsert's own condition, and its steps by the
-/// existence check, so a whole group of posts goes to the database without a round trip per post.
+/// The statements of a statistics post, made once per writer connection. None reads before it writes: a
+/// session id another account holds is left alone by the upsert's own condition, and its steps and score by
+/// their existence checks, so a whole group of posts goes to the database without a round trip per post.
 /// </summary>
 internal static partial class StatsStatements
 {
@@ -48,15 +48,36 @@ internal static partial class StatsStatements
         WHERE stat_sessions.user_id = excluded.user_id
         """;
 
-    public const string Step = """
-        INSERT INTO stat_steps (session_id, step_index, start_date, end_date, score, rotation_accuracy, direction_accuracy, distance_accuracy)
-        SELECT @session, @index, @start, @end, @score, @rotation, @direction, @distance
-        WHERE EXISTS (SELECT 1 FROM stat_sessions WHERE id = @session AND user_id = @user)
-        ON CONFLICT (session_id, step_index) DO UPDATE SET
-            start_date = excluded.start_date, end_date = excluded.end_date, score = excluded.score,
-            rotation_accuracy = excluded.rotation_accuracy, direction_accuracy = excluded.direction_accuracy,
-            distance_accuracy = excluded.distance_accuracy
-        """;
+    /// <summary>Rows of one steps statement at most; a session with more steps takes several.</summary>
+    public const int StepsPerStatement = 32;
+
+    /// <summary>The upsert of <paramref name="count"/> steps of one session, written only when the session is the user's.</summary>
+    public static string Steps(int count)
+    {
+        var rows = string.Join(", ", Enumerable.Range(0, count).Select(r => $"(@i{r}, @a{r}, @b{r}, @s{r}, @r{r}, @d{r}, @t{r})"));
+        return $"""
+            INSERT INTO stat_steps (session_id, step_index, start_date, end_date, score, rotation_accuracy, direction_accuracy, distance_accuracy)
+            SELECT @session, v.column1, v.column2, v.column3, v.column4, v.column5, v.column6, v.column7
+            FROM (VALUES {rows}) AS v
+            WHERE EXISTS (SELECT 1 FROM stat_sessions WHERE id = @session AND user_id = @user)
+            ON CONFLICT (session_id, step_index) DO UPDATE SET
+                start_date = excluded.start_date, end_date = excluded.end_date, score = excluded.score,
+                rotation_accuracy = excluded.rotation_accuracy, direction_accuracy = excluded.direction_accuracy,
+                distance_accuracy = excluded.distance_accuracy
+            """;
+    }
+
+    /// <summary>The parameters of <see cref="Steps"/>: the session and the user, then seven per step.</summary>
+    public static (string Name, DbType Type)[] StepsParameters(int count)
+    {
+        var parameters = new List<(string, DbType)> { ("session", DbType.String), ("user", DbType.Int64) };
+        for (var r = 0; r < count; r++)
+        {
+            parameters.AddRange([($"i{r}", DbType.Int64), ($"a{r}", DbType.String), ($"b{r}", DbType.String), ($"s{r}", DbType.Double),
+                ($"r{r}", DbType.Double), ($"d{r}", DbType.Double), ($"t{r}", DbType.Double)]);
+        }
+        return [.. parameters];
+    }
 
     /// <summary>Each statement's parameters with their types: a null must still have one, or PostgreSQL cannot type it.</summary>
     public static readonly (string Name, DbType Type)[] TotalsParameters =
@@ -72,12 +93,6 @@ internal static partial class StatsStatements
         ("id", DbType.String), ("user", DbType.Int64), ("haircut", DbType.String), ("mode", DbType.String), ("start", DbType.String),
         ("end", DbType.String), ("completed", DbType.Int64), ("score", DbType.Double), ("completion", DbType.Double), ("app", DbType.String),
         ("now", DbType.String),
-    ];
-
-    public static readonly (string Name, DbType Type)[] StepParameters =
-    [
-        ("session", DbType.String), ("index", DbType.Int64), ("start", DbType.String), ("end", DbType.String), ("score", DbType.Double),
-        ("rotation", DbType.Double), ("direction", DbType.Double), ("distance", DbType.Double), ("user", DbType.Int64),
     ];
 
     /// <summary>A statement with "@name" placeholders in PostgreSQL's positional form, for batches; names in <paramref name="parameters"/> order.</summary>

@@ -8,35 +8,28 @@ namespace Coiffara.Server.Data;
 /// <summary>How a group is written on each engine: prepared statements on SQLite, one batch (one round trip) on PostgreSQL.</summary>
 internal sealed partial class StatsWriter
 {
-    private enum StatementKind
+    private sealed class Statement((string Name, DbType Type)[] parameters, string sql)
     {
-        Totals,
-        ScoreOut,
-        Session,
-        ScoreIn,
-        Step,
+        public (string Name, DbType Type)[] Parameters { get; } = parameters;
+        public string Sql { get; } = sql;
+        public string PositionalSql { get; } = Positional(sql, parameters);
     }
 
-    private sealed record Statement(string Sql, (string Name, DbType Type)[] Parameters)
-    {
-        public string PositionalSql { get; } = Positional(Sql, Parameters);
-    }
+    private static readonly Statement TotalsStatement = new(TotalsParameters, Totals);
+    private static readonly Statement ScoreOutStatement = new(ScoreOutParameters, ScoreOut);
+    private static readonly Statement SessionStatement = new(SessionParameters, Session);
+    private static readonly Statement ScoreInStatement = new(ScoreInParameters, ScoreIn);
 
-    /// <summary>Indexed by <see cref="StatementKind"/>.</summary>
-    private static readonly Statement[] Statements =
-    [
-        new(Totals, TotalsParameters),
-        new(ScoreOut, ScoreOutParameters),
-        new(Session, SessionParameters),
-        new(ScoreIn, ScoreInParameters),
-        new(Step, StepParameters),
-    ];
+    /// <summary>The steps statement by its number of rows (index 0 unused).</summary>
+    private static readonly Statement[] StepsStatements =
+        [.. Enumerable.Range(0, StepsPerStatement + 1).Select(n => new Statement(StepsParameters(n), n == 0 ? "" : Steps(n)))];
 
     private DbConnection? connection;
-    private DbCommand[]? prepared;
+    private readonly Dictionary<Statement, DbCommand> prepared = [];
 
     private async Task CommitSqliteAsync(List<Pending> posts)
     {
+        DbTransaction? transaction = null;
         await database.EnterSqliteWriterAsync();
         try
         {
@@ -46,21 +39,26 @@ internal sealed partial class StatsWriter
                 // Under WAL, NORMAL syncs at checkpoints only: a commit survives the process being killed, and the
                 // fsync per commit that FULL adds is what would bound the rate.
                 await Database.ExecuteAsync(connection, null, "PRAGMA synchronous=NORMAL");
-                prepared = [.. Statements.Select(s => Prepared(connection, s))];
             }
-            await using var transaction = await connection.BeginTransactionAsync();
-            foreach (var command in prepared!) command.Transaction = transaction;
+            transaction = await connection.BeginTransactionAsync();
+            foreach (var command in prepared.Values) command.Transaction = transaction;
             foreach (var pending in posts) WritePost(pending.Post, Run);
             await transaction.CommitAsync();
         }
         finally
         {
+            if (transaction is not null) await transaction.DisposeAsync();
             database.LeaveSqliteWriter();
         }
 
-        void Run(StatementKind kind, object?[] values)
+        void Run(Statement statement, object?[] values)
         {
-            var command = prepared![(int)kind];
+            if (!prepared.TryGetValue(statement, out var command))
+            {
+                command = Prepared(connection!, statement);
+                command.Transaction = transaction;
+                prepared[statement] = command;
+            }
             for (var i = 0; i < values.Length; i++) command.Parameters[i].Value = values[i] ?? DBNull.Value;
             command.ExecuteNonQuery();
         }
@@ -85,9 +83,8 @@ internal sealed partial class StatsWriter
         await using var batch = new NpgsqlBatch(postgres, transaction);
         foreach (var pending in posts)
         {
-            WritePost(pending.Post, (kind, values) =>
+            WritePost(pending.Post, (statement, values) =>
             {
-                var statement = Statements[(int)kind];
                 var command = new NpgsqlBatchCommand(statement.PositionalSql);
                 for (var i = 0; i < values.Length; i++)
                 {
@@ -103,21 +100,31 @@ internal sealed partial class StatsWriter
     }
 
     /// <summary>The statements of one post in order, each with its values in its parameters' order.</summary>
-    private static void WritePost(StatsPost post, Action<StatementKind, object?[]> run)
+    private static void WritePost(StatsPost post, Action<Statement, object?[]> run)
     {
         foreach (var metric in post.Metrics)
         {
-            run(StatementKind.Totals, [post.UserId, metric.HaircutId, metric.ViewCount, metric.TimeTutorial, metric.TimePractice, metric.TimeManip]);
+            run(TotalsStatement, [post.UserId, metric.HaircutId, metric.ViewCount, metric.TimeTutorial, metric.TimePractice, metric.TimeManip]);
             foreach (var s in metric.Sessions)
             {
-                run(StatementKind.ScoreOut, [s.Id, post.UserId]);
-                run(StatementKind.Session, [s.Id, post.UserId, s.HaircutId, s.Mode, s.StartDate, s.EndDate, s.Completed ? 1L : 0L, s.Score,
+                run(ScoreOutStatement, [s.Id, post.UserId]);
+                run(SessionStatement, [s.Id, post.UserId, s.HaircutId, s.Mode, s.StartDate, s.EndDate, s.Completed ? 1L : 0L, s.Score,
                     s.Completion, post.AppVersion, post.ReceivedAt]);
-                run(StatementKind.ScoreIn, [s.Score, post.UserId, s.HaircutId, s.Id]);
-                foreach (var st in s.Steps)
+                run(ScoreInStatement, [s.Score, post.UserId, s.HaircutId, s.Id]);
+                for (var first = 0; first < s.Steps.Count; first += StepsPerStatement)
                 {
-                    run(StatementKind.Step, [s.Id, st.StepIndex, st.StartDate, st.EndDate, st.Score, st.Rotation, st.Direction, st.Distance,
-                        post.UserId]);
+                    var count = Math.Min(StepsPerStatement, s.Steps.Count - first);
+                    var values = new object?[2 + (7 * count)];
+                    values[0] = s.Id;
+                    values[1] = post.UserId;
+                    for (var r = 0; r < count; r++)
+                    {
+                        var st = s.Steps[first + r];
+                        var at = 2 + (7 * r);
+                        (values[at], values[at + 1], values[at + 2], values[at + 3], values[at + 4], values[at + 5], values[at + 6]) =
+                            (st.StepIndex, st.StartDate, st.EndDate, st.Score, st.Rotation, st.Direction, st.Distance);
+                    }
+                    run(StepsStatements[count], values);
                 }
             }
         }
@@ -125,8 +132,8 @@ internal sealed partial class StatsWriter
 
     private async Task DropConnectionAsync()
     {
-        foreach (var command in prepared ?? []) await command.DisposeAsync();
-        prepared = null;
+        foreach (var command in prepared.Values) await command.DisposeAsync();
+        prepared.Clear();
         if (connection is not null) await connection.DisposeAsync();
         connection = null;
     }

@@ -80,6 +80,7 @@ internal static class StatsParser
     {
         if (session.ValueKind != JsonValueKind.Object) throw Bad("session is not an object");
         var steps = new List<StepPost>();
+        var positions = new Dictionary<long, int>();
         if (session.TryGetProperty("steps", out var stepArray) && stepArray.ValueKind == JsonValueKind.Array)
         {
             if (stepArray.GetArrayLength() > MaxSteps) throw Bad("too many steps");
@@ -89,7 +90,14 @@ internal static class StatsParser
                 var stepRead = new StepPost((long)(Number(step, "stepIndex", 0, MaxSteps - 1, integer: true) ?? -1), Date(step, "startDate"),
                     Date(step, "endDate"), Fraction(step, "score"), Fraction(step, "rotationAccuracy"), Fraction(step, "directionAccuracy"),
                     Fraction(step, "distanceAccuracy"));
-                if (stepRead.StepIndex >= 0) steps.Add(stepRead);
+                if (stepRead.StepIndex < 0) continue;
+                // A step index sent twice keeps its last record, as a repeat of the session would.
+                if (positions.TryGetValue(stepRead.StepIndex, out var at)) steps[at] = stepRead;
+                else
+                {
+                    positions[stepRead.StepIndex] = steps.Count;
+                    steps.Add(stepRead);
+                }
             }
         }
         var id = Text(session, "id");
