@@ -14,6 +14,7 @@ internal static class Migrations
         InitialSchema,
         MailAttempts,
         ScoreTotals,
+        MailClaims,
     ];
 
     private static string IdColumn(SqlDialect dialect) => dialect == SqlDialect.Sqlite
@@ -150,6 +151,12 @@ internal static class Migrations
             score_sum = COALESCE((SELECT SUM(s.score) FROM stat_sessions s WHERE s.user_id = stat_totals.user_id AND s.haircut_id = stat_totals.haircut_id), 0),
             score_count = (SELECT COUNT(s.score) FROM stat_sessions s WHERE s.user_id = stat_totals.user_id AND s.haircut_id = stat_totals.haircut_id)
         """,
+    ];
+
+    // Instances sharing one database claim the mails they send, so that no mail goes out twice.
+    private static string[] MailClaims(SqlDialect dialect) =>
+    [
+        "ALTER TABLE outbox ADD COLUMN claimed_until TEXT NOT NULL DEFAULT ''",
     ];
 
     /// <summary>Brings the schema to <see cref="Latest"/>; returns the version found before.</summary>

@@ -33,6 +33,32 @@ internal sealed class OutboxStore(Database database, TimeProvider clock, MailCip
         return await ReadMailsAsync(command, cancel);
     }
 
+    /// <summary>
+    /// Claims up to <paramref name="count"/> unsent mails for <paramref name="lease"/>, oldest first: no other
+    /// instance claims them in that time, so two senders on one database never send one mail twice. The claim is
+    /// one statement (on PostgreSQL the rows another sender is claiming are skipped, not waited for); a sender that
+    /// dies leaves its mails to the others once the lease is over.
+    /// </summary>
+    public async Task<List<OutboxMail>> ClaimAsync(int count, TimeSpan lease, CancellationToken cancel = default)
+    {
+        var skipLocked = database.Dialect == SqlDialect.Postgres ? " FOR UPDATE SKIP LOCKED" : "";
+        var mails = await database.WriteAsync(async (c, t) =>
+        {
+            // The outer conditions repeat the inner ones: a row claimed meanwhile fails them when it is looked at again.
+            await using var command = Database.Command(c, t,
+                $"""
+                UPDATE outbox SET claimed_until = @until
+                WHERE id IN (SELECT id FROM outbox WHERE sent_at = '' AND claimed_until <= @now ORDER BY id LIMIT @n{skipLocked})
+                    AND sent_at = '' AND claimed_until <= @now
+                RETURNING {MailColumns}
+                """,
+                ("until", Clock.Text(clock.GetUtcNow() + lease)), ("now", Clock.Now(clock)), ("n", (long)count));
+            return await ReadMailsAsync(command, cancel);
+        }, cancel);
+        mails.Sort((a, b) => a.Id.CompareTo(b.Id));
+        return mails;
+    }
+
     /// <summary>Marks a mail sent and forgets its body: bodies hold reset codes and confirmation links.</summary>
     public Task MarkSentAsync(long id, CancellationToken cancel = default)
         => database.WriteAsync((c, t) => Database.ExecuteAsync(c, t, "UPDATE outbox SET sent_at = @now, body = '' WHERE id = @id",
@@ -42,7 +68,8 @@ internal sealed class OutboxStore(Database database, TimeProvider clock, MailCip
     public Task MarkFailedAttemptAsync(long id, int maxAttempts, CancellationToken cancel = default)
         => database.WriteAsync(async (c, t) =>
         {
-            await Database.ExecuteAsync(c, t, "UPDATE outbox SET attempts = attempts + 1 WHERE id = @id", ("id", id));
+            // The claim ends with the try: the next round of any instance may try again.
+            await Database.ExecuteAsync(c, t, "UPDATE outbox SET attempts = attempts + 1, claimed_until = '' WHERE id = @id", ("id", id));
             await Database.ExecuteAsync(c, t, "UPDATE outbox SET sent_at = 'failed', body = '' WHERE id = @id AND attempts >= @max",
                 ("id", id), ("max", (long)maxAttempts));
         }, cancel);
