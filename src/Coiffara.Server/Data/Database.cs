@@ -47,8 +47,21 @@ internal sealed class Database : IAsyncDisposable
     }
 
     /// <summary>A PostgreSQL database from an Npgsql connection string.</summary>
+    /// <remarks>
+    /// Statements are prepared on the server after their second use (the same few run all day) unless the
+    /// connection string says otherwise.
+    /// </remarks>
     public static Database OpenPostgres(string connectionString)
-        => new(SqlDialect.Postgres, connectionString, NpgsqlDataSource.Create(connectionString));
+    {
+        var builder = new NpgsqlConnectionStringBuilder(connectionString);
+        if (!connectionString.Contains("Auto Prepare", StringComparison.OrdinalIgnoreCase)
+            && !connectionString.Contains("AutoPrepare", StringComparison.OrdinalIgnoreCase))
+        {
+            builder.MaxAutoPrepare = 64;
+            builder.AutoPrepareMinUsages = 2;
+        }
+        return new(SqlDialect.Postgres, connectionString, NpgsqlDataSource.Create(builder.ConnectionString));
+    }
 
     /// <summary>A connection string naming a "Host" (or "Server") goes to PostgreSQL; anything else is a SQLite file path.</summary>
     public static Database Open(string setting, string defaultSqlitePath)

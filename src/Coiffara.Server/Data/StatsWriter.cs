@@ -1,4 +1,3 @@
-using System.Threading.Channels;
 using Microsoft.Extensions.Logging;
 
 namespace Coiffara.Server.Data;
@@ -7,95 +6,30 @@ namespace Coiffara.Server.Data;
 internal sealed record StatsPost(long UserId, IReadOnlyList<MetricPost> Metrics, string AppVersion, string ReceivedAt);
 
 /// <summary>
-/// The statistics write path: one writer connection with its statements made once, and group commit. Posts
-/// arriving while a transaction is written wait in a queue and go together in the next one, so fifty users
-/// posting at once cost one commit, not fifty. A post is acknowledged only once its transaction has committed;
-/// under WAL with synchronous=NORMAL a commit is in the log before the acknowledgement, so killing the process
-/// loses no acknowledged post (only a power cut may lose the last ones). A post the database refuses fails
-/// alone: its group is written again one post at a time.
+/// The statistics write path. SQLite takes one writer at a time, so it gets one lane (<see cref="StatsLane"/>);
+/// under WAL with synchronous=NORMAL a commit is in the log before its acknowledgement, so killing the process
+/// loses no acknowledged post (only a power cut may lose the last ones). PostgreSQL takes writers side by side:
+/// posts are spread over a few lanes by user, so that one user's posts stay in order in one lane and two lanes
+/// never wait for each other's rows.
 /// </summary>
-internal sealed partial class StatsWriter : IAsyncDisposable
+internal sealed class StatsWriter : IAsyncDisposable
 {
-    /// <summary>Posts per transaction at most: bounds the time one commit holds the SQLite write lock.</summary>
-    private const int MaxGroup = 256;
+    private const int PostgresLanes = 4;
 
-    private sealed record Pending(StatsPost Post, TaskCompletionSource Done);
-
-    private readonly Database database;
-    private readonly ILogger logger;
-    private readonly Channel<Pending> queue = Channel.CreateBounded<Pending>(
-        new BoundedChannelOptions(16 * 1024) { SingleReader = true, FullMode = BoundedChannelFullMode.Wait });
-    private readonly List<Pending> group = new(MaxGroup);
-    private readonly List<Pending> single = new(1);
-    private readonly Task loop;
+    private readonly StatsLane[] lanes;
 
     public StatsWriter(Database database, ILogger logger)
     {
-        this.database = database;
-        this.logger = logger;
-        loop = Task.Run(RunAsync);
+        var count = database.Dialect == SqlDialect.Sqlite ? 1 : PostgresLanes;
+        lanes = [.. Enumerable.Range(0, count).Select(_ => new StatsLane(database, logger))];
     }
 
     /// <summary>Writes <paramref name="post"/> and returns once it is committed.</summary>
-    /// <remarks>Once queued a post is written whatever happens to its request: the device sends it again anyway.</remarks>
-    public async Task WriteAsync(StatsPost post, CancellationToken cancel)
-    {
-        if (post.Metrics.Count == 0) return;
-        var pending = new Pending(post, new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously));
-        await queue.Writer.WriteAsync(pending, cancel);
-        await pending.Done.Task;
-    }
-
-    private async Task RunAsync()
-    {
-        while (await queue.Reader.WaitToReadAsync())
-        {
-            group.Clear();
-            while (group.Count < MaxGroup && queue.Reader.TryRead(out var pending)) group.Add(pending);
-            await WriteGroupAsync();
-        }
-    }
-
-    private async Task WriteGroupAsync()
-    {
-        try
-        {
-            await CommitAsync(group);
-            foreach (var pending in group) pending.Done.TrySetResult();
-            return;
-        }
-#pragma warning disable CA1031 // Whatever failed, every post of the group gets its own answer below.
-        catch (Exception e)
-#pragma warning restore CA1031
-        {
-            logger.LogDebug(e, "A group of {Count} statistics posts failed; writing them one by one", group.Count);
-            await DropConnectionAsync();
-        }
-        foreach (var pending in group)
-        {
-            single.Clear();
-            single.Add(pending);
-            try
-            {
-                await CommitAsync(single);
-                pending.Done.TrySetResult();
-            }
-#pragma warning disable CA1031 // The post's request reports the failure; the writer goes on with the next one.
-            catch (Exception e)
-#pragma warning restore CA1031
-            {
-                await DropConnectionAsync();
-                pending.Done.TrySetException(e);
-            }
-        }
-    }
-
-    private Task CommitAsync(List<Pending> posts) => database.Dialect == SqlDialect.Sqlite ? CommitSqliteAsync(posts) : CommitPostgresAsync(posts);
+    public Task WriteAsync(StatsPost post, CancellationToken cancel)
+        => lanes[(int)((ulong)post.UserId % (ulong)lanes.Length)].WriteAsync(post, cancel);
 
     public async ValueTask DisposeAsync()
     {
-        queue.Writer.TryComplete();
-        await loop;
-        await DropConnectionAsync();
+        foreach (var lane in lanes) await lane.DisposeAsync();
     }
 }

@@ -6,7 +6,7 @@ using static Coiffara.Server.Data.StatsStatements;
 namespace Coiffara.Server.Data;
 
 /// <summary>How a group is written on each engine: prepared statements on SQLite, one batch (one round trip) on PostgreSQL.</summary>
-internal sealed partial class StatsWriter
+internal sealed partial class StatsLane
 {
     private sealed class Statement((string Name, DbType Type)[] parameters, string sql)
     {
