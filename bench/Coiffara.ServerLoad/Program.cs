@@ -58,6 +58,7 @@ public static class Program
 
             var ok = true;
             if (settings.Scenario is "store" or "all") ok &= await StoreAsync(http, appKey, settings);
+            if (settings.Scenario is "floor") ok &= await FloorAsync(http, appKey, settings);
             if (settings.Scenario is "stats" or "all") ok &= await StatsAsync(http, appKey, settings, Path.Combine(dataDir, "coiffara.db"));
             return ok ? 0 : 1;
         }
@@ -80,6 +81,35 @@ public static class Program
     }
 
     private static async Task<bool> StoreAsync(HttpClient http, string appKey, LoadSettings settings)
+        => (await StoreRateAsync(http, appKey, settings, "getStoreData.php")).Ok;
+
+    /// <summary>
+    /// The catalogue against the bare floor: the same reply bytes from a minimal ASP.NET Core endpoint that reads
+    /// the form and writes them, measured the same way, alternating so that both see the same machine load (a warm-up round, then two counted).
+    /// </summary>
+    private static async Task<bool> FloorAsync(HttpClient http, string appKey, LoadSettings settings)
+    {
+        var body = $"key={Key("", appKey)}&language=EN&storeId=main&appVersion=3.2.2&appPlatform=Android";
+        using var first = await http.PostAsync("getStoreData.php", Form(body));
+        await using var floor = await BareFloor.StartAsync(await first.Content.ReadAsByteArrayAsync());
+        using var floorHttp = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 1024 }) { BaseAddress = floor.Address };
+        double server = 0, bare = 0;
+        var ok = true;
+        // Round 0 warms both up (tiered compilation, connection pools) and is not counted.
+        for (var round = 0; round < 3; round++)
+        {
+            var (serverOk, serverRate) = await StoreRateAsync(http, appKey, settings, round == 0 ? "warm-up: server" : "server getStoreData.php");
+            var (floorOk, floorRate) = await StoreRateAsync(floorHttp, appKey, settings, round == 0 ? "warm-up: bare floor" : "bare floor");
+            ok &= serverOk && floorOk;
+            if (round == 0) continue;
+            server += serverRate;
+            bare += floorRate;
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"catalogue at {100 * server / bare:F1}% of the bare floor"));
+        return ok;
+    }
+
+    private static async Task<(bool Ok, double Rate)> StoreRateAsync(HttpClient http, string appKey, LoadSettings settings, string label)
     {
         var body = $"key={Key("", appKey)}&language=EN&storeId=main&appVersion=3.2.2&appPlatform=Android";
         // Warm-up: the first request builds the cached reply and JIT-compiles the path.
@@ -108,8 +138,8 @@ public static class Program
                 latencies.Add(client, Stopwatch.GetTimestamp() - begin);
             }
         })));
-        Console.WriteLine($"getStoreData.php, {clients} clients: {latencies.Summary(started.Elapsed, errors)}");
-        return errors == 0;
+        Console.WriteLine($"{label}, {clients} clients: {latencies.Summary(started.Elapsed, errors)}");
+        return (errors == 0, latencies.Count / started.Elapsed.TotalSeconds);
     }
 
     private sealed record User(long Id, string Token);

@@ -20,12 +20,15 @@ public partial class SecretsAtRestTests
         return all.ToArray();
     }
 
+    /// <summary>These tests look at the SQLite files themselves, also in a run whose fixtures use PostgreSQL.</summary>
+    private static void OnSqlite(ContentServerOptions o) => o.Database = Path.Combine(o.DataDir, "coiffara.db");
+
     private static bool Holds(byte[] haystack, string text) => haystack.AsSpan().IndexOf(Encoding.UTF8.GetBytes(text)) >= 0;
 
     [Fact]
     public async Task Neither_the_reset_code_nor_the_confirmation_token_can_be_read_from_the_database_files()
     {
-        await using var s = await ServerFixture.StartAsync();
+        await using var s = await ServerFixture.StartAsync(OnSqlite);
         (await Accounts.RegisterAsync(s, "ada@example.org", "secret")).AssertOk();
         var link = await Accounts.LatestMailAsync(s, "ada@example.org");
         var token = ConfirmToken().Match(link).Groups[1].Value;
@@ -88,7 +91,7 @@ public partial class SecretsAtRestTests
         var dir = Path.Combine(parent, "server");
         try
         {
-            await using (var s = await ServerFixture.StartAsync(dataDir: dir))
+            await using (var s = await ServerFixture.StartAsync(OnSqlite, dir))
             {
                 await Accounts.ReadyAsync(s, "ada@example.org");
             }
@@ -110,10 +113,10 @@ public partial class SecretsAtRestTests
         var dir = TempDir.Create();
         try
         {
-            await using (await ServerFixture.StartAsync(dataDir: dir)) { }
+            await using (await ServerFixture.StartAsync(OnSqlite, dir)) { }
             var database = Path.Combine(dir, "coiffara.db");
             File.SetUnixFileMode(database, File.GetUnixFileMode(database) | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
-            await using (await ServerFixture.StartAsync(dataDir: dir)) { }
+            await using (await ServerFixture.StartAsync(OnSqlite, dir)) { }
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(database));
         }
         finally
