@@ -14,7 +14,7 @@ internal sealed record StatsPost(long UserId, IReadOnlyList<MetricPost> Metrics,
 /// </summary>
 internal sealed class StatsWriter : IAsyncDisposable
 {
-    private const int PostgresLanes = 4;
+    private const int PostgresLanes = 8;
 
     private readonly StatsLane[] lanes;
 
