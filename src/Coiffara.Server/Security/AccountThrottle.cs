@@ -32,6 +32,14 @@ internal sealed class AccountThrottle(ThrottlePolicy policy, TimeProvider clock)
     {
         public DateTimeOffset Start;
         public int Count;
+
+        /// <summary>Starts a new window at <paramref name="now"/> once <paramref name="length"/> has passed.</summary>
+        public void Roll(DateTimeOffset now, TimeSpan length)
+        {
+            if (now - Start < length) return;
+            Start = now;
+            Count = 0;
+        }
     }
 
     private sealed class PairState
@@ -86,11 +94,7 @@ internal sealed class AccountThrottle(ThrottlePolicy policy, TimeProvider clock)
         var window = clients.GetOrAdd(client, _ => { Inserted(); return new Window { Start = now }; });
         lock (window)
         {
-            if (now - window.Start >= TimeSpan.FromMinutes(1))
-            {
-                window.Start = now;
-                window.Count = 0;
-            }
+            window.Roll(now, TimeSpan.FromMinutes(1));
             window.Count++;
         }
         if (account is null) return;
@@ -116,11 +120,7 @@ internal sealed class AccountThrottle(ThrottlePolicy policy, TimeProvider clock)
         var window = mails.GetOrAdd(account, _ => { Inserted(); return new Window { Start = now }; });
         lock (window)
         {
-            if (now - window.Start >= TimeSpan.FromHours(1))
-            {
-                window.Start = now;
-                window.Count = 0;
-            }
+            window.Roll(now, TimeSpan.FromHours(1));
             if (window.Count >= policy.MailsPerAccountPerHour) return new ThrottleVerdict(false, window.Start + TimeSpan.FromHours(1) - now);
             window.Count++;
             return ThrottleVerdict.Allow;
