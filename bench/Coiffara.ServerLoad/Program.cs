@@ -85,7 +85,8 @@ public static class Program
 
     /// <summary>
     /// The catalogue against the bare floor: the same reply bytes from a minimal ASP.NET Core endpoint that reads
-    /// the form and writes them, measured the same way, alternating so that both see the same machine load (a warm-up round, then two counted).
+    /// the form and writes them, measured the same way in one-second turns (N of each, after a warm-up of both),
+    /// so that both see the same machine load even on a machine shared with other work.
     /// </summary>
     private static async Task<bool> FloorAsync(HttpClient http, string appKey, LoadSettings settings)
     {
@@ -93,19 +94,23 @@ public static class Program
         using var first = await http.PostAsync("getStoreData.php", Form(body));
         await using var floor = await BareFloor.StartAsync(await first.Content.ReadAsByteArrayAsync());
         using var floorHttp = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 1024 }) { BaseAddress = floor.Address };
+        var turn = new LoadSettings(settings, seconds: 1);
+        var ok = (await StoreRateAsync(http, appKey, turn, "")).Ok & (await StoreRateAsync(floorHttp, appKey, turn, "")).Ok;
+        var ratios = new List<double>();
         double server = 0, bare = 0;
-        var ok = true;
-        // Round 0 warms both up (tiered compilation, connection pools) and is not counted.
-        for (var round = 0; round < 3; round++)
+        for (var round = 0; round < settings.Seconds; round++)
         {
-            var (serverOk, serverRate) = await StoreRateAsync(http, appKey, settings, round == 0 ? "warm-up: server" : "server getStoreData.php");
-            var (floorOk, floorRate) = await StoreRateAsync(floorHttp, appKey, settings, round == 0 ? "warm-up: bare floor" : "bare floor");
+            var (serverOk, serverRate) = await StoreRateAsync(http, appKey, turn, "");
+            var (floorOk, floorRate) = await StoreRateAsync(floorHttp, appKey, turn, "");
             ok &= serverOk && floorOk;
-            if (round == 0) continue;
             server += serverRate;
             bare += floorRate;
+            ratios.Add(serverRate / floorRate);
         }
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"catalogue at {100 * server / bare:F1}% of the bare floor"));
+        ratios.Sort();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"getStoreData.php {server / settings.Seconds:F0} req/s, bare floor {bare / settings.Seconds:F0} req/s over {settings.Seconds} turns of 1 s each: "
+            + $"catalogue at {100 * server / bare:F1}% of the floor (median turn {100 * ratios[ratios.Count / 2]:F1}%)"));
         return ok;
     }
 
@@ -138,7 +143,7 @@ public static class Program
                 latencies.Add(client, Stopwatch.GetTimestamp() - begin);
             }
         })));
-        Console.WriteLine($"{label}, {clients} clients: {latencies.Summary(started.Elapsed, errors)}");
+        if (label.Length > 0) Console.WriteLine($"{label}, {clients} clients: {latencies.Summary(started.Elapsed, errors)}");
         return (errors == 0, latencies.Count / started.Elapsed.TotalSeconds);
     }
 

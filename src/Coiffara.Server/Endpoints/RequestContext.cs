@@ -14,7 +14,10 @@ internal sealed class RequestContext(HttpContext http, ProtocolForm form, Server
     public CancellationToken Cancel => Http.RequestAborted;
 
     /// <summary>The client's partition of the account rate limits (its address, an IPv6 one by its /64).</summary>
-    public string Client { get; } = AccountThrottle.ClientKey(http.Connection.RemoteIpAddress);
+    /// <remarks>Made on first use: the catalogue request, the busiest, never needs it.</remarks>
+    public string Client => client ??= AccountThrottle.ClientKey(Http.Connection.RemoteIpAddress);
+
+    private string? client;
 
     /// <summary>Set once the request went through <see cref="Throttle"/>: its failures are counted.</summary>
     public bool Throttled { get; private set; }
