@@ -1,3 +1,4 @@
+using Coiffara.Engine.Hosting;
 using Coiffara.Server;
 using Coiffara.Server.Hosting;
 using Microsoft.Extensions.Logging;
@@ -10,7 +11,7 @@ public static partial class Program
     /// <summary>The keys of the embedded server, which the application's settings must carry; null when another server is used.</summary>
     internal static ServerKeys? EmbeddedServerKeys { get; private set; }
 
-    static partial void StartEmbeddedServer(LaunchOptions options, ref Uri? server, ref IDisposable? running)
+    static partial void StartEmbeddedServer(LaunchOptions options, ref Uri? server, ref IHostService? running)
     {
         if (server is not null) return;
         var dataDir = options.DataDirectory is { } own ? Path.Combine(own, "server") : ContentServerOptions.DefaultDataDir();
@@ -26,7 +27,7 @@ public static partial class Program
             }).GetAwaiter().GetResult();
             server = embedded.BaseAddress;
             EmbeddedServerKeys = embedded.Keys;
-            running = new Stopper(embedded);
+            running = new EmbeddedServerService(embedded);
         }
         catch (Exception error) when (error is IOException or InvalidOperationException or UnauthorizedAccessException
             or System.Data.Common.DbException)
@@ -36,8 +37,18 @@ public static partial class Program
         }
     }
 
-    private sealed class Stopper(ContentServer server) : IDisposable
+    /// <summary>Stops the embedded server when the application ends, within the time the host gives it.</summary>
+    private sealed class EmbeddedServerService(ContentServer server) : IHostService
     {
-        public void Dispose() => server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        public void BeforeFrame()
+        {
+        }
+
+        public void Shutdown(TimeSpan budget)
+        {
+            // Requests still in flight get the budget to finish; past it the process ends anyway.
+            var stopped = server.DisposeAsync().AsTask().Wait(budget);
+            Console.WriteLine(stopped ? "Content server stopped." : "Content server still stopping; leaving it.");
+        }
     }
 }

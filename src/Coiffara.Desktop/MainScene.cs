@@ -1,13 +1,11 @@
 using Coiffara.Desktop.Labs;
+using Coiffara.SceneLayout;
 
 namespace Coiffara.Desktop;
 
-/// <summary>Builds what the window shows when no lab is asked for.</summary>
+/// <summary>Builds what the application shows when no lab is asked for.</summary>
 internal static class MainScene
 {
-    /// <summary>
-    /// The application's main scene. Until the application controller's scene is built here, the window
-    /// shows the renderer's showcase.
-    /// </summary>
-    public static void Build(LabContext context) => new RenderLab().Build(context);
+    /// <summary>The application's main scene: its camera, the top bar and the screens, on the host.</summary>
+    public static void Build(LabContext context) => MainSceneBuilder.Build(context.Host);
 }

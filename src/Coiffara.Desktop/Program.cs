@@ -1,10 +1,17 @@
 using Coiffara.Desktop.Labs;
 using Coiffara.Engine;
+using Coiffara.Engine.Hosting;
 using Coiffara.Engine.Raylib;
+using Coiffara.Engine.UI;
+using Coiffara.Engine.UI.Scripting;
+using Coiffara.SceneLayout;
 
 namespace Coiffara.Desktop;
 
-/// <summary>The desktop launcher: reads the command line, builds the scene and runs the frame loop in a window.</summary>
+/// <summary>
+/// The desktop launcher: reads the command line, makes the application host, builds the main scene (or a lab) on it,
+/// and runs it in a window or headless until the window closes, the frames or the script end, or a signal arrives.
+/// </summary>
 public static partial class Program
 {
     /// <summary>Exit code for a command line that could not be used.</summary>
@@ -12,6 +19,9 @@ public static partial class Program
 
     /// <summary>Exit code when the window could not run or the screenshot could not be written.</summary>
     public const int RunFailed = 1;
+
+    /// <summary>The time the host services get to stop and save when the application ends.</summary>
+    public static readonly TimeSpan ShutdownBudget = TimeSpan.FromSeconds(1.5);
 
     /// <summary>Runs the application.</summary>
     public static int Main(string[] args)
@@ -43,26 +53,76 @@ public static partial class Program
             return BadArguments;
         }
 
+        if (options.Headless && options.ScriptPath is null && options.Frames is null)
+        {
+            Console.Error.WriteLine("--headless runs a script or a counted run: give --script FILE or --frames N.");
+            return BadArguments;
+        }
+
+        if (options.Headless && options.ScreenshotPath is not null)
+        {
+            Console.Error.WriteLine("--screenshot needs the window: leave out --headless.");
+            return BadArguments;
+        }
+
+        Script? script = null;
+        if (options.ScriptPath is { } scriptPath && (script = ScriptedRun.Load(scriptPath)) is null)
+        {
+            return BadArguments;
+        }
+
+        using var host = new AppHost(new EngineLoop(new Scene(MainSceneBuilder.SceneName)));
+        host.SetScreenSize(options.Width, options.Height);
+
+        // Counted and scripted runs step fixed frames, so they give the same result every time, window or not.
+        host.FixedDeltaSeconds = options.EffectiveFrameLimit is not null || script is not null ? AppHost.FixedFrameDuration : null;
+        using var signals = ShutdownSignals.Listen(host);
         var server = options.Server;
-        IDisposable? embeddedServer = null;
+        IHostService? embeddedServer = null;
         StartEmbeddedServer(options, ref server, ref embeddedServer);
+        if (embeddedServer is not null)
+        {
+            host.AddService(embeddedServer);
+        }
+
         try
         {
-            return options.Headless ? ScriptedRun.RunHeadless(options, lab) : RunWindow(options, lab);
+            return options.Headless ? RunHeadless(host, options, lab, script, server) : RunWindow(host, options, lab, script, server);
         }
         finally
         {
-            embeddedServer?.Dispose();
+            host.Shutdown(ShutdownBudget);
+            if (signals.Received is { } signal)
+            {
+                Console.WriteLine($"Stopped on {signal}.");
+            }
         }
     }
 
     /// <summary>
     /// Starts the local content server when no <c>--server</c> was given: the implementation sets
-    /// <paramref name="server"/> to its address and <paramref name="running"/> to what stops it.
+    /// <paramref name="server"/> to its address and <paramref name="running"/> to the service that stops it.
     /// </summary>
-    static partial void StartEmbeddedServer(LaunchOptions options, ref Uri? server, ref IDisposable? running);
+    static partial void StartEmbeddedServer(LaunchOptions options, ref Uri? server, ref IHostService? running);
 
-    private static int RunWindow(LaunchOptions options, IDeveloperLab? lab)
+    private static void Build(LabContext context, IDeveloperLab? lab, Script? script)
+    {
+        if (lab is null)
+        {
+            MainScene.Build(context);
+        }
+        else
+        {
+            lab.Build(context);
+        }
+
+        if (script is not null && context.ExitCode is null)
+        {
+            ScriptedRun.Attach(context, script, context.Options.ScriptPath!);
+        }
+    }
+
+    private static int RunWindow(AppHost host, LaunchOptions options, IDeveloperLab? lab, Script? script, Uri? server)
     {
         RaylibWindow window;
         try
@@ -77,32 +137,11 @@ public static partial class Program
 
         using (window)
         {
-            var loop = new EngineLoop(new Scene("Main"));
-            var context = new LabContext(loop.Scene, options, window);
-            if (lab is null)
-            {
-                MainScene.Build(context);
-            }
-            else
-            {
-                lab.Build(context);
-            }
-
-            if (options.ScriptPath is not null && !ScriptedRun.Attached && context.ExitCode is null)
-            {
-                Console.Error.WriteLine("--script: nothing shown here has a user interface to drive yet; try --lab ui.");
-                return BadArguments;
-            }
-
+            window.Attach(host, AssetFolder.Find());
+            var context = new LabContext(host, options, window, server);
+            Build(context, lab, script);
             var limit = options.EffectiveFrameLimit;
-            var written = window.Run(loop, new RunOptions
-            {
-                FrameLimit = limit,
-                ScreenshotPath = options.ScreenshotPath,
-
-                // Counted runs (tests, screenshots) step fixed frames so they show the same picture every time.
-                FixedDeltaSeconds = limit is null ? null : 1f / 60f,
-            });
+            var written = window.Run(new RunOptions { FrameLimit = limit, ScreenshotPath = options.ScreenshotPath });
             if (limit is not null && window.SteadyAllocatedBytesPerFrame is { } allocated)
             {
                 var (step, scene, overlays) = window.SteadyAllocationBreakdown ?? default;
@@ -111,5 +150,18 @@ public static partial class Program
 
             return context.ExitCode ?? (written ? 0 : RunFailed);
         }
+    }
+
+    private static int RunHeadless(AppHost host, LaunchOptions options, IDeveloperLab? lab, Script? script, Uri? server)
+    {
+        var context = new LabContext(host, options, null, server);
+        Build(context, lab, script);
+        var limit = options.Frames;
+        for (long frame = 0; !host.IsStopRequested && (limit is null || frame < limit); frame++)
+        {
+            host.RunFrame(AppHost.FixedFrameDuration);
+        }
+
+        return context.ExitCode ?? 0;
     }
 }

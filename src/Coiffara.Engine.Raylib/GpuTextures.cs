@@ -11,7 +11,19 @@ internal sealed unsafe class GpuTextures : IDisposable
     private readonly Dictionary<EngineTexture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>The GL id for <paramref name="texture"/>, uploading it first when it changed.</summary>
-    public uint Resolve(EngineTexture texture, long frame)
+    public uint Resolve(EngineTexture texture, long frame) => ResolveTexture(texture, frame).Id;
+
+    /// <summary>Frees the GPU copy of a texture that will not be drawn again (a picture the cache released).</summary>
+    public void Release(EngineTexture texture)
+    {
+        if (_entries.Remove(texture, out var entry) && entry.Texture.Id != 0)
+        {
+            Raylib_cs.Raylib.UnloadTexture(entry.Texture);
+        }
+    }
+
+    /// <summary>The GPU texture for <paramref name="texture"/>, uploading it first when it changed.</summary>
+    public RaylibTexture ResolveTexture(EngineTexture texture, long frame)
     {
         if (!_entries.TryGetValue(texture, out var entry))
         {
@@ -22,7 +34,7 @@ internal sealed unsafe class GpuTextures : IDisposable
         entry.LastUsedFrame = frame;
         if (entry.Version == texture.Version && entry.Texture.Id != 0)
         {
-            return entry.Texture.Id;
+            return entry.Texture;
         }
 
         if (entry.Texture.Id == 0 || entry.Texture.Width != texture.Width || entry.Texture.Height != texture.Height)
@@ -68,7 +80,7 @@ internal sealed unsafe class GpuTextures : IDisposable
         });
         entry.Texture = gpu;
         entry.Version = texture.Version;
-        return gpu.Id;
+        return gpu;
     }
 
     /// <summary>Frees textures not drawn since <paramref name="olderThanFrame"/>.</summary>

@@ -1,17 +1,22 @@
 using Coiffara.Engine.Diagnostics;
+using Coiffara.Engine.Hosting;
+using Coiffara.Engine.Raylib.UI;
 using Raylib_cs;
 
 namespace Coiffara.Engine.Raylib;
 
 /// <summary>
-/// The desktop window: runs an <see cref="EngineLoop"/> once per displayed frame and draws its scene. Each
-/// frame reads the input (<see cref="BeforeStep"/>), steps the loop, draws the scene, then lets overlays draw
-/// in 2D (<see cref="AfterScene"/>). Only one window exists at a time.
+/// The desktop window: the window driver of an <see cref="AppHost"/>. Each displayed frame sizes the host to the
+/// window, runs the host's frame (services, input from the window or a script, interface, scene), draws the scene,
+/// then the host's canvases, then 2D overlays (<see cref="AfterScene"/>), then writes the screenshots asked for.
+/// Only one window exists at a time.
 /// </summary>
 public sealed class RaylibWindow : IDisposable
 {
     private static bool _open;
     private readonly WindowScreenCapture _capture = new();
+    private readonly Queue<string> _pendingScreenshots = new();
+    private UiRenderer? _ui;
     private bool _disposed;
 
     /// <summary>Opens the window.</summary>
@@ -62,11 +67,11 @@ public sealed class RaylibWindow : IDisposable
     /// <summary>Screen captures for components: written after the frame that asked is drawn.</summary>
     public IScreenCapture ScreenCapture => _capture;
 
-    /// <summary>Raised at the start of every frame, before the loop steps, with that frame's input.</summary>
-    public event Action<FrameInput>? BeforeStep;
-
-    /// <summary>Raised after the scene is drawn and before the frame is shown; draw 2D overlays here.</summary>
+    /// <summary>Raised after the scene and the interface are drawn and before the frame is shown; draw 2D overlays here.</summary>
     public event Action? AfterScene;
+
+    /// <summary>The application host the window runs, once <see cref="Attach"/> was called.</summary>
+    public AppHost? Host { get; private set; }
 
     private bool _closeRequested;
 
@@ -92,13 +97,39 @@ public sealed class RaylibWindow : IDisposable
     public (double Step, double Scene, double Overlays)? SteadyAllocationBreakdown { get; private set; }
 
     /// <summary>
-    /// Runs frames until the window is closed or <see cref="RunOptions.FrameLimit"/> is reached, then writes
-    /// the screenshot when one is asked for.
+    /// Makes the window the driver of <paramref name="host"/>: the host gets the window's input, fonts, clipboard and
+    /// screenshots, and its size. Call before the scene and the screens are built, so text is measured with the
+    /// fonts it is drawn with. Interface pictures and fonts come from <paramref name="assetsRoot"/>.
+    /// </summary>
+    public void Attach(AppHost host, string? assetsRoot)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        if (Host is not null)
+            throw new InvalidOperationException("The window already runs a host.");
+        Host = host;
+        _ui = new UiRenderer(assetsRoot);
+        host.InputSource = new WindowInputSource();
+        host.FontMetrics = _ui.Metrics;
+        host.Clipboard = new RaylibClipboard();
+        host.ScreenshotWriter = path =>
+        {
+            _pendingScreenshots.Enqueue(path);
+            return true;
+        };
+        host.SetScreenSize(Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
+        _ui.Metrics.PixelScale = host.Canvas.ScaleFactor;
+    }
+
+    /// <summary>
+    /// Runs frames of the attached host until the window is closed, the host is asked to stop, or
+    /// <see cref="RunOptions.FrameLimit"/> is reached, then writes the screenshot when one is asked for.
     /// </summary>
     /// <returns>False when the screenshot could not be written (the reason is logged).</returns>
-    public bool Run(EngineLoop loop, RunOptions? options = null)
+    /// <exception cref="InvalidOperationException">No host is attached.</exception>
+    public bool Run(RunOptions? options = null)
     {
-        ArgumentNullException.ThrowIfNull(loop);
+        var host = Host ?? throw new InvalidOperationException("Attach a host before running the window.");
+        var ui = _ui!;
         options ??= new RunOptions();
         var screenshotWritten = options.ScreenshotPath is null;
         var firstFrame = FrameCount;
@@ -106,7 +137,7 @@ public sealed class RaylibWindow : IDisposable
         long stepBytes = 0, sceneBytes = 0, overlayBytes = 0;
         SteadyAllocatedBytesPerFrame = null;
         SteadyAllocationBreakdown = null;
-        while (!Raylib_cs.Raylib.WindowShouldClose() && !_closeRequested)
+        while (!Raylib_cs.Raylib.WindowShouldClose() && !_closeRequested && !host.IsStopRequested)
         {
             if (FrameCount - firstFrame == WarmUpFrames)
             {
@@ -115,12 +146,21 @@ public sealed class RaylibWindow : IDisposable
 
             var lastFrame = options.FrameLimit is { } limit && FrameCount + 1 >= limit;
             var beforeStep = GC.GetAllocatedBytesForCurrentThread();
-            BeforeStep?.Invoke(ReadInput());
-            loop.Step(options.FixedDeltaSeconds ?? MeasuredDelta());
+            var width = Raylib_cs.Raylib.GetRenderWidth();
+            var height = Raylib_cs.Raylib.GetRenderHeight();
+            host.SetScreenSize(width, height);
+            ui.Metrics.PixelScale = host.Canvas.ScaleFactor;
+            host.RunFrame(MeasuredDelta());
             var beforeScene = GC.GetAllocatedBytesForCurrentThread();
             Raylib_cs.Raylib.BeginDrawing();
-            Renderer.Render(loop.Scene, Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
+            Renderer.Render(host.Scene, width, height);
             var beforeOverlays = GC.GetAllocatedBytesForCurrentThread();
+            var time = host.Time.UnscaledTimeAsDouble;
+            for (var i = 0; i < host.Canvases.Count; i++)
+            {
+                ui.Draw(host.Canvases[i], time);
+            }
+
             AfterScene?.Invoke();
             var afterOverlays = GC.GetAllocatedBytesForCurrentThread();
             var counted = FrameCount + 1 - firstFrame - WarmUpFrames;
@@ -134,9 +174,14 @@ public sealed class RaylibWindow : IDisposable
             }
 
             _capture.WritePending();
-            if (lastFrame && options.ScreenshotPath is { } path)
+            while (_pendingScreenshots.TryDequeue(out var path))
             {
-                screenshotWritten = Screenshots.SaveFramebuffer(path);
+                Screenshots.SaveFramebuffer(path);
+            }
+
+            if (lastFrame && options.ScreenshotPath is { } shot)
+            {
+                screenshotWritten = Screenshots.SaveFramebuffer(shot);
             }
 
             Raylib_cs.Raylib.EndDrawing();
@@ -160,6 +205,7 @@ public sealed class RaylibWindow : IDisposable
         }
 
         _disposed = true;
+        _ui?.Dispose();
         Renderer.Dispose();
         Shaders.Dispose();
         Raylib_cs.Raylib.CloseWindow();
@@ -172,18 +218,4 @@ public sealed class RaylibWindow : IDisposable
         var delta = Raylib_cs.Raylib.GetFrameTime();
         return delta > 0f ? Math.Min(delta, 0.25f) : 1f / 60f;
     }
-
-    private static FrameInput ReadInput() => new(
-        Raylib_cs.Raylib.GetMousePosition(),
-        Raylib_cs.Raylib.GetMouseDelta(),
-        Raylib_cs.Raylib.GetMouseWheelMove(),
-        Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left),
-        Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Right),
-        Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Middle),
-        Raylib_cs.Raylib.IsMouseButtonPressed(MouseButton.Left),
-        Raylib_cs.Raylib.IsMouseButtonPressed(MouseButton.Middle),
-        Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightControl),
-        Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightShift),
-        Raylib_cs.Raylib.GetScreenWidth(),
-        Raylib_cs.Raylib.GetScreenHeight());
 }

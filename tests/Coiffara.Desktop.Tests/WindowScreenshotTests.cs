@@ -4,9 +4,38 @@ namespace Coiffara.Desktop.Tests;
 public class WindowScreenshotTests
 {
     [Fact]
-    public void Default_window_shows_a_lit_head_against_a_sky()
+    public void The_application_opens_on_its_main_screen_under_the_top_bar()
     {
-        var picture = new Picture(LauncherProcess.Screenshot("--frames", "30"));
+        var picture = new Picture(LauncherProcess.Screenshot("--frames", "10"));
+
+        Assert.Equal((1280, 800), (picture.Width, picture.Height));
+
+        // A white bar across the top, the warm page background below it.
+        Assert.Equal((255, 255, 255), picture.At(640, 20));
+        Assert.Equal((255, 255, 255), picture.At(1270, 50));
+        Assert.Equal((0xF4, 0xF2, 0xEF), picture.At(640, 400));
+        Assert.Equal((0xF4, 0xF2, 0xEF), picture.At(20, 790));
+
+        // The menu sign (three dark bars) at the leading edge, then the application's name.
+        static int DarkIn(Picture p, int left, int top, int right, int bottom)
+        {
+            var dark = 0;
+            for (var y = top; y < bottom; y++)
+                for (var x = left; x < right; x++)
+                    if (p.At(x, y).R < 90)
+                        dark++;
+            return dark;
+        }
+
+        Assert.InRange(DarkIn(picture, 20, 16, 60, 48), 60, 400);
+        Assert.True(DarkIn(picture, 70, 12, 200, 52) > 300, "the application's name is not drawn in the bar");
+        Assert.Equal(0, DarkIn(picture, 300, 100, 1280, 800));
+    }
+
+    [Fact]
+    public void Render_lab_shows_a_lit_head_against_a_sky()
+    {
+        var picture = new Picture(LauncherProcess.Screenshot("--lab", "render", "--frames", "30"));
 
         Assert.Equal(1280, picture.Width);
         Assert.Equal(800, picture.Height);

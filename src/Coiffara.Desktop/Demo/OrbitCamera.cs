@@ -1,9 +1,25 @@
 using System.Numerics;
 using Coiffara.Engine;
+using Coiffara.Engine.Input;
 
 namespace Coiffara.Desktop.Demo;
 
-/// <summary>Turns its object around a target: drag to orbit, wheel to zoom. Runs in LateUpdate so it sees the frame's moves.</summary>
+/// <summary>The pointer buttons that turn an <see cref="OrbitCamera"/> when dragged.</summary>
+[Flags]
+public enum OrbitButtons
+{
+    /// <summary>The pointer does not turn the camera (only <see cref="OrbitCamera.Drag"/> does).</summary>
+    None = 0,
+    /// <summary>A left drag turns it.</summary>
+    Left = 1,
+    /// <summary>A right drag turns it.</summary>
+    Right = 2,
+}
+
+/// <summary>
+/// Turns its object around a target: drag to orbit, wheel to zoom, from the frame's input (<see cref="DragButtons"/>,
+/// <see cref="ZoomWithWheel"/>) or by calls. Runs in LateUpdate so it sees the frame's moves.
+/// </summary>
 public sealed class OrbitCamera : Component
 {
     private float _pendingYaw;
@@ -28,6 +44,12 @@ public sealed class OrbitCamera : Component
     /// <summary>Degrees per pixel of drag.</summary>
     public float DegreesPerPixel { get; set; } = 0.35f;
 
+    /// <summary>The buttons whose drags turn the camera; none by default.</summary>
+    public OrbitButtons DragButtons { get; set; }
+
+    /// <summary>Whether the wheel zooms.</summary>
+    public bool ZoomWithWheel { get; set; }
+
     /// <summary>Asks for a turn by a drag of (dx, dy) pixels.</summary>
     public void Drag(float dx, float dy)
     {
@@ -37,6 +59,18 @@ public sealed class OrbitCamera : Component
 
     /// <summary>Asks for a zoom by wheel notches (positive comes closer).</summary>
     public void Zoom(float notches) => _pendingZoom += notches;
+
+    /// <inheritdoc />
+    protected override void Update()
+    {
+        var input = Input;
+        var dragging = ((DragButtons & OrbitButtons.Left) != 0 && input.IsDown(MouseButton.Left))
+            || ((DragButtons & OrbitButtons.Right) != 0 && input.IsDown(MouseButton.Right));
+        if (dragging)
+            Drag(input.PointerDelta.X, input.PointerDelta.Y);
+        if (ZoomWithWheel && input.WheelDelta.Y != 0f)
+            Zoom(input.WheelDelta.Y);
+    }
 
     /// <inheritdoc />
     protected override void LateUpdate()

@@ -2,7 +2,6 @@ using System.Numerics;
 using Coiffara.Desktop.Demo;
 using Coiffara.Engine;
 using Coiffara.Engine.Input;
-using Coiffara.Engine.Raylib.UI;
 using Coiffara.Engine.Rendering;
 using Coiffara.Engine.UI;
 using Coiffara.Geometry;
@@ -39,8 +38,7 @@ public sealed class HairLab : IDeveloperLab
         if (!Views.TryGetValue(viewName, out var view))
         {
             Console.Error.WriteLine($"The hair lab has no view '{viewName}'; its views: {string.Join(", ", Views.Keys)}.");
-            context.ExitCode = Program.BadArguments;
-            context.Window?.RequestClose();
+            context.Fail(Program.BadArguments);
             view = Views["front"];
         }
 
@@ -64,63 +62,30 @@ public sealed class HairLab : IDeveloperLab
         var stroke = comb.AddComponent<HairLabStroke>();
         stroke.Controller = controller;
 
-        if (context.Window is { } window)
-        {
-            var canvas = new UiCanvas("Hair lab");
-            var label = canvas.Add(new Label("Profiler") { FontSize = 15, Color = new UiColor(235, 235, 240) });
-            label.Place(Alignment.UpperLeft, new Vector2(16, 16), new Vector2(520, 260));
-            // The hint sits over the bright floor disc in most views: a translucent dark backing keeps it legible.
-            var helpBacking = canvas.Add(new Panel("Help backing") { Color = new UiColor(18, 18, 22, 170), Outlined = false, CornerRadius = 6, RaycastTarget = false });
-            var help = canvas.Add(new Label("Help", HelpText) { FontSize = 14, Color = new UiColor(240, 240, 244) });
-            var host = new UiWindowHost(window, canvas, AssetFolder.Find());
-            canvas.FontMetrics = host.Canvas.FontMetrics;
-            // Room to spare: at other window sizes the font is drawn at a rounded pixel size, a little wider.
-            var helpWidth = MathF.Ceiling(canvas.FontMetrics.MeasureWidth(HelpText, 14, FontStyle.Regular) * 1.08f) + 8;
-            help.Place(Alignment.LowerLeft, new Vector2(16, -14), new Vector2(helpWidth + 4, 24));
-            helpBacking.Place(Alignment.LowerLeft, new Vector2(6, -8), new Vector2(helpWidth + 24, 36));
-            var profiler = scene.Create("Profiler").AddComponent<TextProfilerBehavior>();
-            profiler._controllerAPI1 = controller;
-            profiler._textUI = label;
+        var canvas = context.Host.Canvas;
+        var label = canvas.Add(new Label("Profiler") { FontSize = 15, Color = new UiColor(235, 235, 240) });
+        label.Place(Alignment.UpperLeft, new Vector2(16, 16), new Vector2(520, 260));
+        // The hint sits over the bright floor disc in most views: a translucent dark backing keeps it legible.
+        var helpBacking = canvas.Add(new Panel("Help backing") { Color = new UiColor(18, 18, 22, 170), Outlined = false, CornerRadius = 6, RaycastTarget = false });
+        var help = canvas.Add(new Label("Help", HelpText) { FontSize = 14, Color = new UiColor(240, 240, 244) });
+        // Room to spare: at other window sizes the font is drawn at a rounded pixel size, a little wider.
+        var helpWidth = MathF.Ceiling(canvas.FontMetrics.MeasureWidth(HelpText, 14, FontStyle.Regular) * 1.08f) + 8;
+        help.Place(Alignment.LowerLeft, new Vector2(16, -14), new Vector2(helpWidth + 4, 24));
+        helpBacking.Place(Alignment.LowerLeft, new Vector2(6, -8), new Vector2(helpWidth + 24, 36));
+        var profiler = scene.Create("Profiler").AddComponent<TextProfilerBehavior>();
+        profiler._controllerAPI1 = controller;
+        profiler._textUI = label;
 
-            // The panel's columns are tabs, which the window font has no glyph for.
-            profiler.ColumnSeparator = ' ';
-            canvas.Layout();
+        // The panel's columns are tabs, which the window font has no glyph for.
+        profiler.ColumnSeparator = ' ';
+        canvas.Layout();
 
-            var camera = orbit.SceneObject;
-            window.BeforeStep += input =>
-            {
-                if (input.LeftDown)
-                {
-                    stroke.Manual = true;
-                    var scale = orbit.Distance * 2f * MathF.Tan(camera.GetComponent<Camera>()!.FieldOfView * MathF.PI / 360f) / Math.Max(1, input.WindowHeight);
-                    var right = Vector3.Transform(Vector3.UnitX, camera.Rotation);
-                    var up = Vector3.Transform(Vector3.UnitY, camera.Rotation);
-                    comb.Position += ((right * input.MouseDelta.X) - (up * input.MouseDelta.Y)) * scale;
-                }
-
-                if (input.RightDown)
-                {
-                    orbit.Drag(input.MouseDelta.X, input.MouseDelta.Y);
-                }
-
-                if (input.WheelDelta != 0f)
-                {
-                    orbit.Zoom(input.WheelDelta);
-                }
-
-                foreach (var press in host.Input.KeyPresses)
-                {
-                    if (press.Key == Key.X)
-                    {
-                        controller.Cut();
-                    }
-                    else if (press.Key == Key.Space)
-                    {
-                        controller.GrabWeft();
-                    }
-                }
-            };
-        }
+        orbit.DragButtons = OrbitButtons.Right;
+        orbit.ZoomWithWheel = true;
+        var controls = comb.AddComponent<HairLabControls>();
+        controls.Controller = controller;
+        controls.Stroke = stroke;
+        controls.Orbit = orbit;
     }
 
     private const string HelpText = "Left-drag: comb · X: cut at the comb · Space: take the lock · right-drag: orbit · wheel: zoom";
@@ -240,5 +205,44 @@ public sealed class HairLabStroke : Component
     {
         x = Math.Clamp(x, 0f, 1f);
         return x * x * (3f - (2f * x));
+    }
+}
+
+/// <summary>The hair lab's hands: a left drag moves the comb in the view plane, X cuts at the comb, Space takes the lock.</summary>
+public sealed class HairLabControls : Component
+{
+    /// <summary>The weft worked on.</summary>
+    public HairWeftControllerAPI? Controller { get; set; }
+
+    /// <summary>The automatic stroke, stopped once the user takes the comb.</summary>
+    public HairLabStroke? Stroke { get; set; }
+
+    /// <summary>The camera the drag is measured against.</summary>
+    public OrbitCamera? Orbit { get; set; }
+
+    /// <inheritdoc />
+    protected override void Update()
+    {
+        var input = Input;
+        if (input.IsDown(MouseButton.Left) && Orbit is { } orbit && orbit.SceneObject.GetComponent<Camera>() is { } camera)
+        {
+            Stroke?.Manual = true;
+
+            // One pixel of drag moves the comb by one pixel's worth of the view at the orbit's distance.
+            var scale = orbit.Distance * 2f * MathF.Tan(camera.FieldOfView * MathF.PI / 360f) / Math.Max(1f, input.ScreenSize.Y);
+            var rotation = orbit.SceneObject.Rotation;
+            var right = Vector3.Transform(Vector3.UnitX, rotation);
+            var up = Vector3.Transform(Vector3.UnitY, rotation);
+            SceneObject.Position += ((right * input.PointerDelta.X) - (up * input.PointerDelta.Y)) * scale;
+        }
+
+        var presses = input.KeyPresses;
+        for (var i = 0; i < presses.Count; i++)
+        {
+            if (presses[i].Key == Key.X)
+                Controller?.Cut();
+            else if (presses[i].Key == Key.Space)
+                Controller?.GrabWeft();
+        }
     }
 }

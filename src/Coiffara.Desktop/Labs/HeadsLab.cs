@@ -68,16 +68,8 @@ public class HeadsLab : IDeveloperLab
         orbit.Target = new Vector3(0f, -4f, 0f);
         orbit.Distance = 92f;
         (orbit.Yaw, orbit.Pitch) = StartView;
-        if (context.Window is { } window)
-        {
-            window.BeforeStep += input =>
-            {
-                if (input.LeftDown || input.RightDown)
-                    orbit.Drag(input.MouseDelta.X, input.MouseDelta.Y);
-                if (input.WheelDelta != 0f)
-                    orbit.Zoom(input.WheelDelta);
-            };
-        }
+        orbit.DragButtons = OrbitButtons.Left | OrbitButtons.Right;
+        orbit.ZoomWithWheel = true;
     }
 
     private static Texture2D Checker()

@@ -16,20 +16,7 @@ public sealed class RenderLab : IDeveloperLab
     {
         ArgumentNullException.ThrowIfNull(context);
         var orbit = RenderDemoScene.Build(context.Scene);
-        if (context.Window is { } window)
-        {
-            window.BeforeStep += input =>
-            {
-                if (input.LeftDown || input.RightDown)
-                {
-                    orbit.Drag(input.MouseDelta.X, input.MouseDelta.Y);
-                }
-
-                if (input.WheelDelta != 0f)
-                {
-                    orbit.Zoom(input.WheelDelta);
-                }
-            };
-        }
+        orbit.DragButtons = OrbitButtons.Left | OrbitButtons.Right;
+        orbit.ZoomWithWheel = true;
     }
 }

@@ -3,7 +3,6 @@ using Coiffara.Authoring.Models;
 using Coiffara.Desktop.Demo;
 using Coiffara.Engine;
 using Coiffara.Engine.Animation;
-using Coiffara.Engine.Raylib.UI;
 using Coiffara.Engine.Rendering;
 using Coiffara.Engine.UI;
 using Coiffara.Hair;
@@ -102,33 +101,17 @@ public class ToolsLab : IDeveloperLab
         orbit.Yaw = 0f;
         orbit.Pitch = 0f;
 
-        if (context.Window is { } window)
+        orbit.DragButtons = OrbitButtons.Left | OrbitButtons.Right;
+        orbit.ZoomWithWheel = true;
+
+        var canvas = context.Host.Canvas;
+        var captions = cameraObject.AddComponent<LabCaptions>();
+        captions.Camera = camera;
+        foreach (var (text, at) in labels)
         {
-            var canvas = new UiCanvas("Tools lab");
-            var host = new UiWindowHost(window, canvas, AssetFolder.Find());
-            canvas.FontMetrics = host.Canvas.FontMetrics;
-            var captions = new List<(Label Label, SceneObject At)>();
-            foreach (var (text, at) in labels)
-            {
-                var label = canvas.Add(new Label("Caption " + text, text) { FontSize = 14, Color = new UiColor(30, 32, 38) });
-                captions.Add((label, at));
-            }
-            canvas.Layout();
-            window.BeforeStep += input =>
-            {
-                if (input.LeftDown || input.RightDown)
-                    orbit.Drag(input.MouseDelta.X, input.MouseDelta.Y);
-                if (input.WheelDelta != 0f)
-                    orbit.Zoom(input.WheelDelta);
-                var size = new Vector2(input.WindowWidth, input.WindowHeight);
-                foreach (var (label, at) in captions)
-                {
-                    // Under each object, following the orbit.
-                    var below = at.Name == "Lines" ? -1.6f : -4.8f;
-                    var pixel = camera.WorldToScreenPoint(at.Position + new Vector3(0f, below, 0f), size);
-                    label.Place(Alignment.UpperLeft, new Vector2(pixel.X - 80f, pixel.Y), new Vector2(160f, 20f));
-                }
-            };
+            var label = canvas.Add(new Label("Caption " + text, text) { FontSize = 14, Color = new UiColor(30, 32, 38) });
+            // Under each object, following the orbit.
+            captions.Add(label, at, new Vector3(0f, at.Name == "Lines" ? -1.6f : -4.8f, 0f));
         }
     }
 

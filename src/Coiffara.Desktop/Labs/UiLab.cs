@@ -1,6 +1,3 @@
-using Coiffara.Engine.Raylib.UI;
-using Coiffara.Engine.UI;
-
 namespace Coiffara.Desktop.Labs;
 
 /// <summary>The widget gallery: every widget in every state, in the chosen language (<c>--language AR</c> mirrors it).</summary>
@@ -17,18 +14,8 @@ public sealed class UiLab : IDeveloperLab
     {
         ArgumentNullException.ThrowIfNull(context);
         UiGallery.UseShippedLanguages(context.Options.Language);
-        var canvas = new UiCanvas("Gallery");
+        var canvas = context.Host.Canvas;
         var gallery = UiGallery.Build(canvas);
-        if (context.Window is { } window)
-        {
-            var host = new UiWindowHost(window, canvas, AssetFolder.Find());
-            canvas.FontMetrics = host.Canvas.FontMetrics;
-            ScriptedRun.Attach(context, host);
-        }
-        else
-        {
-            ScriptedRun.OfferHeadless(canvas);
-        }
         canvas.Layout();
         gallery.FitCards();
     }

@@ -97,3 +97,10 @@ public sealed class RaylibClipboard : IClipboard
     /// <inheritdoc />
     public void SetText(string text) => Raylib_cs.Raylib.SetClipboardText(text ?? "");
 }
+
+/// <summary>The window's mouse, keyboard and touches as the host's input source.</summary>
+public sealed class WindowInputSource : Coiffara.Engine.Hosting.IInputSource
+{
+    /// <inheritdoc />
+    public void Fill(InputState input) => UiInputPump.Fill(input);
+}

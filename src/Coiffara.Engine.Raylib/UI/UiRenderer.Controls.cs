@@ -27,7 +27,7 @@ public sealed partial class UiRenderer
         float s = toggle.WorldScale.X;
         float cy = rect.Y + rect.Height / 2;
         // Right-to-left toggles carry their mark on the right: draw it as if in a box mirrored about the centre.
-        float markLeft = toggle.RightToLeft ? rect.Right - (toggle.Kind == ToggleKind.Switch ? 44 : 24) * s : rect.X;
+        float markLeft = toggle.RightToLeft != toggle.LaidOutRightToLeft ? rect.Right - (toggle.Kind == ToggleKind.Switch ? 44 : 24) * s : rect.X;
         switch (toggle.Kind)
         {
             case ToggleKind.Chip:
@@ -125,11 +125,19 @@ public sealed partial class UiRenderer
 
     private void DrawScrollBar(ScrollArea scroll, float alpha)
     {
-        if (!scroll.CanScroll)
+        if (!scroll.ShowScrollBars)
             return;
-        var thumb = scroll.ThumbRect;
         var color = scroll.IsHovered || scroll.Canvas?.Events.IsDragging == true ? scroll.Theme.TextMuted : scroll.Theme.Border;
-        FillRounded(thumb, thumb.Width / 2, color, alpha);
+        if (scroll.CanScroll)
+        {
+            var thumb = scroll.ThumbRect;
+            FillRounded(thumb, thumb.Width / 2, color, alpha);
+        }
+        if (scroll.CanScrollHorizontally)
+        {
+            var thumb = scroll.HorizontalThumbRect;
+            FillRounded(thumb, thumb.Height / 2, color, alpha);
+        }
     }
 
     private void DrawHalo(Widget widget, float alpha)

@@ -12,16 +12,16 @@ namespace Coiffara.Engine.Raylib.UI;
 public sealed partial class UiRenderer : IDisposable
 {
     private readonly UiFonts _fonts;
-    private readonly Dictionary<string, Texture2D?> _textures = [];
+    private readonly GpuTextures _textures = new();
+    private readonly List<Coiffara.Engine.Rendering.Texture2D> _released = [];
     private readonly Stack<Rectangle> _clips = new();
-    private readonly string? _assetsRoot;
     private float _scale = 1;
     private double _time;
+    private long _frame;
 
-    /// <summary>Creates a renderer; pictures are read from <paramref name="assetsRoot"/> ("{Source}.png").</summary>
+    /// <summary>Creates a renderer; fonts are read from <paramref name="assetsRoot"/>, pictures come from each canvas's <see cref="UiCanvas.Pictures"/>.</summary>
     public UiRenderer(string? assetsRoot)
     {
-        _assetsRoot = assetsRoot;
         _fonts = new UiFonts(assetsRoot);
         Metrics = new RaylibFontMetrics(_fonts);
     }
@@ -36,6 +36,11 @@ public sealed partial class UiRenderer : IDisposable
         _scale = canvas.ScaleFactor;
         Metrics.PixelScale = _scale;
         _time = timeSeconds;
+        _frame++;
+        canvas.Pictures.TakeReleased(_released);
+        foreach (var texture in _released)
+            _textures.Release(texture);
+        _released.Clear();
         canvas.Layout();
         _clips.Clear();
         DrawTree(canvas, 1f);
@@ -143,52 +148,28 @@ public sealed partial class UiRenderer : IDisposable
     {
         var rect = picture.ContentRect;
         float radius = picture.CornerRadius * picture.WorldScale.X;
-        if (picture.Source is { } source && Texture(source) is { } texture)
+        var color = picture.DrawColor;
+        if (picture.ShownTexture is { } shown)
         {
+            var texture = _textures.ResolveTexture(shown, _frame);
             float fill = picture.FillAmount;
-            var sourceRect = new Rectangle(picture.FillFromRight ? texture.Width * (1 - fill) : 0, 0, texture.Width * fill, texture.Height);
-            if (picture.PreserveAspect && picture.SourceSize == Vector2.Zero)
-            {
-                picture.SourceSize = new Vector2(texture.Width, texture.Height);
-                rect = picture.ContentRect;
-            }
-            Raylib_cs.Raylib.DrawTexturePro(texture, sourceRect, Pixels(rect), Vector2.Zero, 0, ToRaylib(picture.EffectiveColor, alpha));
+            // Engine textures keep their rows from the bottom: a negative source height draws them upright.
+            var sourceRect = new Rectangle(picture.FillsFromRight ? texture.Width * (1 - fill) : 0, 0, texture.Width * fill, -texture.Height);
+            Raylib_cs.Raylib.DrawTexturePro(texture, sourceRect, Pixels(rect), Vector2.Zero, 0, ToRaylib(color, alpha));
         }
-        else if (picture.Source is null)
+        else
         {
-            FillRounded(rect, radius, picture.EffectiveColor, alpha);
+            // A plain fill, or the loading tint of a picture whose texture is not there (yet).
+            FillRounded(rect, radius, color, alpha);
         }
         if (picture.BorderColor is { } border)
             StrokeRounded(picture.Rect, radius, picture.BorderWidth, border, alpha);
     }
 
-    private Texture2D? Texture(string source)
-    {
-        if (_textures.TryGetValue(source, out var cached))
-            return cached;
-        Texture2D? texture = null;
-        string? path = _assetsRoot is null ? null : Path.Combine(_assetsRoot, source + ".png");
-        if (path is not null && File.Exists(path))
-        {
-            var loaded = Raylib_cs.Raylib.LoadTexture(path);
-            Raylib_cs.Raylib.SetTextureFilter(loaded, TextureFilter.Bilinear);
-            texture = loaded;
-        }
-        else
-        {
-            EngineLog.Warning($"UI: picture '{source}' not found under {_assetsRoot ?? "(no assets folder)"}.");
-        }
-        _textures[source] = texture;
-        return texture;
-    }
-
     /// <inheritdoc />
     public void Dispose()
     {
-        foreach (var texture in _textures.Values)
-            if (texture is { } t)
-                Raylib_cs.Raylib.UnloadTexture(t);
-        _textures.Clear();
+        _textures.Dispose();
         _fonts.Dispose();
     }
 }

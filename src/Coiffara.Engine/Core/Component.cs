@@ -28,6 +28,14 @@ public abstract class Component
     public Clock Time =>
         Scene?.Time ?? throw new InvalidOperationException($"{GetType().Name} on '{_sceneObject?.Path}' is not in a scene and has no clock.");
 
+    /// <summary>
+    /// The frame's input (pointer, buttons, wheel, keys, touches) as the host read it before the interface and
+    /// the scene ran; a detached component sees nothing pressed.
+    /// </summary>
+    public Input.InputState Input => Scene?.Input ?? s_noInput;
+
+    private static readonly Input.InputState s_noInput = new();
+
     /// <summary>Whether the component wants to run; it runs only while its object is also active in a scene.</summary>
     public bool Enabled
     {

@@ -1,8 +1,10 @@
+using Coiffara.Engine.Hosting;
+
 namespace Coiffara.Engine;
 
 /// <summary>
-/// Runs the frame loop without a window, with frame durations chosen by the caller, so tests control time
-/// exactly.
+/// Drives an <see cref="AppHost"/> without a window, with frame durations chosen by the caller, so tests control time
+/// exactly. Each step is a whole host frame: services, input (a script's, or none), interface, scene.
 /// </summary>
 public sealed class HeadlessHost
 {
@@ -17,12 +19,21 @@ public sealed class HeadlessHost
 
     /// <summary>Creates a host around an existing loop.</summary>
     public HeadlessHost(EngineLoop loop)
+        : this(new AppHost(loop ?? throw new ArgumentNullException(nameof(loop))))
     {
-        Loop = loop ?? throw new ArgumentNullException(nameof(loop));
     }
 
+    /// <summary>Drives an existing application host.</summary>
+    public HeadlessHost(AppHost app)
+    {
+        App = app ?? throw new ArgumentNullException(nameof(app));
+    }
+
+    /// <summary>The application host driven.</summary>
+    public AppHost App { get; }
+
     /// <summary>The frame loop.</summary>
-    public EngineLoop Loop { get; }
+    public EngineLoop Loop => App.Loop;
 
     /// <summary>The scene of the loop.</summary>
     public Scene Scene => Loop.Scene;
@@ -31,7 +42,7 @@ public sealed class HeadlessHost
     public Clock Time => Loop.Time;
 
     /// <summary>Runs one frame.</summary>
-    public void Step(float deltaSeconds = DefaultFrameDuration) => Loop.Step(deltaSeconds);
+    public void Step(float deltaSeconds = DefaultFrameDuration) => App.RunFrame(deltaSeconds);
 
     /// <summary>Runs <paramref name="frames"/> frames of <paramref name="deltaSeconds"/> each.</summary>
     public void RunFrames(int frames, float deltaSeconds = DefaultFrameDuration)
@@ -39,7 +50,7 @@ public sealed class HeadlessHost
         ArgumentOutOfRangeException.ThrowIfNegative(frames);
         for (var i = 0; i < frames; i++)
         {
-            Loop.Step(deltaSeconds);
+            App.RunFrame(deltaSeconds);
         }
     }
 
@@ -58,7 +69,7 @@ public sealed class HeadlessHost
 
         for (var i = 0; i < maxFrames; i++)
         {
-            Loop.Step(deltaSeconds);
+            App.RunFrame(deltaSeconds);
             if (condition())
             {
                 return true;
@@ -66,5 +77,21 @@ public sealed class HeadlessHost
         }
 
         return false;
+    }
+
+    /// <summary>
+    /// Runs frames until the host's script ends, a stop is asked for, or <paramref name="maxFrames"/> frames ran.
+    /// </summary>
+    /// <returns>The script's status; <see cref="UI.Scripting.ScriptStatus.Running"/> when it had not ended.</returns>
+    public UI.Scripting.ScriptStatus RunScript(UI.Scripting.ScriptRunner script, int maxFrames = 100_000)
+    {
+        ArgumentNullException.ThrowIfNull(script);
+        App.Script = script;
+        for (var i = 0; i < maxFrames && App.Script is not null && !App.IsStopRequested; i++)
+        {
+            App.RunFrame(DefaultFrameDuration);
+        }
+
+        return script.Status;
     }
 }

@@ -20,6 +20,12 @@ public sealed partial class Scene
     /// <summary>The scene's clock, advanced by the frame loop.</summary>
     public Clock Time { get; } = new();
 
+    /// <summary>
+    /// The input of the current frame, read by components (<see cref="Component.Input"/>). The application host
+    /// sets it to its own; a scene run without one sees a state where nothing is pressed.
+    /// </summary>
+    public Input.InputState Input { get; internal set; } = new();
+
     /// <summary>The root objects in order.</summary>
     public IReadOnlyList<SceneObject> RootObjects => _roots;
 

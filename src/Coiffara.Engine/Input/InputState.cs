@@ -18,6 +18,9 @@ public sealed class InputState
     private readonly TouchEmulator _emulator = new();
     private Vector2 _pointerAtFrameStart;
 
+    /// <summary>The size of the window (or of the headless screen) in pixels, origin top left.</summary>
+    public Vector2 ScreenSize { get; private set; } = new(1280, 800);
+
     /// <summary>The pointer's position in screen pixels.</summary>
     public Vector2 PointerPosition { get; private set; }
 
@@ -73,6 +76,9 @@ public sealed class InputState
 
     /// <summary>Ends the feeding of a frame: derives the emulated touches from the mouse.</summary>
     public void EndFrame() => _emulator.Update(this);
+
+    /// <summary>Sets the size of the screen the positions are measured on (at least one pixel each way).</summary>
+    public void SetScreenSize(Vector2 pixels) => ScreenSize = Vector2.Max(pixels, Vector2.One);
 
     /// <summary>Moves the pointer.</summary>
     public void MovePointer(Vector2 screenPosition) => PointerPosition = screenPosition;

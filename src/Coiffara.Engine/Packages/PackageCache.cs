@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
+using Coiffara.Engine.Storage;
 
 namespace Coiffara.Engine.Packages;
 
@@ -13,12 +14,16 @@ public interface IPackageDownloader
 /// <summary>
 /// The versioned package cache: one file per address and version, under a folder named by a digest of the
 /// address (so no address can reach outside the cache). A version is present when its file is; a download
-/// is checked as a package before it is stored, so a damaged download never poisons the cache. Clearing is
-/// refused while any package it opened is still open.
+/// is checked as a package before it is stored (atomically), so a damaged or interrupted download never
+/// poisons the cache. Loads of one version that overlap share one download; a download nobody waits for any
+/// more is cancelled. Clearing is refused while any package it opened is open or any load is in flight.
 /// </summary>
-public sealed class PackageCache(string directory, IPackageDownloader downloader, PackageLimits? limits = null)
+public sealed partial class PackageCache(string directory, IPackageDownloader downloader, PackageLimits? limits = null)
 {
     private readonly HashSet<ContentPackage> _open = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<string, SharedDownload> _downloads = new(StringComparer.Ordinal);
+    private readonly object _gate = new();
+    private int _loading;
 
     /// <summary>The cache's folder.</summary>
     public string Directory { get; } = directory;
@@ -31,8 +36,28 @@ public sealed class PackageCache(string directory, IPackageDownloader downloader
     {
         get
         {
-            lock (_open)
+            lock (_gate)
                 return _open.Count;
+        }
+    }
+
+    /// <summary>How many loads (downloading or opening) have not ended.</summary>
+    public int LoadsInFlight
+    {
+        get
+        {
+            lock (_gate)
+                return _loading;
+        }
+    }
+
+    /// <summary>How many distinct downloads are running (overlapping loads of one version count once).</summary>
+    public int DownloadsInFlight
+    {
+        get
+        {
+            lock (_gate)
+                return _downloads.Count;
         }
     }
 
@@ -41,55 +66,93 @@ public sealed class PackageCache(string directory, IPackageDownloader downloader
 
     /// <summary>
     /// Opens the package at <paramref name="address"/> stored under <paramref name="version"/>, downloading and
-    /// storing it first when that version is not present. Poll the request from the frame loop.
+    /// storing it first when that version is not present. Poll the request from the frame loop. Cancelling
+    /// <paramref name="cancellation"/> (or the request) ends it as cancelled; the download itself stops when
+    /// no other load of that version waits for it.
     /// </summary>
-    public PackageRequest LoadOrDownload(string address, int version)
+    public PackageRequest LoadOrDownload(string address, int version, CancellationToken cancellation = default)
     {
         ArgumentException.ThrowIfNullOrEmpty(address);
-        var request = new PackageRequest(address, version);
+        var request = new PackageRequest(address, version, cancellation);
+        lock (_gate)
+            _loading++;
         request.Attach(Task.Run(() => LoadAsync(address, version, request)));
         return request;
     }
 
     private async Task<ContentPackage> LoadAsync(string address, int version, PackageRequest request)
     {
-        var path = PathOf(address, version);
-        var name = NameOf(address);
-        if (!File.Exists(path))
+        try
         {
-            var bytes = await downloader.DownloadAsync(address, new Progress(request), CancellationToken.None).ConfigureAwait(false);
-            // Refuse a bad download before it takes the version's place.
-            ContentPackage.Open(name, bytes, Limits).Close();
-            System.IO.Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
-            var temporary = path + ".part";
-            await File.WriteAllBytesAsync(temporary, bytes).ConfigureAwait(false);
-            File.Move(temporary, path, overwrite: true);
+            var path = PathOf(address, version);
+            var downloaded = false;
+            if (!File.Exists(path))
+            {
+                await DownloadSharedAsync(address, path, request).ConfigureAwait(false);
+                downloaded = true;
+            }
+            request.Cancellation.ThrowIfCancellationRequested();
+            ContentPackage package;
+            try
+            {
+                package = ContentPackage.OpenFile(path, Limits, NameOf(address));
+            }
+            catch (PackageException damage) when (!downloaded)
+            {
+                // Every stored copy was checked when it was stored, so this one was damaged since (the disk,
+                // another program): it is replaced by a fresh download instead of failing for ever.
+                EngineLog.Warning("The stored package \"" + NameOf(address) + "\" version " + version + " is damaged (" + damage.Message + "); downloading it again.");
+                TryDelete(path);
+                await DownloadSharedAsync(address, path, request).ConfigureAwait(false);
+                request.Cancellation.ThrowIfCancellationRequested();
+                package = ContentPackage.OpenFile(path, Limits, NameOf(address));
+            }
+            lock (_gate)
+                _open.Add(package);
+            package.Closed += OnClosed;
+            request.ReportProgress(1f);
+            return package;
         }
-        var package = ContentPackage.OpenFile(path, Limits, name);
-        lock (_open)
-            _open.Add(package);
-        package.Closed += OnClosed;
-        request.ReportProgress(1f);
-        return package;
+        finally
+        {
+            lock (_gate)
+                _loading--;
+        }
     }
 
     private void OnClosed(ContentPackage package)
     {
-        lock (_open)
+        lock (_gate)
             _open.Remove(package);
     }
 
-    /// <summary>Removes every cached package; returns false and removes nothing while a package is open.</summary>
+    /// <summary>
+    /// Removes every cached package; returns false and removes nothing while a package is open or a load is in
+    /// flight (a download would otherwise store its file in a folder being deleted).
+    /// </summary>
     public bool ClearAll()
     {
-        lock (_open)
+        lock (_gate)
         {
-            if (_open.Count > 0)
+            if (_open.Count > 0 || _loading > 0)
                 return false;
+            // Deleting under the lock: no load can start halfway through.
+            if (System.IO.Directory.Exists(Directory))
+                System.IO.Directory.Delete(Directory, recursive: true);
+            return true;
         }
-        if (System.IO.Directory.Exists(Directory))
-            System.IO.Directory.Delete(Directory, recursive: true);
-        return true;
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            // The download below replaces it atomically anyway.
+        }
     }
 
     private string PathOf(string address, int version) =>
@@ -109,10 +172,5 @@ public sealed class PackageCache(string directory, IPackageDownloader downloader
         if (query >= 0)
             last = last[..query];
         return last.EndsWith(".cfra", StringComparison.OrdinalIgnoreCase) ? last[..^5] : last;
-    }
-
-    private sealed class Progress(PackageRequest request) : IProgress<float>
-    {
-        public void Report(float value) => request.ReportProgress(value);
     }
 }

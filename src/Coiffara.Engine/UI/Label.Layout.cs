@@ -24,10 +24,11 @@ public partial class Label
     private TextSettings CurrentSettings()
     {
         float size = EffectiveFontSize;
-        if (_settings is not { } s || s.FontSize != size || s.Style != Style || s.Alignment != Alignment || s.Wrap != Wrap
+        var alignment = EffectiveAlignment;
+        if (_settings is not { } s || s.FontSize != size || s.Style != Style || s.Alignment != alignment || s.Wrap != Wrap
             || s.Ellipsis != Ellipsis || s.RichText != RichText)
         {
-            _settings = new TextSettings { FontSize = size, Style = Style, Alignment = Alignment, Wrap = Wrap, Ellipsis = Ellipsis, RichText = RichText };
+            _settings = new TextSettings { FontSize = size, Style = Style, Alignment = alignment, Wrap = Wrap, Ellipsis = Ellipsis, RichText = RichText };
         }
         return _settings;
     }

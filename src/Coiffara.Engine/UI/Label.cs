@@ -85,7 +85,7 @@ public partial class Label : Widget
     {
         IsReversed = false;
         _textVersion++;
-        Canvas?.MarkLayoutDirty();
+        InvalidateLayout();
     }
 
     /// <summary>True when <see cref="Text"/> holds its characters in reverse order (right-to-left handling did it).</summary>
@@ -111,6 +111,9 @@ public partial class Label : Widget
 
     /// <summary>Where the text sits in the box.</summary>
     public Alignment Alignment { get; set; } = Alignment.MiddleLeft;
+
+    /// <summary>The alignment laid out: <see cref="Alignment"/>, mirrored left for right when the canvas reads right to left.</summary>
+    public Alignment EffectiveAlignment => LaidOutRightToLeft ? Alignment.Mirrored() : Alignment;
 
     /// <summary>Break lines to fit the width.</summary>
     public bool Wrap { get; set; }
@@ -143,7 +146,7 @@ public partial class Label : Widget
         _text = ReverseCharacters(Text);
         IsReversed = !IsReversed;
         _textVersion++;
-        Canvas?.MarkLayoutDirty();
+        InvalidateLayout();
     }
 
     /// <summary>A text with its characters (Unicode scalar values) in reverse order.</summary>

@@ -6,9 +6,10 @@ namespace Coiffara.Engine.UI;
 /// A picture or a plain rounded fill: tint, preserve aspect, fill amount (progress bars), and a corner radius that the
 /// backend draws as a nine-slice so rounded panels stay crisp at any size.
 /// </summary>
-public class Picture : Widget
+public partial class Picture : Widget
 {
     private float _fillAmount = 1f;
+    private string? _source;
 
     /// <summary>Creates a picture.</summary>
     public Picture(string name = "Image", string? source = null) : base(name)
@@ -16,8 +17,22 @@ public class Picture : Widget
         Source = source;
     }
 
-    /// <summary>The resource path of the picture ("GUI/Images/Flags/fr"), or null for a plain fill.</summary>
-    public string? Source { get; set; }
+    /// <summary>
+    /// The resource path of the picture ("GUI/Images/Flags/fr", read as PNG or JPEG from the assets folder through the
+    /// canvas's <see cref="UiCanvas.Pictures"/>), or null for a plain fill or a picture given by <see cref="Texture"/>.
+    /// </summary>
+    public string? Source
+    {
+        get => _source;
+        set
+        {
+            if (_source == value)
+                return;
+            _source = value;
+            if (value is not null)
+                SetEntry(null, fromSource: true);
+        }
+    }
 
     /// <summary>The picture's own size in pixels when known (set by whoever loaded it), for preserving the aspect.</summary>
     public Vector2 SourceSize { get; set; }
@@ -37,8 +52,11 @@ public class Picture : Widget
     /// <summary>Share of the picture shown, from the left (or the right with <see cref="FillFromRight"/>), in [0, 1].</summary>
     public float FillAmount { get => _fillAmount; set => _fillAmount = Math.Clamp(value, 0f, 1f); }
 
-    /// <summary>Fill from the right edge (progress bars of right-to-left languages).</summary>
+    /// <summary>Fill from the far edge instead of the start edge (the canvas's right-to-left mirroring comes on top).</summary>
     public bool FillFromRight { get; set; }
+
+    /// <summary>True when the fill grows from the right this frame: <see cref="FillFromRight"/>, flipped when laid out right to left.</summary>
+    public bool FillsFromRight => FillFromRight != LaidOutRightToLeft;
 
     /// <summary>Radius of the rounded corners in canvas units.</summary>
     public float CornerRadius { get; set; }
@@ -64,7 +82,7 @@ public class Picture : Widget
             if (_fillAmount < 1f)
             {
                 float w = rect.Width * _fillAmount;
-                rect = FillFromRight ? rect with { X = rect.Right - w, Width = w } : rect with { Width = w };
+                rect = FillsFromRight ? rect with { X = rect.Right - w, Width = w } : rect with { Width = w };
             }
             return rect;
         }
@@ -105,11 +123,11 @@ public class ProgressBar : Widget
     /// <summary>Progress in [0, 1].</summary>
     public float Value { get => _value; set => _value = Math.Clamp(value, 0f, 1f); }
 
-    /// <summary>Fill from the right (right-to-left languages).</summary>
+    /// <summary>Fill from the far edge instead of the start edge (the canvas's right-to-left mirroring comes on top).</summary>
     public bool FillFromRight { get; set; }
 
     /// <summary>The filled part of the rectangle.</summary>
-    public UiRect FillRect => FillFromRight
+    public UiRect FillRect => FillFromRight != LaidOutRightToLeft
         ? Rect with { X = Rect.Right - Rect.Width * _value, Width = Rect.Width * _value }
         : Rect with { Width = Rect.Width * _value };
 }

@@ -30,6 +30,29 @@ public sealed class UiCanvas : Widget
     /// <summary>The clipboard input fields copy to and paste from.</summary>
     public IClipboard Clipboard { get; set; } = new MemoryClipboard();
 
+    /// <summary>The textures this canvas's pictures show (one cache per canvas unless one is shared on purpose).</summary>
+    public PictureCache Pictures { get; set; } = new();
+
+    /// <summary>
+    /// Drops the cached pictures that no picture of this canvas holds any more (screens call it after a rebuild), and
+    /// returns how many went. Hidden pictures keep theirs: they will be shown again.
+    /// </summary>
+    public int ReleaseUnusedResources()
+    {
+        int stamp = Pictures.BeginSweep();
+        MarkPictures(this, stamp);
+        return Pictures.ReleaseUnused(stamp);
+    }
+
+    private static void MarkPictures(Widget widget, int stamp)
+    {
+        if (widget is Picture { Texture: { } entry })
+            PictureCache.Mark(entry, stamp);
+        var children = widget.Children;
+        for (int i = 0; i < children.Count; i++)
+            MarkPictures(children[i], stamp);
+    }
+
     /// <summary>Where pointer events over empty canvas go (the 3D scene); null drops them.</summary>
     public IWorldPointerHandler? WorldPointerHandler { get; set; }
 
@@ -74,6 +97,26 @@ public sealed class UiCanvas : Widget
 
     internal void MarkLayoutDirty() => _layoutDirty = true;
 
+    /// <summary>
+    /// Lays the whole tree out mirrored, for right-to-left languages: anchors, pivots and positions flip about each
+    /// parent's centre line, so rows run from the right, the vertical scroll bar sits on the left, texts aligned to the
+    /// left align to the right and progress fills from the right. Widgets with
+    /// <see cref="Widget.FollowsReadingDirection"/> false keep their places. Pictures and glyphs are not mirrored.
+    /// </summary>
+    public bool RightToLeft
+    {
+        get;
+        set
+        {
+            if (field == value)
+                return;
+            field = value;
+            InvalidateLayout();
+        }
+    }
+
+    private protected override bool ReadsRightToLeft(bool parentRightToLeft) => RightToLeft;
+
     /// <summary>Recomputes every rectangle when something changed, then tells newly visible behaviours they are shown.</summary>
     public void Layout()
     {
@@ -81,7 +124,7 @@ public sealed class UiCanvas : Widget
         for (int pass = 0; pass < 4 && _layoutDirty; pass++)
         {
             _layoutDirty = false;
-            ComputeLayout(Vector2.Zero, Vector2.Zero, Vector2.One);
+            ComputeLayout(Vector2.Zero, Vector2.Zero, Vector2.One, parentRightToLeft: false);
             NotifyShown(this);
         }
     }
@@ -117,6 +160,7 @@ public sealed class UiCanvas : Widget
     public void Update(InputState input, float deltaSeconds)
     {
         ArgumentNullException.ThrowIfNull(input);
+        Pictures.Poll();
         Layout();
         Events.Process(input, deltaSeconds);
         UpdateTree(this, deltaSeconds);

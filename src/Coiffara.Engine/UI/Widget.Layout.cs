@@ -14,6 +14,7 @@ public partial class Widget
     private float? _preferredHeight;
     private float _flexibleWidth;
     private float _flexibleHeight;
+    private bool _ignoreLayout;
 
     /// <summary>Top-left corner of the anchor box as fractions of the parent (0,0 top left, 1,1 bottom right).</summary>
     public Vector2 AnchorMin { get => _anchorMin; set => SetAndMark(ref _anchorMin, value); }
@@ -39,7 +40,7 @@ public partial class Widget
         if (field == value)
             return;
         field = value;
-        Canvas?.MarkLayoutDirty();
+        InvalidateLayout();
     }
 
     /// <summary>Width and height in the widget's own (unscaled) units, as of the last layout.</summary>
@@ -52,19 +53,19 @@ public partial class Widget
     public Vector2 WorldScale { get; private set; } = Vector2.One;
 
     /// <summary>When set, the width a layout group gives this widget; otherwise its measured preferred width.</summary>
-    public float? PreferredWidth { get => _preferredWidth; set { if (_preferredWidth != value) { _preferredWidth = value; Canvas?.MarkLayoutDirty(); } } }
+    public float? PreferredWidth { get => _preferredWidth; set { if (_preferredWidth != value) { _preferredWidth = value; InvalidateLayout(); } } }
 
     /// <summary>When set, the height a layout group gives this widget; otherwise its measured preferred height.</summary>
-    public float? PreferredHeight { get => _preferredHeight; set { if (_preferredHeight != value) { _preferredHeight = value; Canvas?.MarkLayoutDirty(); } } }
+    public float? PreferredHeight { get => _preferredHeight; set { if (_preferredHeight != value) { _preferredHeight = value; InvalidateLayout(); } } }
 
     /// <summary>Share of a layout group's spare width this widget takes (0 keeps its preferred width).</summary>
-    public float FlexibleWidth { get => _flexibleWidth; set { if (_flexibleWidth != value) { _flexibleWidth = value; Canvas?.MarkLayoutDirty(); } } }
+    public float FlexibleWidth { get => _flexibleWidth; set { if (_flexibleWidth != value) { _flexibleWidth = value; InvalidateLayout(); } } }
 
     /// <summary>Share of a layout group's spare height this widget takes.</summary>
-    public float FlexibleHeight { get => _flexibleHeight; set { if (_flexibleHeight != value) { _flexibleHeight = value; Canvas?.MarkLayoutDirty(); } } }
+    public float FlexibleHeight { get => _flexibleHeight; set { if (_flexibleHeight != value) { _flexibleHeight = value; InvalidateLayout(); } } }
 
     /// <summary>When true, layout groups skip this widget and it keeps its own anchors.</summary>
-    public bool IgnoreLayout { get; set; }
+    public bool IgnoreLayout { get => _ignoreLayout; set { if (_ignoreLayout != value) { _ignoreLayout = value; InvalidateLayout(); } } }
 
     /// <summary>Places the widget at a fixed size with point anchors at one of the nine positions of its parent.</summary>
     public Widget Place(Alignment anchor, Vector2 offset, Vector2 size)
@@ -75,7 +76,7 @@ public partial class Widget
         _pivot = at;
         _anchoredPosition = offset;
         _sizeDelta = size;
-        Canvas?.MarkLayoutDirty();
+        InvalidateLayout();
         return this;
     }
 
@@ -87,41 +88,79 @@ public partial class Widget
         _pivot = new Vector2(0.5f, 0.5f);
         _anchoredPosition = new Vector2((margin.Left - margin.Right) / 2f, (margin.Top - margin.Bottom) / 2f);
         _sizeDelta = new Vector2(-margin.Horizontal, -margin.Vertical);
-        Canvas?.MarkLayoutDirty();
+        InvalidateLayout();
         return this;
     }
 
-    /// <summary>The size this widget would like in a layout group: explicit preferred values, or measured content.</summary>
+    /// <summary>
+    /// The size this widget would like in a layout group: explicit preferred values, or measured content. The measure is
+    /// kept until something that changes it marks the widget (see <see cref="InvalidateLayout"/>) or its width changes.
+    /// </summary>
     public Vector2 GetPreferredSize()
     {
         if (_preferredWidth is { } w && _preferredHeight is { } h)
             return new Vector2(w, h); // nothing to measure (and nothing allocated measuring it)
-        var measured = MeasureContent();
-        return new Vector2(_preferredWidth ?? measured.X, _preferredHeight ?? measured.Y);
+        if (!_measureValid || _measuredAtWidth != LocalSize.X)
+        {
+            _measured = MeasureContent();
+            _measuredAtWidth = LocalSize.X;
+            _measureValid = true;
+        }
+        return new Vector2(_preferredWidth ?? _measured.X, _preferredHeight ?? _measured.Y);
     }
 
     /// <summary>The natural size of the content; plain widgets keep their size delta.</summary>
     protected virtual Vector2 MeasureContent() => _sizeDelta;
 
-    /// <summary>Computes this widget's rectangle from its parent's, then lets it place its children, then recurses.</summary>
-    internal void ComputeLayout(Vector2 parentSize, Vector2 parentOrigin, Vector2 parentScale)
+    /// <summary>
+    /// Computes this widget's rectangle from its parent's; when it moved, changed size or was marked, lets it place its
+    /// children again and recurses. A widget whose rectangle stands and that nothing marked is skipped with its subtree,
+    /// so a scroll step lays out the scrolled content only.
+    /// </summary>
+    internal void ComputeLayout(Vector2 parentSize, Vector2 parentOrigin, Vector2 parentScale, bool parentRightToLeft)
     {
-        var anchorMinPoint = parentSize * _anchorMin;
-        var anchorMaxPoint = parentSize * _anchorMax;
+        bool mirror = parentRightToLeft && FollowsReadingDirection;
+        var anchorMin = _anchorMin;
+        var anchorMax = _anchorMax;
+        var pivot = _pivot;
+        var position = _anchoredPosition;
+        if (mirror)
+        {
+            // Mirrored about the parent's vertical centre line: the same box seen in a mirror.
+            anchorMin.X = 1 - _anchorMax.X;
+            anchorMax.X = 1 - _anchorMin.X;
+            pivot.X = 1 - _pivot.X;
+            position.X = -_anchoredPosition.X;
+        }
+        var anchorMinPoint = parentSize * anchorMin;
+        var anchorMaxPoint = parentSize * anchorMax;
         var span = anchorMaxPoint - anchorMinPoint;
         var size = Vector2.Max(Vector2.Zero, span + _sizeDelta);
-        var pivotInParent = anchorMinPoint + span * _pivot + _anchoredPosition;
+        var pivotInParent = anchorMinPoint + span * pivot + position;
 
-        WorldScale = parentScale * _scale;
+        var worldScale = parentScale * _scale;
         var pivotOnCanvas = parentOrigin + parentScale * pivotInParent;
-        var topLeft = pivotOnCanvas - WorldScale * size * _pivot;
-        LocalSize = size;
-        Rect = new UiRect(topLeft.X, topLeft.Y, size.X * WorldScale.X, size.Y * WorldScale.Y);
+        var topLeft = pivotOnCanvas - worldScale * size * pivot;
+        var rect = new UiRect(topLeft.X, topLeft.Y, size.X * worldScale.X, size.Y * worldScale.Y);
+        bool rightToLeft = ReadsRightToLeft(parentRightToLeft);
 
-        ArrangeChildren();
-        foreach (var child in _children)
-            if (child._activeSelf)
-                child.ComputeLayout(size, topLeft, WorldScale);
+        bool changed = rect != Rect || worldScale != WorldScale || size != LocalSize || rightToLeft != LaidOutRightToLeft;
+        if (!changed && !_layoutDirty && !_descendantDirty)
+            return;
+        bool arrange = changed || _layoutDirty;
+        WorldScale = worldScale;
+        LocalSize = size;
+        Rect = rect;
+        LaidOutRightToLeft = rightToLeft;
+        // Cleared before the children are placed: a mark raised while placing them stays for the next pass.
+        _layoutDirty = false;
+        _descendantDirty = false;
+        if (arrange)
+            ArrangeChildren();
+        var children = _children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i]._activeSelf)
+                children[i].ComputeLayout(size, topLeft, worldScale, rightToLeft);
     }
 
     /// <summary>Layout groups and scroll areas override this to set their children's anchors before they are laid out.</summary>
@@ -144,6 +183,59 @@ public partial class Widget
 
 public partial class Widget
 {
+    private bool _layoutDirty = true;
+    private bool _descendantDirty;
+    private bool _measureValid;
+    private Vector2 _measured;
+    private float _measuredAtWidth;
+
+    /// <summary>
+    /// False keeps this widget and its subtree as placed when the canvas reads right to left (a 3D view's overlay, a
+    /// media timeline); true (the default) mirrors them with the rest of the tree.
+    /// </summary>
+    public bool FollowsReadingDirection { get; set { if (field != value) { field = value; InvalidateLayout(); } } } = true;
+
+    /// <summary>True when the last layout mirrored this widget's tree for a right-to-left language.</summary>
+    public bool LaidOutRightToLeft { get; private set; }
+
+    /// <summary>Whether this widget's children are laid out right to left, given its parent's direction.</summary>
+    private protected virtual bool ReadsRightToLeft(bool parentRightToLeft) => parentRightToLeft && FollowsReadingDirection;
+
+    /// <summary>
+    /// Marks this widget for layout after a change of its size, placement or content: its measure is taken again and
+    /// its ancestors, whose measures and arrangements may follow from it, are marked too. The next layout visits only
+    /// the marked branches.
+    /// </summary>
+    protected internal void InvalidateLayout()
+    {
+        _measureValid = false;
+        _layoutDirty = true;
+        Widget node = this;
+        while (node.Parent is { } parent)
+        {
+            parent._measureValid = false;
+            parent._layoutDirty = true;
+            node = parent;
+        }
+        (node as UiCanvas)?.MarkLayoutDirty();
+    }
+
+    /// <summary>
+    /// Marks this widget to place its children again without anything changing size (a scroll step): ancestors are
+    /// only told to look down this branch.
+    /// </summary>
+    protected internal void RequestArrange()
+    {
+        _layoutDirty = true;
+        Widget node = this;
+        while (node.Parent is { } parent)
+        {
+            parent._descendantDirty = true;
+            node = parent;
+        }
+        (node as UiCanvas)?.MarkLayoutDirty();
+    }
+
     /// <summary>Sets every placement value at once without marking the layout dirty (for use while arranging).</summary>
     internal void SetPlacementRaw(Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 anchoredPosition, Vector2 sizeDelta)
     {

@@ -76,7 +76,7 @@ public partial class Widget
         if (_activeSelf == active)
             return;
         _activeSelf = active;
-        Canvas?.MarkLayoutDirty();
+        InvalidateLayout();
         VisibilityChanged?.Invoke(active);
     }
 
@@ -89,10 +89,12 @@ public partial class Widget
         ArgumentNullException.ThrowIfNull(child);
         if (ReferenceEquals(child, this) || IsDescendantOf(child, this))
             throw new InvalidOperationException($"'{child.Name}' cannot be placed inside itself.");
-        child.Parent?._children.Remove(child);
+        var previousParent = child.Parent;
+        previousParent?._children.Remove(child);
+        previousParent?.InvalidateLayout();
         child.Parent = this;
         _children.Add(child);
-        Canvas?.MarkLayoutDirty();
+        child.InvalidateLayout();
         return child;
     }
 
@@ -116,7 +118,7 @@ public partial class Widget
         var parent = Parent;
         parent._children.Remove(this);
         parent._children.Insert(Math.Clamp(index, 0, parent._children.Count), this);
-        Canvas?.MarkLayoutDirty();
+        parent.InvalidateLayout();
     }
 
     /// <summary>Removes this widget from its parent; its behaviours are told it is destroyed.</summary>
@@ -124,9 +126,10 @@ public partial class Widget
     {
         var canvas = Canvas;
         canvas?.ForgetWidget(this);
-        Parent?._children.Remove(this);
+        var parent = Parent;
+        parent?._children.Remove(this);
         Parent = null;
-        canvas?.MarkLayoutDirty();
+        parent?.InvalidateLayout();
         NotifyDestroyed(this);
     }
 

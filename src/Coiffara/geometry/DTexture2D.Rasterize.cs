@@ -1,6 +1,5 @@
 using System.Runtime.InteropServices;
 using Coiffara.Engine.Rendering;
-using Coiffara.Hair;
 
 namespace Coiffara.Geometry;
 

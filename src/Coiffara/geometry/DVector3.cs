@@ -1,13 +1,15 @@
 using System.Globalization;
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Text.Json.Serialization;
 
 namespace Coiffara.Geometry;
 
 /// <summary>
 /// A 3D float vector in the system's left-handed frame (+x right, +y up, +z forward): positions, directions,
-/// normals, and the score triple.
+/// normals, and the score triple. Stored in JSON as {"x", "y", "z"}.
 /// </summary>
+[JsonConverter(typeof(DVector3JsonConverter))]
 public partial struct DVector3 : IEquatable<DVector3>
 {
     /// <summary>The vector (x, y, z).</summary>

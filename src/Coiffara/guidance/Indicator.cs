@@ -2,7 +2,7 @@ using Coiffara.Engine;
 using Coiffara.Geometry;
 using Coiffara.Hair;
 using Coiffara.Interaction;
-using Coiffara.Scenario;
+using Coiffara.Objects;
 
 namespace Coiffara.Guidance;
 

@@ -1,6 +1,6 @@
 using Coiffara.Engine.Rendering;
 using Coiffara.Geometry;
-using Coiffara.Guidance;
+using Coiffara.Objects;
 
 namespace Coiffara.Hair;
 

@@ -1,6 +1,5 @@
 using Coiffara.Engine;
-using Coiffara.Scenario;
-using Coiffara.Scenario.Animations;
+using Coiffara.Objects;
 
 namespace Coiffara.Hair;
 

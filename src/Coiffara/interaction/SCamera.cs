@@ -1,6 +1,6 @@
 using Coiffara.Engine;
 using Coiffara.Geometry;
-using Coiffara.Scenario;
+using Coiffara.Objects;
 
 namespace Coiffara.Interaction;
 

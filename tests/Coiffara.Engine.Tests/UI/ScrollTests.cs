@@ -14,7 +14,6 @@ public class ScrollTests
         list.Stretch();
         for (int i = 0; i < rows; i++)
             list.Add(new Button($"Row{i}", $"Row {i}") { PreferredHeight = 50 });
-        scroll.Content.PreferredHeight = rows * 50;
         ui.Layout();
         return (ui, scroll);
     }
@@ -37,7 +36,14 @@ public class ScrollTests
         var (ui, scroll) = List(10);
         int clicks = 0;
         ((Button)scroll.Content.Find("List/Row1")!).Clicked += () => clicks++;
-        ui.DragFromTo(new Vector2(100, 150), new Vector2(100, 70));
+        ui.MoveTo(new Vector2(100, 150));
+        ui.Press();
+        for (int s = 1; s <= 5; s++)
+            ui.MoveTo(new Vector2(100, 150 - 16 * s));
+        // Held still before letting go: the content does not glide on.
+        ui.Idle(12);
+        ui.Release();
+        ui.Idle(10);
         Assert.Equal(80, scroll.ScrollOffset, 3);
         Assert.Equal(0, clicks);
         // The rows moved with the content: row 1 (50..100 in the content) is now at -30..20.

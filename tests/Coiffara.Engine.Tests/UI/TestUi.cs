@@ -62,9 +62,21 @@ internal sealed class TestUi
 
     public void Type(string text) => Step(i => i.AddText(text));
 
-    public void Wheel(Vector2 at, float notches)
+    public void Wheel(Vector2 at, float notches, KeyModifiers modifiers = KeyModifiers.None, bool sideways = false)
     {
         MoveTo(at);
-        Step(i => i.AddWheel(new Vector2(0, notches)));
+        Step(i =>
+        {
+            i.SetModifiers(modifiers);
+            i.AddWheel(sideways ? new Vector2(notches, 0) : new Vector2(0, notches));
+        });
+        Step(i => i.SetModifiers(KeyModifiers.None));
+    }
+
+    /// <summary>Frames with nothing happening (glides run on, fades advance).</summary>
+    public void Idle(int frames)
+    {
+        for (int f = 0; f < frames; f++)
+            Step();
     }
 }

@@ -9,7 +9,7 @@ public partial class StringTableDataTests
     private static readonly string Root = LocalizationFixture.RepositoryRoot();
     private static readonly LocalizationService Shipped = StringTableFiles.Load(Path.Combine(Root, "assets", "Localization"));
 
-    // The keys the Part's code looks up besides those found in the sources (terms screens name theirs at run time).
+    // The keys the screens look up besides those found in the sources (terms screens name theirs at run time).
     private static readonly string[] KeysNamedByScreens = ["TermScreen.terms"];
 
     [GeneratedRegex("""Localize(?:Genred)?\(\s*(?:(?:LocalizationHelper\.)?c_(?<table>Interface|Haircuts|Database)Table\s*,\s*|"(?<table>Interface|Haircuts|Database)"\s*,\s*)?"(?<key>[^"]+)"\s*[,)]""")]

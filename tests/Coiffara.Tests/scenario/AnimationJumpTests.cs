@@ -1,4 +1,5 @@
 using Coiffara.Engine;
+using Coiffara.Objects;
 using Coiffara.Scenario;
 using Coiffara.Scenario.Animations;
 

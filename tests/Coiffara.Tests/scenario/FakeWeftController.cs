@@ -3,6 +3,7 @@ using Coiffara.Engine.Rendering;
 using Coiffara.Geometry;
 using Coiffara.Guidance;
 using Coiffara.Hair;
+using Coiffara.Objects;
 
 namespace Coiffara.Tests.Scenario;
 

@@ -1,5 +1,6 @@
 using Coiffara.Engine;
 using Coiffara.Engine.Rendering;
+using Coiffara.Objects;
 using Coiffara.Scenario;
 using Coiffara.Scenario.Animations;
 

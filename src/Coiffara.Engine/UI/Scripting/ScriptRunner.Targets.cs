@@ -140,6 +140,13 @@ public sealed partial class ScriptRunner
 
     private IEnumerable<Action<InputState>?> Expect(ScriptLine line)
     {
+        if (IsObjectExpectation(line))
+        {
+            var seen = line.Words.Count == 2 ? ExpectObject(line.Words[0][1..], line.Words[1]) : "a 3D object takes one word: moved or still";
+            if (seen is not null)
+                Fail(line, seen);
+            yield break;
+        }
         _host.Canvas.Layout();
         var widget = FindWidget(_host.Canvas, line.Words[0]);
         if (widget is null)

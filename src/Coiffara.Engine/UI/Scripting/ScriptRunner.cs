@@ -15,6 +15,9 @@ public interface IScriptHost
 
     /// <summary>Saves a picture of the window after this frame is drawn; false when it cannot (headless).</summary>
     bool Screenshot(string path);
+
+    /// <summary>The world position of a 3D object (by path, without the '@'), or null when there is none.</summary>
+    Vector3? FindObjectPosition(string objectPath) => null;
 }
 
 /// <summary>Where a script run stands.</summary>
@@ -104,6 +107,7 @@ public sealed partial class ScriptRunner
     {
         // One idle frame first so the tree is laid out and shown before the first action.
         yield return null;
+        RememberObjectPositions();
         foreach (var line in _script.Lines)
         {
             Progress?.Invoke($"line {line.Number}: {line.Source}");

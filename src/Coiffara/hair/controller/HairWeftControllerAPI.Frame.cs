@@ -79,8 +79,8 @@ public partial class HairWeftControllerAPI
         _hairWeftController?.Cut(lengthesMap, maxLength, collisionSpherePosition, collisionSphereRadius, precision, grabAll);
 
     /// <summary>
-    /// The accuracy of the cut against the reference placement. Scoring is computed by the metrics once they offer it;
-    /// until then the triple is zero.
+    /// The accuracy of the cut against the placement the comb had when the weft started: the comb's own position
+    /// (without the manipulation offset) and rotation, around the weft's barycentre.
     /// </summary>
-    private static DVector3 CutAccuracy() => DVector3.zero;
+    private DVector3 CutAccuracy() => metricsAccuracy.GetAccuracy(ManipulatorPosition, ManipulatorRotation, Barycenter);
 }

@@ -1,6 +1,6 @@
 using Coiffara.Engine.Rendering;
 using Coiffara.Geometry;
-using Coiffara.Guidance;
+using Coiffara.Objects;
 
 namespace Coiffara.Hair;
 
@@ -14,7 +14,7 @@ public partial class HairWeftControllerAPI
     public void Init(DMesh inputMesh, uint certification)
     {
         ArgumentNullException.ThrowIfNull(inputMesh);
-        metricsAccuracy = new MetricsAccuracy { CorrectPosition = ManipulatorPosition, CorrectRotation = ManipulatorRotation };
+        metricsAccuracy = new MetricsAccuracy(ManipulatorPosition, ManipulatorRotation);
         if (constraintMatrix == DMatrix4x4.zero)
         {
             constraintMatrix = DMatrix4x4.identity;

@@ -2,7 +2,7 @@ using Coiffara.Engine;
 using Coiffara.Engine.Physics;
 using Coiffara.Engine.Rendering;
 using Coiffara.Geometry;
-using Coiffara.Guidance;
+using Coiffara.Objects;
 
 namespace Coiffara.Hair;
 

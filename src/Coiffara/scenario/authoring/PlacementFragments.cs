@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Coiffara.Engine;
 using Coiffara.Geometry;
+using Coiffara.Objects;
 
 namespace Coiffara.Scenario;
 

@@ -1,6 +1,7 @@
 using Coiffara.Engine;
 using Coiffara.Engine.Rendering;
 using Coiffara.Interaction;
+using Coiffara.Objects;
 using Coiffara.Scenario.Animations;
 
 namespace Coiffara.Scenario;

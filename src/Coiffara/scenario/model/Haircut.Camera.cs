@@ -1,4 +1,5 @@
 using Coiffara.Geometry;
+using Coiffara.Objects;
 
 namespace Coiffara.Scenario;
 

@@ -1,5 +1,6 @@
 using Coiffara.Geometry;
 using Coiffara.Guidance;
+using Coiffara.Objects;
 using Coiffara.Scenario.Animations;
 
 namespace Coiffara.Scenario;

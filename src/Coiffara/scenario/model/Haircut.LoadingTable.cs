@@ -1,3 +1,4 @@
+using Coiffara.Objects;
 using Coiffara.Scenario.Animations;
 
 namespace Coiffara.Scenario;

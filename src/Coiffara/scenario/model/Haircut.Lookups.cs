@@ -1,4 +1,5 @@
 using Coiffara.Engine.Rendering;
+using Coiffara.Objects;
 using Coiffara.Scenario.Animations;
 
 namespace Coiffara.Scenario;

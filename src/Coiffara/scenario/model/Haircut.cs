@@ -3,6 +3,7 @@ using Coiffara.Engine.Rendering;
 using Coiffara.Guidance;
 using Coiffara.Hair;
 using Coiffara.Interaction;
+using Coiffara.Objects;
 using Coiffara.Scenario.Animations;
 
 namespace Coiffara.Scenario;

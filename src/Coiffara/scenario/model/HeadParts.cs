@@ -1,6 +1,7 @@
 using Coiffara.Engine;
 using Coiffara.Engine.Rendering;
 using Coiffara.Geometry;
+using Coiffara.Objects;
 
 namespace Coiffara.Scenario;
 

@@ -1,4 +1,5 @@
 using Coiffara.Engine;
+using Coiffara.Objects;
 
 namespace Coiffara.Scenario.Animations;
 
@@ -8,7 +9,7 @@ namespace Coiffara.Scenario.Animations;
 /// exactly once per start, which starts the next one. A kind that finishes at once reports from inside
 /// <see cref="StartAnimation"/>, so a run of such kinds plays through within one frame.
 /// </summary>
-public abstract class BaseAnimation : Component
+public abstract class BaseAnimation : Component, IObjectAnimation
 {
     protected float speed = 1f;
     protected string? id;

@@ -1,3 +1,5 @@
+using Coiffara.Objects;
+
 namespace Coiffara.Scenario.Animations;
 
 /// <summary>

@@ -1,4 +1,5 @@
 using Coiffara.Engine.Rendering;
+using Coiffara.Objects;
 
 namespace Coiffara.Scenario.Animations;
 

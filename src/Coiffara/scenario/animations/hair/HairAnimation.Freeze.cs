@@ -1,8 +1,9 @@
 using System.Numerics;
 using Coiffara.Engine;
 using Coiffara.Engine.Physics;
-using Coiffara.Geometry;
 using Coiffara.Engine.Rendering;
+using Coiffara.Geometry;
+using Coiffara.Objects;
 
 namespace Coiffara.Scenario.Animations;
 

@@ -1,3 +1,5 @@
+using Coiffara.Objects;
+
 namespace Coiffara.Scenario.Animations;
 
 /// <summary>Eases an object's local position, rotation and scale from where they are to the end values.</summary>

@@ -1,5 +1,6 @@
 using Coiffara.Engine.Rendering;
 using Coiffara.Geometry;
+using Coiffara.Objects;
 
 namespace Coiffara.Scenario.Animations;
 

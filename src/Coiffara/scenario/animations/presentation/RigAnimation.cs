@@ -1,4 +1,5 @@
 using Coiffara.Interaction;
+using Coiffara.Objects;
 
 namespace Coiffara.Scenario.Animations;
 
