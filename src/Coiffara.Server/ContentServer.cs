@@ -40,6 +40,7 @@ public sealed class ContentServer : IAsyncDisposable
         try
         {
             await services.Accounts.RemoveExpiredAsync(cancel);
+            await services.Outbox.ExpireUnsentAsync(AccountStore.ConfirmationLifetime, cancel);
             if (options.SeedWhenEmpty) await SeedLoader.SeedSampleIfDueAsync(services, cancel);
             var app = ServerApp.Build(options, services);
             await app.StartAsync(cancel);

@@ -71,6 +71,27 @@ public partial class SecretsAtRestTests
     }
 
     [Fact]
+    public async Task Mails_left_unsent_past_the_life_of_their_links_are_given_up_with_their_bodies()
+    {
+        var dir = TempDir.Create();
+        try
+        {
+            await using (var first = await ServerFixture.StartAsync(dataDir: dir))
+            {
+                (await Accounts.RegisterAsync(first, "ada@example.org", "secret")).AssertOk();
+            }
+            await using var later = await ServerFixture.StartAsync(o => o.Clock = new ManualClock(new DateTimeOffset(2026, 3, 22, 0, 0, 0, TimeSpan.Zero)), dir);
+            Assert.Empty(await later.Server.Services.Outbox.UnsentAsync(10));
+            var mail = Assert.Single(await later.Server.Services.Outbox.LatestAsync(10, "ada@example.org"));
+            Assert.Equal("", mail.Body);
+        }
+        finally
+        {
+            TempDir.Delete(dir);
+        }
+    }
+
+    [Fact]
     public void A_sealed_body_opens_only_with_its_key_and_for_its_recipient()
     {
         var key = new byte[32];

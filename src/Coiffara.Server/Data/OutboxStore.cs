@@ -102,6 +102,15 @@ internal sealed class OutboxStore(Database database, TimeProvider clock, MailCip
             await Database.ExecuteAsync(c, t, "UPDATE outbox SET body = '' WHERE sent_at <> '' AND body <> ''");
         }, cancel);
 
+    /// <summary>
+    /// Gives up the unsent mails older than <paramref name="age"/> (marked "expired", their bodies forgotten): the
+    /// codes and links in them no longer work, and a mail that says otherwise should not go out late.
+    /// </summary>
+    public Task ExpireUnsentAsync(TimeSpan age, CancellationToken cancel = default)
+        => database.WriteAsync((c, t) => Database.ExecuteAsync(c, t,
+            "UPDATE outbox SET sent_at = 'expired', body = '' WHERE sent_at = '' AND created_at <= @cutoff",
+            ("cutoff", Clock.Text(clock.GetUtcNow() - age))), cancel);
+
     private async Task<List<OutboxMail>> ReadMailsAsync(DbCommand command, CancellationToken cancel)
     {
         await using var reader = await command.ExecuteReaderAsync(cancel);
