@@ -106,7 +106,7 @@ internal static partial class CommandLine
             string value;
             if (equals > 0) (name, value) = (name[..equals], name[(equals + 1)..]);
             else if (Flags.Contains(name)) value = "true";
-            else if (i + 1 < args.Length && !name.StartsWith("Kestrel:", StringComparison.Ordinal)) value = args[++i];
+            else if (i + 1 < args.Length) value = args[++i];
             else throw new SettingsException($"--{name} needs a value");
             if (!KnownOptions.Contains(name) && !name.StartsWith("Kestrel:", StringComparison.Ordinal))
                 throw new SettingsException($"unknown setting --{name} (see --help)");
