@@ -248,4 +248,25 @@ public class StatsTests
         Assert.All(replies, r => Assert.Equal(0.5, Scores(r)["bob-classic"], 9));
         foreach (var user in users) Assert.Equal(5, await s.Server.Services.Stats.SessionCountAsync(user.Id));
     }
+
+    [Fact]
+    public async Task A_haircut_just_added_on_another_instance_keeps_its_sessions()
+    {
+        var dir = TempDir.Create();
+        try
+        {
+            await using var first = await ServerFixture.StartAsync(dataDir: dir);
+            await using var second = await ServerFixture.StartAsync(o => o.CatalogueRecheck = TimeSpan.FromHours(1), dir);
+            var user = await Accounts.ReadyAsync(second, "ada@example.org");
+            (await PostAsync(second, user, Metrics(("bob-classic", 1, "1", [("s0", "0.5", "")])))).AssertOk();
+            await first.Server.Services.Catalogue.UpsertHaircutAsync(new Data.HaircutSeed { Id = "fresh-cut", HairdresserId = "tom-varga" });
+            second.Clock.Advance(TimeSpan.FromSeconds(2));
+            (await PostAsync(second, user, Metrics(("fresh-cut", 1, "1", [("s1", "0.5", "")])))).AssertOk();
+            Assert.Equal(2, await second.Server.Services.Stats.SessionCountAsync(user.Id));
+        }
+        finally
+        {
+            TempDir.Delete(dir);
+        }
+    }
 }

@@ -32,9 +32,10 @@ internal static class StatsParser
     private static readonly JsonDocumentOptions Options = new() { MaxDepth = 16 };
     private static readonly HashSet<string> Modes = new(StringComparer.Ordinal) { "Tuto", "Practice", "Manip" };
 
-    /// <summary>The records of <paramref name="text"/> for haircuts in <paramref name="knownHaircuts"/>.</summary>
-    public static List<MetricPost> Parse(string text, IReadOnlySet<string> knownHaircuts)
+    /// <summary>The records of <paramref name="text"/> for haircuts in <paramref name="knownHaircuts"/>; <paramref name="leftOutUnknown"/> says whether a plain id was not among them.</summary>
+    public static List<MetricPost> Parse(string text, IReadOnlySet<string> knownHaircuts, out bool leftOutUnknown)
     {
+        leftOutUnknown = false;
         JsonDocument document;
         try
         {
@@ -68,7 +69,9 @@ internal static class StatsParser
                 var record = new MetricPost(haircutId, (long)views, Seconds(element, "timeSpentTutorial"), Seconds(element, "timeSpentManip"),
                     Seconds(element, "timeSpentPractice"), sessions);
                 // Checked first, left out after: an unknown haircut's record must still be well formed.
-                if (CatalogueValidator.IsPlainId(haircutId) && knownHaircuts.Contains(haircutId)) metrics.Add(record);
+                if (!CatalogueValidator.IsPlainId(haircutId)) continue;
+                if (knownHaircuts.Contains(haircutId)) metrics.Add(record);
+                else leftOutUnknown = true;
             }
             return metrics;
         }
