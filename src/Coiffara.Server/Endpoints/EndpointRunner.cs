@@ -42,28 +42,36 @@ internal static class EndpointRunner
             await http.Response.WriteAsync(page.Text, http.RequestAborted);
         };
 
+    /// <remarks>Written out rather than through <see cref="AnswerAsync"/>: the catalogue request, the busiest, then costs no closure.</remarks>
     public static RequestDelegate Run(ServerServices services, long maxBody, Func<RequestContext, Task<Reply>> handler)
         => async http =>
         {
-            var reply = await AnswerAsync(http, services, async () =>
+            Reply reply;
+            RequestContext? request = null;
+            try
             {
-                RequestContext? request = null;
-                try
-                {
-                    var form = await ProtocolForm.ReadAsync(http, maxBody);
-                    request = new RequestContext(http, form, services);
-                    return await handler(request);
-                }
-                catch (ProtocolException e)
-                {
-                    if (request is { Throttled: true } && RequestContext.IsGuessFailure(e.ErrorKey))
-                        services.Throttle.Failed(request.Client, request.ThrottledAccount);
-                    // The reason names a field at most, never a value: forms carry passwords digests and tokens.
-                    services.Log.LogDebug("Refused {Path}: {Reason}", http.Request.Path.Value, e.Message);
-                    return Reply.Fail(e.ErrorKey);
-                }
-            }, () => Reply.Fail(ErrorKeys.Internal));
-            if (reply is null) return;
+                var form = await ProtocolForm.ReadAsync(http, maxBody);
+                request = new RequestContext(http, form, services);
+                reply = await handler(request);
+            }
+            catch (ProtocolException e)
+            {
+                if (request is { Throttled: true } && RequestContext.IsGuessFailure(e.ErrorKey))
+                    services.Throttle.Failed(request.Client, request.ThrottledAccount);
+                // The reason names a field at most, never a value: forms carry passwords digests and tokens.
+                services.Log.LogDebug("Refused {Path}: {Reason}", http.Request.Path.Value, e.Message);
+                reply = Reply.Fail(e.ErrorKey);
+            }
+            catch (OperationCanceledException) when (http.RequestAborted.IsCancellationRequested)
+            {
+                return;
+            }
+#pragma warning disable CA1031 // The envelope must answer whatever went wrong; the cause goes to the log.
+            catch (Exception e)
+#pragma warning restore CA1031
+            {
+                reply = Fault(http, services, e, () => Reply.Fail(ErrorKeys.Internal));
+            }
             var body = reply.Body ?? Envelope.Build(services.Proof, reply.Error, reply.Message, reply.Payload);
             await Envelope.WriteAsync(http, body);
         };
@@ -84,8 +92,14 @@ internal static class EndpointRunner
         catch (Exception e)
 #pragma warning restore CA1031
         {
-            services.Log.LogError(e, "{Path} failed", http.Request.Path.Value);
-            return fault();
+            return Fault(http, services, e, fault);
         }
+    }
+
+    /// <summary>Logs an unexpected failure (the cause stays in the log) and makes the answer the client gets instead.</summary>
+    private static T Fault<T>(HttpContext http, ServerServices services, Exception e, Func<T> answer)
+    {
+        services.Log.LogError(e, "{Path} failed", http.Request.Path.Value);
+        return answer();
     }
 }
