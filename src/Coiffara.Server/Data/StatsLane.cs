@@ -64,8 +64,16 @@ internal sealed partial class StatsLane : IAsyncDisposable
         catch (Exception e)
 #pragma warning restore CA1031
         {
-            logger.LogDebug(e, "A group of {Count} statistics posts failed; writing them one by one", group.Count);
             await DropConnectionAsync();
+            if (IsDatabaseUnavailable(e))
+            {
+                // Busy, locked or unreachable: every post would wait out the same timeout again. They fail now and
+                // their devices send them again later.
+                logger.LogWarning("A group of {Count} statistics posts could not be written: {Reason}", group.Count, e.Message);
+                foreach (var pending in group) pending.Done.TrySetException(e);
+                return;
+            }
+            logger.LogDebug(e, "A group of {Count} statistics posts failed; writing them one by one", group.Count);
         }
         foreach (var pending in group)
         {
@@ -85,6 +93,14 @@ internal sealed partial class StatsLane : IAsyncDisposable
             }
         }
     }
+
+    /// <summary>A failure of the database rather than of a post.</summary>
+    private static bool IsDatabaseUnavailable(Exception e) => e switch
+    {
+        Microsoft.Data.Sqlite.SqliteException sqlite => sqlite.SqliteErrorCode is 5 or 6, // SQLITE_BUSY, SQLITE_LOCKED
+        Npgsql.NpgsqlException postgres => postgres.IsTransient,
+        _ => e is TimeoutException or IOException or System.Net.Sockets.SocketException,
+    };
 
     private Task CommitAsync(List<Pending> posts) => database.Dialect == SqlDialect.Sqlite ? CommitSqliteAsync(posts) : CommitPostgresAsync(posts);
 
