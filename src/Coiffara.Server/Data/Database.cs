@@ -82,6 +82,18 @@ internal sealed class Database : IAsyncDisposable
         return connection;
     }
 
+    /// <summary>
+    /// A SQLite connection of its own, never handed back to the pool: for the statistics writer, whose settings
+    /// (synchronous=NORMAL) and prepared statements must not reach other users of the pool.
+    /// </summary>
+    public async Task<SqliteConnection> OpenOwnSqliteAsync(CancellationToken cancel = default)
+    {
+        if (Dialect != SqlDialect.Sqlite) throw new InvalidOperationException("not a SQLite database");
+        var connection = new SqliteConnection(new SqliteConnectionStringBuilder(connectionString) { Pooling = false }.ToString());
+        await connection.OpenAsync(cancel);
+        return connection;
+    }
+
     /// <summary>Runs <paramref name="work"/> in one transaction; SQLite writers take turns.</summary>
     public async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken cancel = default)
     {

@@ -5,7 +5,7 @@ using static Coiffara.Server.Data.StatsStatements;
 
 namespace Coiffara.Server.Data;
 
-/// <summary>How a group is written on each engine: prepared statements on SQLite, one batch (one round trip) on PostgreSQL.</summary>
+/// <summary>The statements of a post, and how a group is written on PostgreSQL: one batch, one round trip.</summary>
 internal sealed partial class StatsLane
 {
     private sealed class Statement((string Name, DbType Type)[] parameters, string sql)
@@ -25,55 +25,6 @@ internal sealed partial class StatsLane
         [.. Enumerable.Range(0, StepsPerStatement + 1).Select(n => new Statement(StepsParameters(n), n == 0 ? "" : Steps(n)))];
 
     private DbConnection? connection;
-    private readonly Dictionary<Statement, DbCommand> prepared = [];
-
-    private async Task CommitSqliteAsync(List<Pending> posts)
-    {
-        DbTransaction? transaction = null;
-        await database.EnterSqliteWriterAsync();
-        try
-        {
-            if (connection is null)
-            {
-                connection = await database.OpenAsync();
-                // Under WAL, NORMAL syncs at checkpoints only: a commit survives the process being killed, and the
-                // fsync per commit that FULL adds is what would bound the rate.
-                await Database.ExecuteAsync(connection, null, "PRAGMA synchronous=NORMAL");
-            }
-            transaction = await connection.BeginTransactionAsync();
-            foreach (var command in prepared.Values) command.Transaction = transaction;
-            foreach (var pending in posts) WritePost(pending.Post, Run);
-            await transaction.CommitAsync();
-        }
-        finally
-        {
-            if (transaction is not null) await transaction.DisposeAsync();
-            database.LeaveSqliteWriter();
-        }
-
-        void Run(Statement statement, object?[] values)
-        {
-            if (!prepared.TryGetValue(statement, out var command))
-            {
-                command = Prepared(connection!, statement);
-                command.Transaction = transaction;
-                prepared[statement] = command;
-            }
-            for (var i = 0; i < values.Length; i++) command.Parameters[i].Value = values[i] ?? DBNull.Value;
-            command.ExecuteNonQuery();
-        }
-    }
-
-    private static DbCommand Prepared(DbConnection connection, Statement statement)
-    {
-        var command = connection.CreateCommand();
-#pragma warning disable CA2100 // Statements are constants of this assembly; every value goes in as a parameter.
-        command.CommandText = statement.Sql;
-#pragma warning restore CA2100
-        AddParameters(command, statement.Parameters, positional: false);
-        command.Prepare();
-        return command;
-    }
 
     private async Task CommitPostgresAsync(List<Pending> posts)
     {
@@ -132,8 +83,7 @@ internal sealed partial class StatsLane
 
     private async Task DropConnectionAsync()
     {
-        foreach (var command in prepared.Values) await command.DisposeAsync();
-        prepared.Clear();
+        FinalizeSqliteStatements();
         if (connection is not null) await connection.DisposeAsync();
         connection = null;
     }
