@@ -3,7 +3,6 @@ using Microsoft.Extensions.Logging;
 
 namespace Coiffara.Server.Data;
 
-
 /// <summary>
 /// One lane of the statistics writer: one connection with its statements made once, and group commit. Posts
 /// arriving while a transaction is written wait in a queue and go together in the next one, so fifty users

@@ -104,13 +104,7 @@ internal static partial class StatsStatements
             return "$" + (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
         });
 
-    /// <summary>Adds the typed parameters to <paramref name="command"/>, named or positional.</summary>
-    public static void AddParameters(DbCommand command, (string Name, DbType Type)[] parameters, bool positional)
-    {
-        // The "@" is part of the name SQLite binds by: without it each execution tries every prefix in turn.
-        foreach (var (name, type) in parameters) command.Parameters.Add(Parameter(command.CreateParameter(), positional ? "" : "@" + name, type));
-    }
-
+    /// <summary>A parameter with its type set, so that a null is typed too (PostgreSQL cannot type a bare null in a SELECT list).</summary>
     public static DbParameter Parameter(DbParameter parameter, string name, DbType type)
     {
         parameter.ParameterName = name;
