@@ -18,9 +18,11 @@ public sealed class LaunchOptions
           --language CODE     interface language, for example EN or FR
           --lab NAME          open a developer lab instead of the application
           --view NAME         with --lab: start from one of the lab's camera views (hair: front, side, back, close)
-          --script FILE       run a user-interface script
-          --headless          with --script: run it without a window (headless host)
+          --script FILE       play a scripted user (the application, or the lab given)
+          --headless          with --script or --frames: run without a window
           --size WxH          window size, default 1280x800
+          --package-format F  folder of the content packages on the server (default 1)
+          --release-page URL  page the update offer opens
           --help              show this text
         """;
 
@@ -35,6 +37,11 @@ public sealed class LaunchOptions
 
     /// <summary>Folder of the application's own files; null uses the user's default.</summary>
     public string? DataDirectory { get; private set; }
+
+    /// <summary>Deployment settings given on the command line (<c>--package-format</c>, <c>--release-page</c>), as option and value pairs.</summary>
+    public IReadOnlyList<string> AppSettingArguments => _appSettingArguments;
+
+    private readonly List<string> _appSettingArguments = [];
 
     /// <summary>Interface language code; null uses the stored or system language.</summary>
     public string? Language { get; private set; }
@@ -57,7 +64,7 @@ public sealed class LaunchOptions
     /// <summary>True when <c>--help</c> was given.</summary>
     public bool ShowHelp { get; private set; }
 
-    /// <summary>Run without a window (a script on the headless host).</summary>
+    /// <summary>Run without a window: a script or a counted run on the headless host.</summary>
     public bool Headless { get; private set; }
 
     /// <summary>Frames to run before exiting, counting the screenshot's default.</summary>
@@ -128,6 +135,9 @@ public sealed class LaunchOptions
                     break;
                 case "--size":
                     (options.Width, options.Height) = ParseSize(Value());
+                    break;
+                case "--package-format" or "--release-page":
+                    options._appSettingArguments.AddRange([flag, Value()]);
                     break;
                 default:
                     throw new FormatException($"Unknown option '{flag}'.");

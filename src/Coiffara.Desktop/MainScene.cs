@@ -7,5 +7,5 @@ namespace Coiffara.Desktop;
 internal static class MainScene
 {
     /// <summary>The application's main scene: its camera, the top bar and the screens, on the host.</summary>
-    public static void Build(LabContext context) => MainSceneBuilder.Build(context.Host);
+    public static void Build(LabContext context) => AppStart.Start(context, MainSceneBuilder.Build(context.Host));
 }

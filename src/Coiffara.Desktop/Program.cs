@@ -20,6 +20,9 @@ public static partial class Program
     /// <summary>Exit code when the window could not run or the screenshot could not be written.</summary>
     public const int RunFailed = 1;
 
+    /// <summary>Printed when the frames begin, so whoever started the process knows it is up.</summary>
+    public const string RunningLine = "Running; close the window, press Ctrl+C or send SIGTERM to stop.";
+
     /// <summary>The time the host services get to stop and save when the application ends.</summary>
     public static readonly TimeSpan ShutdownBudget = TimeSpan.FromSeconds(1.5);
 
@@ -105,7 +108,7 @@ public static partial class Program
     /// </summary>
     static partial void StartEmbeddedServer(LaunchOptions options, ref Uri? server, ref IHostService? running);
 
-    private static void Build(LabContext context, IDeveloperLab? lab, Script? script)
+    private static ScriptRunner? Build(LabContext context, IDeveloperLab? lab, Script? script)
     {
         if (lab is null)
         {
@@ -116,10 +119,7 @@ public static partial class Program
             lab.Build(context);
         }
 
-        if (script is not null && context.ExitCode is null)
-        {
-            ScriptedRun.Attach(context, script, context.Options.ScriptPath!);
-        }
+        return script is not null && context.ExitCode is null ? ScriptedRun.Attach(context, script, context.Options.ScriptPath!) : null;
     }
 
     private static int RunWindow(AppHost host, LaunchOptions options, IDeveloperLab? lab, Script? script, Uri? server)
@@ -139,8 +139,9 @@ public static partial class Program
         {
             window.Attach(host, AssetFolder.Find());
             var context = new LabContext(host, options, window, server);
-            Build(context, lab, script);
+            var runner = Build(context, lab, script);
             var limit = options.EffectiveFrameLimit;
+            Console.WriteLine(RunningLine);
             var written = window.Run(new RunOptions { FrameLimit = limit, ScreenshotPath = options.ScreenshotPath });
             if (limit is not null && window.SteadyAllocatedBytesPerFrame is { } allocated)
             {
@@ -148,20 +149,21 @@ public static partial class Program
                 Console.WriteLine($"Frames: {window.FrameCount}; managed bytes allocated per frame after {RaylibWindow.WarmUpFrames} frames: {allocated:F1} (step {step:F1}, scene drawing {scene:F1}, overlays {overlays:F1})");
             }
 
-            return context.ExitCode ?? (written ? 0 : RunFailed);
+            return ScriptedRun.Unfinished(context, runner) ?? context.ExitCode ?? (written ? 0 : RunFailed);
         }
     }
 
     private static int RunHeadless(AppHost host, LaunchOptions options, IDeveloperLab? lab, Script? script, Uri? server)
     {
         var context = new LabContext(host, options, null, server);
-        Build(context, lab, script);
+        var runner = Build(context, lab, script);
         var limit = options.Frames;
+        Console.WriteLine(RunningLine);
         for (long frame = 0; !host.IsStopRequested && (limit is null || frame < limit); frame++)
         {
             host.RunFrame(AppHost.FixedFrameDuration);
         }
 
-        return context.ExitCode ?? 0;
+        return ScriptedRun.Unfinished(context, runner) ?? context.ExitCode ?? 0;
     }
 }

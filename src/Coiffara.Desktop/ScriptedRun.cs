@@ -60,4 +60,17 @@ public static class ScriptedRun
         };
         return runner;
     }
+
+    /// <summary>
+    /// When the run ended before the script did (the frame count ran out, the window was closed, a signal came),
+    /// says so and gives <see cref="ScriptFailed"/>; null when there was no script or it ended.
+    /// </summary>
+    public static int? Unfinished(LabContext context, ScriptRunner? runner)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        if (runner is not { Status: ScriptStatus.Running })
+            return null;
+        Console.Error.WriteLine($"Script {context.Options.ScriptPath} did not finish: the run ended after {context.Host.FrameCount} frames.");
+        return ScriptFailed;
+    }
 }

@@ -5,7 +5,8 @@ namespace Coiffara.Desktop;
 
 /// <summary>
 /// Ctrl+C (SIGINT) and SIGTERM ask the host to stop instead of killing the process, so the frame loop ends, the host
-/// services shut down and what must be saved is written before the process exits.
+/// services shut down and what must be saved is written before the process exits. A second signal ends the process
+/// at once, as a user pressing Ctrl+C again expects.
 /// </summary>
 internal sealed class ShutdownSignals : IDisposable
 {
@@ -36,9 +37,13 @@ internal sealed class ShutdownSignals : IDisposable
 
     private void Stop(AppHost host, PosixSignalContext context)
     {
+        // A second signal while the first is being handled is the user insisting: the runtime ends the process at once.
+        if (_received is not null)
+            return;
+
         // The loop leaves after its frame and the launcher shuts down in order; the runtime must not end the process first.
         context.Cancel = true;
-        _received ??= context.Signal.ToString();
+        _received = context.Signal.ToString();
         host.RequestStop();
     }
 }

@@ -111,6 +111,7 @@ public sealed class RaylibWindow : IDisposable
         host.InputSource = new WindowInputSource();
         host.FontMetrics = _ui.Metrics;
         host.Clipboard = new RaylibClipboard();
+        host.ScreenCapture = _capture;
         host.ScreenshotWriter = path =>
         {
             _pendingScreenshots.Enqueue(path);

@@ -74,8 +74,17 @@ public sealed partial class SceneRenderer : IDisposable
 
         foreach (var camera in _cameras)
         {
-            DrawCamera(camera, rendering, scene.Time.Time, width, height);
+            if (camera.TargetTexture is { } target)
+            {
+                DrawIntoTarget(camera, target, rendering, scene.Time.Time);
+            }
+            else
+            {
+                DrawCamera(camera, rendering, scene.Time.Time, width, height);
+            }
         }
+
+        GpuRenderTargets.Sweep(all: false);
 
         if (_frame % EvictAfterFrames == 0)
         {
@@ -93,6 +102,21 @@ public sealed partial class SceneRenderer : IDisposable
 
         _meshes.Clear();
         _textures.Dispose();
+        GpuRenderTargets.Sweep(all: true);
+    }
+
+    // A camera with a target draws off screen; Raylib puts the window's viewport back when the texture mode ends.
+    private void DrawIntoTarget(Camera camera, RenderTarget target, SceneRendering rendering, float time)
+    {
+        if (GpuRenderTargets.Resolve(target) is not { } texture)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Raylib_cs.Raylib.BeginTextureMode(texture);
+        DrawCamera(camera, rendering, time, target.Width, target.Height);
+        Raylib_cs.Raylib.EndTextureMode();
     }
 
     private void SyncMeshes(SceneRendering rendering)

@@ -22,6 +22,34 @@ internal static class LauncherProcess
     /// <summary>Runs the launcher with extra environment variables (runtime settings) for its process.</summary>
     public static Result Run(bool needsDisplay, IReadOnlyDictionary<string, string> environment, params string[] arguments)
     {
+        var (start, dataDirectory) = Prepare(needsDisplay, environment, arguments);
+        try
+        {
+            return RunToExit(start);
+        }
+        finally
+        {
+            DeleteFolder(dataDirectory);
+        }
+    }
+
+    /// <summary>Starts the launcher and leaves it running: the caller watches its output, signals it and waits for it.</summary>
+    public static RunningLauncher Start(bool needsDisplay, params string[] arguments)
+    {
+        var (start, dataDirectory) = Prepare(needsDisplay, new Dictionary<string, string>(), arguments);
+        return new RunningLauncher(Process.Start(start) ?? throw new InvalidOperationException("The launcher did not start."), dataDirectory);
+    }
+
+    internal static void DeleteFolder(string folder)
+    {
+        if (Directory.Exists(folder))
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static (ProcessStartInfo Start, string DataDirectory) Prepare(bool needsDisplay, IReadOnlyDictionary<string, string> environment, string[] arguments)
+    {
         var launcher = LauncherDll();
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var (name, value) in environment)
@@ -58,17 +86,7 @@ internal static class LauncherProcess
             start.ArgumentList.Add(dataDirectory);
         }
 
-        try
-        {
-            return RunToExit(start);
-        }
-        finally
-        {
-            if (Directory.Exists(dataDirectory))
-            {
-                Directory.Delete(dataDirectory, recursive: true);
-            }
-        }
+        return (start, dataDirectory);
     }
 
     private static Result RunToExit(ProcessStartInfo start)

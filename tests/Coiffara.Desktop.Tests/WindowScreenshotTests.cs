@@ -30,6 +30,12 @@ public class WindowScreenshotTests
         Assert.InRange(DarkIn(picture, 20, 16, 60, 48), 60, 400);
         Assert.True(DarkIn(picture, 70, 12, 200, 52) > 300, "the application's name is not drawn in the bar");
         Assert.Equal(0, DarkIn(picture, 300, 100, 1280, 800));
+
+        // In Arabic the whole interface reads from the right: the menu sign and the name move to the right end.
+        var arabic = new Picture(LauncherProcess.Screenshot("--frames", "10", "--language", "AR"));
+        Assert.InRange(DarkIn(arabic, 1220, 16, 1260, 48), 60, 400);
+        Assert.True(DarkIn(arabic, 1080, 12, 1210, 52) > 300, "the application's name is not at the right of the bar in Arabic");
+        Assert.Equal(0, DarkIn(arabic, 0, 12, 900, 52));
     }
 
     [Fact]

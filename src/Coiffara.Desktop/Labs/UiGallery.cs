@@ -13,9 +13,6 @@ public sealed partial class UiGallery
 {
     private const float CardPadding = 20;
     private readonly UiTheme _theme;
-    private readonly List<HorizontalLayout> _mirroredRows = [];
-    private readonly List<Widget> _mirroredBoxes = [];
-    private bool _mirrored;
 
     private UiGallery(UiCanvas canvas)
     {
@@ -58,7 +55,6 @@ public sealed partial class UiGallery
 
         var columns = Canvas.Add(new HorizontalLayout("Columns") { Padding = new UiPadding(32, 0, 32, 0), Spacing = 24, StretchChildren = true });
         columns.Stretch(new UiPadding(0, 112, 0, 28));
-        _mirroredRows.Add(columns);
         var left = Column(columns, "Left");
         var middle = Column(columns, "Middle");
         var right = Column(columns, "Right");
@@ -71,36 +67,8 @@ public sealed partial class UiGallery
         BuildList(right);
         BuildDialog();
 
-        // Rows read from the right in Arabic: the toolkit's rows flow the other way when the language changes.
-        LocalizationHelper.OnLanguageChange += _ => ApplyDirection();
-        ApplyDirection();
-    }
-
-    private void ApplyDirection()
-    {
-        bool rtl = LocalizationHelper.SelectedLocaleCode == "AR";
-        foreach (var row in _mirroredRows)
-            row.RightToLeft = rtl;
-        foreach (var toggle in Canvas.SelfAndDescendants().OfType<Toggle>())
-            toggle.RightToLeft = rtl;
-        foreach (var scroll in Canvas.SelfAndDescendants().OfType<ScrollArea>())
-            scroll.ScrollBarOnLeft = rtl;
-        if (rtl == _mirrored)
-            return;
-        _mirrored = rtl;
-        // The header's two blocks trade sides, keeping their margins.
-        foreach (var box in _mirroredBoxes)
-        {
-            (float min, float max) = (box.AnchorMin.X, box.AnchorMax.X);
-            box.AnchorMin = box.AnchorMin with { X = 1 - max };
-            box.AnchorMax = box.AnchorMax with { X = 1 - min };
-            box.Pivot = box.Pivot with { X = 1 - box.Pivot.X };
-            box.AnchoredPosition = box.AnchoredPosition with { X = -box.AnchoredPosition.X };
-            if (box is HorizontalLayout row)
-                row.ChildAlignment = row.ChildAlignment.Mirrored();
-        }
-        foreach (var grid in Canvas.SelfAndDescendants().OfType<GridLayout>())
-            grid.ChildAlignment = grid.ChildAlignment.Mirrored();
+        // Arabic reads from the right: the canvas mirrors the whole gallery, rows, scroll bars and alignments included.
+        Canvas.FollowLocale(LocalizationHelper.Service);
     }
 
     private void BuildHeader()
@@ -139,9 +107,6 @@ public sealed partial class UiGallery
         languages.Pivot = new Vector2(1, 0.5f);
         languages.SizeDelta = new Vector2(520, 0);
         languages.AnchoredPosition = new Vector2(-32, 0);
-        _mirroredRows.Add(languages);
-        _mirroredBoxes.Add(titles);
-        _mirroredBoxes.Add(languages);
         var group = new ToggleGroup();
         var template = languages.Add(new Toggle("LanguageTemplate", "", ToggleKind.Chip) { Group = group, PreferredWidth = 64, PreferredHeight = 36 });
         var flag = template.Add(new Picture("Flag") { PreserveAspect = true });
@@ -177,7 +142,6 @@ public sealed partial class UiGallery
     {
         var row = parent.Add(new HorizontalLayout(name) { Spacing = 10, StretchChildren = true, PreferredHeight = height });
         row.AddBehaviour(new LayoutAlignment());
-        _mirroredRows.Add(row);
         return row;
     }
 

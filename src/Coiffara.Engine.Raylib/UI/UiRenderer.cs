@@ -15,6 +15,7 @@ public sealed partial class UiRenderer : IDisposable
     private readonly GpuTextures _textures = new();
     private readonly List<Coiffara.Engine.Rendering.Texture2D> _released = [];
     private readonly Stack<Rectangle> _clips = new();
+    private readonly UiDrawList _drawList = new();
     private float _scale = 1;
     private double _time;
     private long _frame;
@@ -37,36 +38,34 @@ public sealed partial class UiRenderer : IDisposable
         Metrics.PixelScale = _scale;
         _time = timeSeconds;
         _frame++;
-        canvas.Pictures.TakeReleased(_released);
-        foreach (var texture in _released)
-            _textures.Release(texture);
-        _released.Clear();
-        canvas.Layout();
+        SyncTextures(canvas.Pictures);
+        _drawList.Build(canvas, timeSeconds);
         _clips.Clear();
-        DrawTree(canvas, 1f);
-    }
-
-    private void DrawTree(Widget widget, float parentAlpha)
-    {
-        if (!widget.ActiveSelf)
-            return;
-        float alpha = parentAlpha * widget.Alpha * (widget.Blink ? UiLook.BlinkFactor(_time) : 1f);
-        if (alpha <= 0.004f)
-            return;
-        if (widget.Blink)
-            DrawHalo(widget, parentAlpha * widget.Alpha * UiLook.BlinkHalo(_time));
-        DrawWidget(widget, alpha);
-        if (widget.ClipChildren)
-            PushClip(widget.Rect);
-        var children = widget.Children;
-        for (int i = 0; i < children.Count; i++)
-            DrawTree(children[i], alpha);
-        if (widget.ClipChildren)
-            PopClip();
-        if (widget is ScrollArea scroll)
-            DrawScrollBar(scroll, alpha);
-        if (widget.IsFocused && widget.Canvas is { FocusVisible: true } && widget is Button or Toggle)
-            DrawFocusRing(widget, alpha);
+        foreach (var command in _drawList.Commands)
+        {
+            var widget = command.Widget;
+            switch (command.Kind)
+            {
+                case UiDrawKind.Widget:
+                    DrawWidget(widget, command.Alpha);
+                    break;
+                case UiDrawKind.Halo:
+                    DrawHalo(widget, command.Alpha);
+                    break;
+                case UiDrawKind.PushClip:
+                    PushClip(widget.Rect);
+                    break;
+                case UiDrawKind.PopClip:
+                    PopClip();
+                    break;
+                case UiDrawKind.ScrollBars:
+                    DrawScrollBar((ScrollArea)widget, command.Alpha);
+                    break;
+                case UiDrawKind.FocusRing:
+                    DrawFocusRing(widget, command.Alpha);
+                    break;
+            }
+        }
     }
 
     private void DrawWidget(Widget widget, float alpha)
@@ -149,7 +148,13 @@ public sealed partial class UiRenderer : IDisposable
         var rect = picture.ContentRect;
         float radius = picture.CornerRadius * picture.WorldScale.X;
         var color = picture.DrawColor;
-        if (picture.ShownTexture is { } shown)
+        if (picture.RenderTarget is { } target)
+        {
+            // A camera's view: render textures keep their rows from the bottom too.
+            if (GpuRenderTargets.Resolve(target) is { } view)
+                Raylib_cs.Raylib.DrawTexturePro(view.Texture, new Rectangle(0, 0, view.Texture.Width, -view.Texture.Height), Pixels(rect), Vector2.Zero, 0, ToRaylib(color, alpha));
+        }
+        else if (picture.ShownTexture is { } shown)
         {
             var texture = _textures.ResolveTexture(shown, _frame);
             float fill = picture.FillAmount;
@@ -164,6 +169,19 @@ public sealed partial class UiRenderer : IDisposable
         }
         if (picture.BorderColor is { } border)
             StrokeRounded(picture.Rect, radius, picture.BorderWidth, border, alpha);
+    }
+
+    // Frees the GPU copies of released pictures and uploads the ones that arrived, before the frame draws any of them.
+    private void SyncTextures(PictureCache pictures)
+    {
+        pictures.TakeReleased(_released);
+        foreach (var texture in _released)
+            _textures.Release(texture);
+        _released.Clear();
+        pictures.TakeArrived(_released);
+        foreach (var texture in _released)
+            _textures.ResolveTexture(texture, _frame);
+        _released.Clear();
     }
 
     /// <inheritdoc />

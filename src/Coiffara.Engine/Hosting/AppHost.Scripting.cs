@@ -18,6 +18,9 @@ public sealed partial class AppHost : IScriptHost
     /// <summary>Saves a picture of the window after the frame is drawn; null where there is no window (headless).</summary>
     public Func<string, bool>? ScreenshotWriter { get; set; }
 
+    /// <summary>Screen captures for components (the window's); null where there is no window (headless).</summary>
+    public Diagnostics.IScreenCapture? ScreenCapture { get; set; }
+
     UiCanvas IScriptHost.Canvas => Canvas;
 
     /// <summary>

@@ -42,8 +42,11 @@ public sealed class Camera : Component
     /// <summary>Draw order among cameras: lower first.</summary>
     public float Depth { get; set; }
 
-    /// <summary>Part of the window drawn into, in 0..1 with the origin at the bottom-left.</summary>
+    /// <summary>Part of the window (or of <see cref="TargetTexture"/>) drawn into, in 0..1 with the origin at the bottom-left.</summary>
     public Rect Viewport { get; set; } = Rect.Full;
+
+    /// <summary>When set, the camera draws into this off-screen target instead of the window.</summary>
+    public RenderTarget? TargetTexture { get; set; }
 
     /// <summary>This camera's sky; null uses the scene's (<see cref="SceneRendering.Sky"/>).</summary>
     public Material? Sky { get; set; }

@@ -98,13 +98,13 @@ public partial class Label : Widget
     public event Action<string>? TextChanged;
 
     /// <summary>Size role from the theme's type scale (used when <see cref="FontSize"/> is not set).</summary>
-    public TextRole Role { get; set; }
+    public TextRole Role { get; set { if (field != value) { field = value; InvalidateLayout(); } } }
 
     /// <summary>An explicit font size in canvas units, overriding <see cref="Role"/>.</summary>
-    public float? FontSize { get; set; }
+    public float? FontSize { get; set { if (field != value) { field = value; InvalidateLayout(); } } }
 
     /// <summary>Bold and italic.</summary>
-    public FontStyle Style { get; set; }
+    public FontStyle Style { get; set { if (field != value) { field = value; InvalidateLayout(); } } }
 
     /// <summary>The text colour; null uses the theme's text colour.</summary>
     public UiColor? Color { get; set; }
@@ -116,13 +116,13 @@ public partial class Label : Widget
     public Alignment EffectiveAlignment => LaidOutRightToLeft ? Alignment.Mirrored() : Alignment;
 
     /// <summary>Break lines to fit the width.</summary>
-    public bool Wrap { get; set; }
+    public bool Wrap { get; set { if (field != value) { field = value; InvalidateLayout(); } } }
 
     /// <summary>End cut text with an ellipsis.</summary>
     public bool Ellipsis { get; set; } = true;
 
     /// <summary>Interpret rich-text tags.</summary>
-    public bool RichText { get; set; } = true;
+    public bool RichText { get; set { if (field != value) { field = value; InvalidateLayout(); } } } = true;
 
     /// <summary>The font size in force.</summary>
     public float EffectiveFontSize => FontSize ?? Role switch
@@ -170,6 +170,8 @@ public partial class Label : Widget
     /// <inheritdoc />
     protected override Vector2 MeasureContent()
     {
+        if (!Wrap)
+            MeasureIgnoresWidth();
         float width = Wrap ? (PreferredWidth ?? (LocalSize.X > 0 ? LocalSize.X : float.PositiveInfinity)) : float.PositiveInfinity;
         var layout = LayoutFor(_measured ??= new LayoutSlot(), width, float.PositiveInfinity);
         return new Vector2(MathF.Ceiling(layout.Size.X), MathF.Ceiling(layout.Size.Y));

@@ -28,33 +28,37 @@ public enum PointerEventKind
     Scroll,
 }
 
-/// <summary>What a pointer event carries. Positions are in canvas units.</summary>
+/// <summary>
+/// What a pointer event carries. Positions are in canvas units. The data of enter and exit events is one object
+/// filled again for every delivery (the pointer crosses many widgets while a list scrolls under it): keep the values
+/// you need, not the object.
+/// </summary>
 public sealed class PointerEventData
 {
     /// <summary>The kind of event.</summary>
-    public PointerEventKind Kind { get; init; }
+    public PointerEventKind Kind { get; internal set; }
 
     /// <summary>The pointer's position on the canvas.</summary>
-    public Vector2 Position { get; init; }
+    public Vector2 Position { get; internal set; }
 
     /// <summary>The movement since the previous event of the same gesture.</summary>
-    public Vector2 Delta { get; init; }
+    public Vector2 Delta { get; internal set; }
 
     /// <summary>Where the button went down.</summary>
-    public Vector2 PressPosition { get; init; }
+    public Vector2 PressPosition { get; internal set; }
 
     /// <summary>The pointer's position in screen pixels (for picking 3D objects).</summary>
-    public Vector2 ScreenPosition { get; init; }
+    public Vector2 ScreenPosition { get; internal set; }
 
     /// <summary>The button of the gesture.</summary>
-    public MouseButton Button { get; init; }
+    public MouseButton Button { get; internal set; }
 
     /// <summary>Wheel movement: positive y scrolls up (content moves down).</summary>
-    public Vector2 ScrollDelta { get; init; }
+    public Vector2 ScrollDelta { get; internal set; }
 
     /// <summary>Modifier keys held.</summary>
-    public KeyModifiers Modifiers { get; init; }
+    public KeyModifiers Modifiers { get; internal set; }
 
     /// <summary>The widget first hit under the pointer (before bubbling), or null over empty canvas.</summary>
-    public Widget? HitWidget { get; init; }
+    public Widget? HitWidget { get; internal set; }
 }

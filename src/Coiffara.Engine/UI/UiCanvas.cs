@@ -53,6 +53,25 @@ public sealed class UiCanvas : Widget
             MarkPictures(children[i], stamp);
     }
 
+    /// <summary>
+    /// Lays the canvas out and the text of every label (shown or scrolled away) at its size, so a long list does not lay
+    /// a row's texts out the first time the row scrolls into view: call it once a screen is built, as a loading step.
+    /// </summary>
+    public void PrepareTextLayouts()
+    {
+        Layout();
+        PrepareTexts(this);
+    }
+
+    private static void PrepareTexts(Widget widget)
+    {
+        if (widget is Label label)
+            label.GetLayout();
+        var children = widget.Children;
+        for (int i = 0; i < children.Count; i++)
+            PrepareTexts(children[i]);
+    }
+
     /// <summary>Where pointer events over empty canvas go (the 3D scene); null drops them.</summary>
     public IWorldPointerHandler? WorldPointerHandler { get; set; }
 
@@ -116,6 +135,33 @@ public sealed class UiCanvas : Widget
     }
 
     private protected override bool ReadsRightToLeft(bool parentRightToLeft) => RightToLeft;
+
+    private Localization.LocalizationService? _followedLocales;
+
+    /// <summary>
+    /// True when this canvas mirrors itself for right-to-left languages (<see cref="FollowLocale"/> sets it; a screen
+    /// that sets <see cref="RightToLeft"/> itself may too): components that used to mirror by hand then leave it alone,
+    /// in both directions.
+    /// </summary>
+    public bool HandlesReadingDirection { get; set; }
+
+    /// <summary>
+    /// Keeps <see cref="RightToLeft"/> equal to the reading direction of the locale selected in <paramref name="service"/>
+    /// (Arabic reads from the right). The canvas turns round as the locale changes, before the listeners of the
+    /// application's language-change event run, so what they do sees the new direction.
+    /// </summary>
+    public void FollowLocale(Localization.LocalizationService service)
+    {
+        ArgumentNullException.ThrowIfNull(service);
+        if (_followedLocales is not null)
+            _followedLocales.SelectedLocaleChanged -= OnLocaleChanged;
+        _followedLocales = service;
+        HandlesReadingDirection = true;
+        service.SelectedLocaleChanged += OnLocaleChanged;
+        OnLocaleChanged(service.SelectedLocale);
+    }
+
+    private void OnLocaleChanged(Localization.Locale? locale) => RightToLeft = locale?.IsRightToLeft == true;
 
     /// <summary>Recomputes every rectangle when something changed, then tells newly visible behaviours they are shown.</summary>
     public void Layout()
@@ -183,7 +229,7 @@ public sealed class UiCanvas : Widget
 
     private static Widget? HitTestTree(Widget widget, Vector2 point)
     {
-        if (!widget.ActiveSelf || widget.Alpha <= 0.01f)
+        if (!widget.ActiveSelf || widget.Alpha <= 0.01f || !widget.SubtreeBounds.Contains(point))
             return null;
         if (widget.ClipChildren && !widget.Rect.Contains(point))
             return null;

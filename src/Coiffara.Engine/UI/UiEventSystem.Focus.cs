@@ -24,6 +24,26 @@ public sealed partial class UiEventSystem
                 if (!CloseTopmostModal())
                     _canvas.RaiseEscape();
                 break;
+            case Key.Up or Key.Down or Key.Left or Key.Right or Key.PageUp or Key.PageDown or Key.Home or Key.End:
+                // The list around the focused widget, or under the pointer, scrolls by the keys the focus did not use.
+                for (var node = focused ?? _hit; node is not null; node = node.Parent)
+                    if (node is ScrollArea area && area.ScrollByKey(key.Key))
+                        break;
+                break;
+        }
+    }
+
+    // Keyboard focus moved into a scrolled list: every scroll area around the widget brings it into view, the
+    // innermost first, as the scripted user's taps do.
+    private void BringIntoView(Widget widget)
+    {
+        for (var node = widget.Parent; node is not null; node = node.Parent)
+        {
+            if (node is ScrollArea area)
+            {
+                area.ScrollIntoView(widget);
+                _canvas.Layout();
+            }
         }
     }
 
@@ -49,6 +69,7 @@ public sealed partial class UiEventSystem
             : (index + (backwards ? -1 : 1) + order.Count) % order.Count;
         _canvas.SetFocus(order[next]);
         _canvas.FocusVisible = true;
+        BringIntoView(order[next]);
     }
 
     private static int IndexOf(IReadOnlyList<Widget> list, Widget widget)

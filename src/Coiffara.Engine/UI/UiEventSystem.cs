@@ -20,6 +20,7 @@ public sealed partial class UiEventSystem
     private readonly List<Widget> _chain = [];
     private readonly UiCanvas _canvas;
     private readonly List<Widget> _hovered = [];
+    private readonly PointerEventData _hoverEvent = new();
     private Widget? _hit;
     private Vector2 _lastPosition;
 
@@ -252,7 +253,7 @@ public sealed partial class UiEventSystem
                 continue;
             old.IsHovered = false;
             _hovered.Remove(old);
-            old.OnPointerEvent(Make(PointerEventKind.Exit, position, screen, Vector2.Zero, modifiers, MouseButton.Left));
+            old.OnPointerEvent(Hover(PointerEventKind.Exit, position, screen, modifiers));
         }
         for (int i = chain.Count - 1; i >= 0; i--)
         {
@@ -261,7 +262,23 @@ public sealed partial class UiEventSystem
                 continue;
             node.IsHovered = true;
             _hovered.Add(node);
-            node.OnPointerEvent(Make(PointerEventKind.Enter, position, screen, Vector2.Zero, modifiers, MouseButton.Left));
+            node.OnPointerEvent(Hover(PointerEventKind.Enter, position, screen, modifiers));
         }
+    }
+
+    // Enter and exit fire for every widget the pointer crosses, so they share one data object instead of allocating.
+    private PointerEventData Hover(PointerEventKind kind, Vector2 position, Vector2 screen, KeyModifiers modifiers)
+    {
+        var data = _hoverEvent;
+        data.Kind = kind;
+        data.Position = position;
+        data.ScreenPosition = screen;
+        data.Delta = Vector2.Zero;
+        data.ScrollDelta = Vector2.Zero;
+        data.Modifiers = modifiers;
+        data.Button = MouseButton.Left;
+        data.PressPosition = _pressPosition;
+        data.HitWidget = _pressHit ?? _hit;
+        return data;
     }
 }

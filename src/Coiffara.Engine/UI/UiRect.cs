@@ -39,6 +39,22 @@ public readonly record struct UiRect(float X, float Y, float Width, float Height
         return new UiRect(left, top, MathF.Max(0, right - left), MathF.Max(0, bottom - top));
     }
 
+    /// <summary>The smallest rectangle holding both; an empty (zero-area) side counts for nothing.</summary>
+    public UiRect Union(UiRect other)
+    {
+        if (other.Width <= 0 || other.Height <= 0)
+            return this;
+        if (Width <= 0 || Height <= 0)
+            return other;
+        float left = MathF.Min(Left, other.Left);
+        float top = MathF.Min(Top, other.Top);
+        return new UiRect(left, top, MathF.Max(Right, other.Right) - left, MathF.Max(Bottom, other.Bottom) - top);
+    }
+
+    /// <summary>True when the two rectangles share some area, once this one is grown by <paramref name="margin"/> on every side.</summary>
+    public bool Overlaps(UiRect other, float margin = 0) =>
+        X - margin < other.Right && other.X < Right + margin && Y - margin < other.Bottom && other.Y < Bottom + margin;
+
     /// <summary>This rectangle shrunk by the padding on each side.</summary>
     public UiRect Inset(UiPadding padding) =>
         new(X + padding.Left, Y + padding.Top,

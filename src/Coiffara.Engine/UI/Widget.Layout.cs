@@ -100,8 +100,9 @@ public partial class Widget
     {
         if (_preferredWidth is { } w && _preferredHeight is { } h)
             return new Vector2(w, h); // nothing to measure (and nothing allocated measuring it)
-        if (!_measureValid || _measuredAtWidth != LocalSize.X)
+        if (!_measureValid || (_measuredAtWidth != LocalSize.X && !_measureIgnoresWidth))
         {
+            _measureIgnoresWidth = false;
             _measured = MeasureContent();
             _measuredAtWidth = LocalSize.X;
             _measureValid = true;
@@ -110,7 +111,18 @@ public partial class Widget
     }
 
     /// <summary>The natural size of the content; plain widgets keep their size delta.</summary>
-    protected virtual Vector2 MeasureContent() => _sizeDelta;
+    protected virtual Vector2 MeasureContent()
+    {
+        MeasureIgnoresWidth();
+        return _sizeDelta;
+    }
+
+    /// <summary>
+    /// Called from <see cref="MeasureContent"/> by a measure that does not depend on the widget's own width (a fixed size,
+    /// a single line of text): the measure is then kept when the width changes. Others are measured again at a new width,
+    /// as wrapped text must be.
+    /// </summary>
+    protected void MeasureIgnoresWidth() => _measureIgnoresWidth = true;
 
     /// <summary>
     /// Computes this widget's rectangle from its parent's; when it moved, changed size or was marked, lets it place its
@@ -158,10 +170,24 @@ public partial class Widget
         if (arrange)
             ArrangeChildren();
         var children = _children;
+        var bounds = rect;
         for (int i = 0; i < children.Count; i++)
-            if (children[i]._activeSelf)
-                children[i].ComputeLayout(size, topLeft, worldScale, rightToLeft);
+        {
+            var child = children[i];
+            if (!child._activeSelf)
+                continue;
+            child.ComputeLayout(size, topLeft, worldScale, rightToLeft);
+            if (!ClipChildren)
+                bounds = bounds.Union(child.SubtreeBounds);
+        }
+        SubtreeBounds = bounds;
     }
+
+    /// <summary>
+    /// The rectangle holding this widget and every visible descendant as of the last layout (a clipping widget's own
+    /// rectangle): drawing and hit tests skip whole branches that lie outside what they look at.
+    /// </summary>
+    public UiRect SubtreeBounds { get; private set; }
 
     /// <summary>Layout groups and scroll areas override this to set their children's anchors before they are laid out.</summary>
     protected virtual void ArrangeChildren() { }
@@ -188,6 +214,7 @@ public partial class Widget
     private bool _measureValid;
     private Vector2 _measured;
     private float _measuredAtWidth;
+    private bool _measureIgnoresWidth;
 
     /// <summary>
     /// False keeps this widget and its subtree as placed when the canvas reads right to left (a 3D view's overlay, a

@@ -17,22 +17,26 @@ public sealed partial class MainApp
 
     /// <summary>
     /// Reads "userdata.dat" into the login, the favourites and the metrics. A missing file changes nothing; one that
-    /// does not decode is reported, kept aside and changes nothing.
+    /// does not decode is reported, kept aside and changes nothing. The stored user is restored only when it is the
+    /// remembered account.
     /// </summary>
     public void LoadLocalUserData()
     {
         if (!Records.Exists(Conf.USERDATA_DAT_NAME)) return;
         DDebug.Log(this, "Loading local user data");
         if (ReadRecord<UserData>(Conf.USERDATA_DAT_NAME) is not { } data) return;
-        loginSystem.LoggedUser = data.user;
+        // A user who logged out stays out: the file still names them until the next save, but only the account
+        // whose login is remembered comes back.
+        loginSystem.LoggedUser = data.user is { } user && loginSystem.IsRememberedAccount(user) ? user : null;
         myFavorites = [.. data.favorites];
         metrics.SetMetricsData(data.metrics);
     }
 
     /// <summary>The user stored in "userdata.dat", without loading anything; null when none or unreadable.</summary>
     public User? PeekLocalUser() =>
-        Records.Exists(Conf.USERDATA_DAT_NAME) && Records.Load<UserData>(Conf.USERDATA_DAT_NAME) is { Status: RecordReadStatus.Loaded, Value: { } data }
-            ? data.user
+        Records.Exists(Conf.USERDATA_DAT_NAME) && Records.Load<UserData>(Conf.USERDATA_DAT_NAME) is { Status: RecordReadStatus.Loaded, Value: { user: { } user } }
+            && loginSystem.IsRememberedAccount(user)
+            ? user
             : null;
 
     /// <summary>Writes "storedata.dat" from the catalogue in memory.</summary>
@@ -42,7 +46,9 @@ public sealed partial class MainApp
     /// Installs the catalogue copy of "storedata.dat"; without a readable one, shows the error screen and leaves an
     /// empty catalogue. Returns whether a copy was installed.
     /// </summary>
-    public bool LoadLocalStoreData()
+    public bool LoadLocalStoreData() => LoadLocalStoreData(showErrorScreen: true);
+
+    private bool LoadLocalStoreData(bool showErrorScreen)
     {
         StoreData? data = null;
         if (Records.Exists(Conf.STOREDATA_DAT_NAME))
@@ -59,7 +65,7 @@ public sealed partial class MainApp
             // A catalogue already in memory (an earlier download) is better than an empty one.
             if (!HasCatalogue)
             {
-                Screens?.ShowErrorScreen(true);
+                if (showErrorScreen) Screens?.ShowErrorScreen(true);
                 store.Install(new StoreData());
             }
             return false;

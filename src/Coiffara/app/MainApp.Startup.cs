@@ -8,11 +8,15 @@ public sealed partial class MainApp
     /// <summary>Whether a catalogue is in memory (downloaded, or the local copy).</summary>
     public bool HasCatalogue { get; private set; }
 
-    /// <summary>The start-up, when the application is first shown: the stored language, then <see cref="Init"/>.</summary>
-    public void Start()
+    /// <summary>
+    /// The start-up, when the application is first shown: the stored language (unless the caller chose one), then
+    /// <see cref="Init"/> and the update check.
+    /// </summary>
+    public void Start(bool applyStoredLanguage = true)
     {
-        Localization.LocalizationHelper.LoadPreferedLanguage();
+        if (applyStoredLanguage) Localization.LocalizationHelper.LoadPreferedLanguage();
         Init();
+        CheckForUpdate();
     }
 
     /// <summary>
@@ -30,7 +34,7 @@ public sealed partial class MainApp
         Preferences.Save();
 
         myFavorites = [];
-        metrics = MetricsFactory();
+        metrics = NewMetrics();
         store = new CoiffaraStore();
         HasCatalogue = false;
         LoadStoreData(_ => OnStoreReady());
@@ -59,7 +63,8 @@ public sealed partial class MainApp
         ArgumentNullException.ThrowIfNull(done);
         if (CatalogueLoader is not { } loader)
         {
-            LoadLocalStoreData();
+            // No catalogue side in this build of the scene: the local copy, if any, without the error panel.
+            LoadLocalStoreData(showErrorScreen: false);
             done(false);
             return;
         }

@@ -18,6 +18,8 @@ public sealed partial class MainApp
         var ids = new HashSet<string>(StringComparer.Ordinal);
         string text = StatsText.Build(metrics.GetMetricsData(), ids);
         var pending = new PendingStats(user.id, ids, text);
+        // The records reach the disk before they go out: a post that fails, or a run that ends first, loses nothing.
+        SaveLocalUserData();
         string userId = user.id.ToString(System.Globalization.CultureInfo.InvariantCulture);
         var form = new FormFields()
             .Add("key", Protocol.Digest(userId))
@@ -65,16 +67,35 @@ public sealed partial class MainApp
         StoreScreen?.Reload();
     }
 
-    /// <summary>Posts the whole favourites list; a failure only logs (the next change sends the whole list again).</summary>
+    /// <summary>
+    /// Posts the whole favourites list; a failure only logs (the next change sends the whole list again). One post
+    /// at a time: requests in flight together may arrive in any order, and an older list arriving last would
+    /// replace the newer one on the server, so a change made meanwhile is sent when the current post ends.
+    /// </summary>
     public void SaveFavorites()
     {
         if (loginSystem.LoggedUser is not { } user) return;
+        if (_favoritesPosting)
+        {
+            _favoritesChangedMeanwhile = true;
+            return;
+        }
         string userId = user.id.ToString(System.Globalization.CultureInfo.InvariantCulture);
         var form = new FormFields()
             .Add("key", Protocol.Digest(userId))
             .Add("userId", userId)
             .Add("favorites", string.Join('|', myFavorites));
-        Protocol.PostForm(Endpoints.POST_FAVORITES, form,
-            reply => DDebug.Log(this, "Favorites saved: " + reply.Success + " " + reply.Message));
+        _favoritesPosting = true;
+        Protocol.PostForm(Endpoints.POST_FAVORITES, form, reply =>
+        {
+            DDebug.Log(this, "Favorites saved: " + reply.Success + " " + reply.Message);
+            _favoritesPosting = false;
+            if (!_favoritesChangedMeanwhile) return;
+            _favoritesChangedMeanwhile = false;
+            SaveFavorites();
+        });
     }
+
+    private bool _favoritesPosting;
+    private bool _favoritesChangedMeanwhile;
 }

@@ -4,6 +4,7 @@ using Coiffara.App.Protocol;
 using Coiffara.App.Stats;
 using Coiffara.App.Store;
 using Coiffara.Engine.Rendering;
+using Coiffara.Guidance;
 
 namespace Coiffara.App;
 
@@ -25,7 +26,7 @@ public sealed partial class MainApp : IDisposable
 
     private readonly AppServices _services;
     private readonly LoginSystem loginSystem;
-    private IMetricsStore metrics;
+    private LiveMetricsStore metrics;
     private CoiffaraStore store = new();
     private List<string> myFavorites = [];
     private ILoginScreen? _loginScreen;
@@ -35,7 +36,7 @@ public sealed partial class MainApp : IDisposable
     {
         _services = services ?? throw new ArgumentNullException(nameof(services));
         Protocol = new ProtocolClient(services.Settings, services.Transport, services.DeviceId);
-        metrics = MetricsFactory();
+        metrics = NewMetrics();
         loginSystem = new LoginSystem(this);
     }
 
@@ -60,11 +61,17 @@ public sealed partial class MainApp : IDisposable
     /// <summary>The login logic.</summary>
     public LoginSystem LoginSystem => loginSystem;
 
-    /// <summary>The usage metrics (replaced by a new one at every <see cref="Init"/>).</summary>
-    public IMetricsStore Metrics => metrics;
+    /// <summary>The usage metrics the viewer records into (replaced by new ones at every <see cref="Init"/>).</summary>
+    public Metrics Metrics => metrics.Metrics;
 
-    /// <summary>Makes the metrics of each <see cref="Init"/>; the usage recorder installs its own.</summary>
-    public Func<IMetricsStore> MetricsFactory { get; set; } = () => new MemoryMetricsStore();
+    /// <summary>The same metrics in their stored form: what is saved in "userdata.dat" and posted.</summary>
+    public IMetricsStore MetricsStore => metrics;
+
+    private LiveMetricsStore NewMetrics()
+    {
+        var clock = _services.Clock;
+        return new LiveMetricsStore(new Metrics { Clock = () => clock.GetUtcNow().UtcDateTime });
+    }
 
     /// <summary>The in-memory catalogue (replaced at every <see cref="Init"/>).</summary>
     public CoiffaraStore Store => store;

@@ -51,16 +51,18 @@ public sealed class TextAlignment : WidgetBehaviour
     {
         if (m_Text is null)
             return;
+        // A canvas that mirrors itself for Arabic aligns its texts already; only the character order is left to do here.
+        bool canvasMirrors = m_Text.Canvas?.HandlesReadingDirection == true;
         if (LocalizationHelper.SelectedLocaleCode == RightToLeft.ArabicCode)
         {
-            if (m_AlignToRightOnArabicLanguage && m_Text.Alignment.IsLeft())
+            if (m_AlignToRightOnArabicLanguage && m_Text.Alignment.IsLeft() && !canvasMirrors)
                 m_Text.Alignment = m_Text.Alignment.Mirrored();
             if (previousLanguage != RightToLeft.ArabicCode)
                 m_Text.ReverseCharacterOrder();
         }
         else
         {
-            if (m_Text.Alignment.IsRight())
+            if (m_Text.Alignment.IsRight() && !canvasMirrors)
                 m_Text.Alignment = m_Text.Alignment.Mirrored();
             if (previousLanguage == RightToLeft.ArabicCode)
                 m_Text.ReverseCharacterOrder();
@@ -99,7 +101,8 @@ public sealed class LayoutAlignment : WidgetBehaviour
     /// <summary>Sets the child alignment for the selected language.</summary>
     public void AlignLayout(string oldLanguage)
     {
-        if (m_HorizontalLayout is null)
+        // A canvas that mirrors itself for Arabic moves its rows' children already.
+        if (m_HorizontalLayout is null || m_HorizontalLayout.Canvas?.HandlesReadingDirection == true)
             return;
         var alignment = m_HorizontalLayout.ChildAlignment;
         bool arabic = LocalizationHelper.SelectedLocaleCode == RightToLeft.ArabicCode;
@@ -142,7 +145,8 @@ public sealed class LoginScreenLayoutAlignment : WidgetBehaviour
         // Only a change of reading direction mirrors: re-selecting Arabic while in Arabic must not flip the box back.
         bool nowArabic = LocalizationHelper.SelectedLocaleCode == RightToLeft.ArabicCode;
         bool wasArabic = oldLanguage == RightToLeft.ArabicCode;
-        if (nowArabic != wasArabic)
+        // A canvas that mirrors itself for Arabic places the box already.
+        if (nowArabic != wasArabic && m_RectTransform?.Canvas?.HandlesReadingDirection != true)
             SwitchAlignment();
     }
 

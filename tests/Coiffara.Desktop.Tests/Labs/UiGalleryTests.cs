@@ -82,7 +82,7 @@ public class UiGalleryTests
         Assert.True(status == ScriptStatus.Passed, failure);
         var canvas = gallery.Canvas;
         var title = (Label)canvas.FindDescendant("Title")!;
-        Assert.Equal(Alignment.MiddleRight, title.Alignment);
+        Assert.Equal(Alignment.MiddleRight, title.EffectiveAlignment); // the canvas mirrors it; the label keeps its own setting
         Assert.True(title.IsReversed);
         Assert.DoesNotContain('\u0639', title.DisplayedText); // no unjoined ain: every letter in a presentation form
         // The first column in reading order (buttons) now sits on the right.

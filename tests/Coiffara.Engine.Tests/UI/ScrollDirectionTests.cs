@@ -11,22 +11,10 @@ public class ScrollDirectionTests
     {
         var ui = new TestUi();
         ui.Canvas.RightToLeft = rightToLeft;
-        var outer = ui.Canvas.Add(new ScrollArea("Store"));
-        outer.Place(Alignment.UpperLeft, Vector2.Zero, new Vector2(600, 400));
-        var list = outer.Content.Add(new VerticalLayout("Rows") { Spacing = 10, StretchChildren = true });
-        list.Stretch();
-        var rowAreas = new ScrollArea[rows];
-        for (int r = 0; r < rows; r++)
-        {
-            var row = list.Add(new ScrollArea($"Row{r}", ScrollDirection.Horizontal) { PreferredHeight = 140 });
-            var strip = row.Content.Add(new HorizontalLayout("Tiles") { Spacing = 10, Padding = UiPadding.All(5) });
-            strip.Stretch();
-            for (int t = 0; t < tiles; t++)
-                strip.Add(new Button($"Tile{t}", $"{r}.{t}") { PreferredWidth = 110, PreferredHeight = 110 });
-            rowAreas[r] = row;
-        }
+        var shelf = Shelf.Build(ui.Canvas, rows, tiles, (r, t) => new Button($"Tile{t}", $"{r}.{t}") { PreferredWidth = 110, PreferredHeight = 110 },
+            rowHeight: 140, stripPadding: UiPadding.All(5));
         ui.Layout();
-        return (ui, outer, rowAreas);
+        return (ui, shelf.List, shelf.Rows);
     }
 
     [Fact]
@@ -39,7 +27,7 @@ public class ScrollDirectionTests
         Assert.True(rows[0].CanScrollHorizontally);
         Assert.False(rows[0].CanScroll);
 
-        var strip = (HorizontalLayout)rows[0].Content.Find("Tiles")!;
+        var strip = (HorizontalLayout)rows[0].Content.Find("Strip")!;
         strip.Add(new Button("Extra") { PreferredWidth = 110, PreferredHeight = 110 });
         ((Widget)outer.Content.Find("Rows")!).Children[5].SetActive(false);
         ui.Layout();
@@ -128,7 +116,7 @@ public class ScrollDirectionTests
     public void Right_to_left_rows_start_at_the_right_and_scroll_towards_the_left()
     {
         var (ui, outer, rows) = Catalogue(rightToLeft: true);
-        var tiles = rows[0].Content.Find("Tiles")!;
+        var tiles = rows[0].Content.Find("Strip")!;
         var first = tiles.Find("Tile0")!;
         var second = tiles.Find("Tile1")!;
         // The first tile sits at the row's right edge (less the padding), the second to its left.
@@ -148,5 +136,112 @@ public class ScrollDirectionTests
         var start = rows[0].Rect.Center;
         ui.DragFromTo(start, start + new Vector2(150, 0));
         Assert.True(rows[0].HorizontalOffset >= 150, $"offset {rows[0].HorizontalOffset}");
+    }
+}
+
+public class ScrollThumbTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_sideways_thumb_starts_at_the_reading_start_and_dragging_it_scrolls_to_the_end(bool rightToLeft)
+    {
+        var ui = new TestUi();
+        ui.Canvas.RightToLeft = rightToLeft;
+        var row = ui.Canvas.Add(new ScrollArea("Row", ScrollDirection.Horizontal));
+        row.Place(Alignment.UpperLeft, Vector2.Zero, new Vector2(400, 150));
+        var strip = row.Content.Add(new HorizontalLayout("Strip") { Spacing = 10 });
+        strip.Stretch();
+        for (int i = 0; i < 12; i++)
+            strip.Add(new Widget($"Tile{i}") { PreferredWidth = 90, PreferredHeight = 120 });
+        ui.Layout();
+
+        var track = row.HorizontalTrackRect;
+        var thumb = row.HorizontalThumbRect;
+        if (rightToLeft)
+            Assert.Equal(track.Right, thumb.Right, 3);
+        else
+            Assert.Equal(track.X, thumb.X, 3);
+        float towardsEnd = rightToLeft ? -1 : 1;
+        ui.DragFromTo(thumb.Center, thumb.Center + new Vector2(towardsEnd * track.Width, 0));
+        Assert.Equal(row.MaxHorizontalScroll, row.HorizontalOffset, 1);
+        Assert.False(row.IsGliding);
+    }
+}
+
+public class ScrollIntoViewTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_card_deep_in_a_row_far_down_the_list_is_brought_into_both_viewports(bool rightToLeft)
+    {
+        var ui = new TestUi();
+        ui.Canvas.RightToLeft = rightToLeft;
+        var shelf = Shelf.Build(ui.Canvas, 10, 20, (r, c) => new Widget($"Card{c}") { PreferredWidth = 100, PreferredHeight = 100 });
+        var list = shelf.List;
+        var target = shelf.Cards[7][15];
+        ui.Layout();
+        var rowArea = shelf.Rows[7];
+
+        rowArea.ScrollIntoView(target);
+        list.ScrollIntoView(target);
+        ui.Layout();
+
+        var visible = list.Rect.Intersect(rowArea.Rect);
+        Assert.True(visible.Contains(target.Rect.Position) && visible.Contains(target.Rect.Position + target.Rect.Size - new Vector2(0.5f)), $"{target.Rect} outside {visible}");
+        Assert.True(list.ScrollOffset > 0 && rowArea.HorizontalOffset > 0);
+    }
+}
+
+public class ScrollKeyTests
+{
+    private static (TestUi Ui, ScrollArea List, ScrollArea Row, Button[] Buttons) Shelves(bool rightToLeft = false)
+    {
+        var ui = new TestUi();
+        ui.Canvas.RightToLeft = rightToLeft;
+        var shelf = Shelf.Build(ui.Canvas, 8, 10, (r, c) => new Button($"Card{r}.{c}", $"{r}.{c}") { PreferredWidth = 100, PreferredHeight = 100 });
+        ui.Layout();
+        return (ui, shelf.List, shelf.Rows[0], [.. shelf.Cards.SelectMany(row => row).Cast<Button>()]);
+    }
+
+    [Fact]
+    public void Navigation_keys_scroll_the_list_under_the_pointer_and_sideways_arrows_its_row()
+    {
+        var (ui, list, row, _) = Shelves();
+        ui.MoveTo(row.Rect.Center);
+        ui.Key(Key.Down);
+        Assert.Equal(ScrollArea.WheelStep, list.ScrollOffset);
+        ui.Key(Key.Right);
+        ui.Key(Key.Right);
+        Assert.Equal(2 * ScrollArea.WheelStep, row.HorizontalOffset);
+        ui.Key(Key.End);
+        Assert.Equal(list.MaxScroll, list.ScrollOffset);
+        ui.Key(Key.Home);
+        Assert.Equal(0, list.ScrollOffset);
+        ui.Key(Key.PageDown);
+        Assert.Equal(400, list.ScrollOffset, 1);
+    }
+
+    [Fact]
+    public void The_left_arrow_goes_forward_along_a_mirrored_row()
+    {
+        var (ui, _, row, _) = Shelves(rightToLeft: true);
+        ui.MoveTo(row.Rect.Center);
+        ui.Key(Key.Left);
+        Assert.Equal(ScrollArea.WheelStep, row.HorizontalOffset);
+    }
+
+    [Fact]
+    public void Tabbing_to_a_card_out_of_sight_brings_it_into_the_row_and_the_list()
+    {
+        var (ui, list, _, buttons) = Shelves();
+        var target = buttons[4 * 10 + 8]; // row 4, card 8: below the list's fold and past its row's edge
+        ui.Canvas.SetFocus(buttons[4 * 10 + 7]);
+        ui.Key(Key.Tab);
+        Assert.Same(target, ui.Canvas.FocusedWidget);
+        var row = (ScrollArea)target.Parent!.Parent!.Parent!;
+        var visible = list.Rect.Intersect(row.Rect);
+        Assert.True(visible.Contains(target.Rect.Position) && visible.Contains(target.Rect.Position + target.Rect.Size - new Vector2(0.5f)), $"{target.Rect} outside {visible}");
     }
 }

@@ -213,6 +213,39 @@ public class ProfilingComponentTests
         Assert.Equal(2, screenshot.incr);
     }
 
+    private sealed class MiddleButton : Coiffara.Engine.Hosting.IInputSource
+    {
+        public bool Down { get; set; }
+
+        public void Fill(InputState input)
+        {
+            input.BeginFrame();
+            input.SetButton(MouseButton.Middle, Down);
+            input.EndFrame();
+        }
+    }
+
+    [Fact]
+    public void Without_an_input_of_its_own_the_middle_button_is_read_from_the_host()
+    {
+        var host = new HeadlessHost();
+        var middle = new MiddleButton();
+        host.App.InputSource = middle;
+        var capture = new RecordingCapture();
+        var screenshot = host.Scene.Create("Screenshot").AddComponent<Screenshot>();
+        screenshot.screenCapture = capture;
+        screenshot.makeScreenShot = true;
+        using var log = EngineLog.Capture();
+
+        foreach (var down in new[] { true, true, false, true })
+        {
+            middle.Down = down;
+            host.Step();
+        }
+
+        Assert.Equal(["./ScreenShot_0.jpg", "./ScreenShot_1.jpg"], capture.Paths);
+    }
+
     [Fact]
     public void Without_makeScreenShot_the_middle_button_does_nothing()
     {

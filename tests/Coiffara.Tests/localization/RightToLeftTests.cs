@@ -93,6 +93,38 @@ public class RightToLeftTests
         Assert.Equal(Alignment.MiddleLeft, row.ChildAlignment);
     }
 
+    [Fact]
+    public void On_a_canvas_that_mirrors_itself_the_behaviours_only_reverse_the_characters()
+    {
+        Languages();
+        var label = new Label("Title", "Coiffara") { Alignment = Alignment.MiddleLeft };
+        label.AddBehaviour(new TextAlignment());
+        var row = new HorizontalLayout { ChildAlignment = Alignment.MiddleLeft };
+        row.AddBehaviour(new LayoutAlignment());
+        var box = LoginBox();
+        var canvas = Show(label);
+        canvas.Add(row);
+        canvas.Add(box);
+        canvas.Layout();
+        // The canvas follows the language; its behaviours subscribed earlier still see it turned round.
+        canvas.FollowLocale(LocalizationHelper.Service);
+        Assert.False(canvas.RightToLeft);
+
+        LocalizationHelper.SetLocalizationLanguage("AR", false);
+        canvas.Layout();
+        Assert.True(canvas.RightToLeft);
+        Assert.Equal("araffioC", label.Text);
+        Assert.Equal((Alignment.MiddleLeft, Alignment.MiddleRight), (label.Alignment, label.EffectiveAlignment));
+        Assert.Equal(Alignment.MiddleLeft, row.ChildAlignment);
+        Assert.Equal(new Vector2(40, 5), box.AnchoredPosition);
+        Assert.Equal(canvas.Rect.Right - 40, box.Rect.Right, 3);
+
+        LocalizationHelper.SetLocalizationLanguage("EN", false);
+        canvas.Layout();
+        Assert.Equal(("Coiffara", Alignment.MiddleLeft), (label.Text, label.EffectiveAlignment));
+        Assert.Equal(40, box.Rect.X, 3);
+    }
+
     private static Widget LoginBox()
     {
         var box = new Widget("Form") { AnchorMin = new Vector2(0, 0), AnchorMax = new Vector2(0, 1), Pivot = new Vector2(0, 0.5f), AnchoredPosition = new Vector2(40, 5) };

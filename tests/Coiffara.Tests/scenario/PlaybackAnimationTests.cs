@@ -258,7 +258,7 @@ public class PlaybackAnimationTests
                 rig.PitchRigger = head.AddComponent<Interaction.Rigger>();
                 rig.RollRigger = head.AddComponent<Interaction.Rigger>();
                 rig.YawRigger = head.AddComponent<Interaction.Rigger>();
-                rig.MeshColliderUpdater = head.AddComponent<Interaction.MeshColliderUpdater>();
+                rig.MeshColliderUpdater = head.AddComponent<Coiffara.Hair.MeshColliderUpdater>();
             });
         var haircutRig = loaded.Haircut.Rig;
 

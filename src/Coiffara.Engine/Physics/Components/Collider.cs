@@ -57,6 +57,9 @@ public abstract class Collider : Component
         return Shape.ClosestPoint(point);
     }
 
+    /// <summary>Makes the next <see cref="SyncTransform"/> copy the pose whether or not the object moved (a new shape).</summary>
+    private protected void ForgetSyncedPose() => _synced = false;
+
     /// <summary>Copies the object's current pose and layer into the shape (cheap when nothing moved).</summary>
     public void SyncTransform()
     {

@@ -70,6 +70,30 @@ public sealed class MeshCollider : Collider
         _shape.ClearMesh();
     }
 
+    /// <summary>
+    /// Puts a mesh shape built elsewhere (for example on a worker thread, while this collider kept answering with
+    /// its old geometry) in place of the current one, keeping the back-face setting. The shape must not be in a
+    /// world already; it takes this collider's pose and layer at once.
+    /// </summary>
+    public void AdoptShape(MeshShape shape)
+    {
+        ArgumentNullException.ThrowIfNull(shape);
+        if (ReferenceEquals(shape, _shape))
+        {
+            return;
+        }
+
+        shape.HitBackFaces = _shape.HitBackFaces;
+        var world = World;
+        world?.Remove(_shape);
+        _shape = shape;
+        _sharedMesh = null;
+        world?.Add(_shape);
+        // The new shape has never had a pose, even if the object did not move since the last sync.
+        ForgetSyncedPose();
+        SyncTransform();
+    }
+
     /// <summary>Rebuilds from the current contents of the arrays, or re-reads <see cref="SharedMesh"/>.</summary>
     public void Rebuild()
     {

@@ -28,6 +28,21 @@ public partial class Picture
         }
     }
 
+    /// <summary>
+    /// A camera's off-screen view to show (a second view in a corner), or null. It wins over <see cref="Texture"/> and
+    /// <see cref="Source"/>; the picture's <see cref="Widget.Alpha"/> is its opacity.
+    /// </summary>
+    public RenderTarget? RenderTarget
+    {
+        get;
+        set
+        {
+            field = value;
+            if (value is not null)
+                SourceSize = new Vector2(value.Width, value.Height);
+        }
+    }
+
     /// <summary>The colour shown while the texture is missing (loading, or failed), and faded from when it arrives; null shows nothing.</summary>
     public UiColor? LoadingTint { get; set; }
 
@@ -41,7 +56,7 @@ public partial class Picture
     public Texture2D? ShownTexture => _entry?.Texture;
 
     /// <summary>True when the picture stands for a texture (by path or entry) rather than being a plain fill.</summary>
-    public bool ShowsTexture => _source is not null || _entry is not null;
+    public bool ShowsTexture => _source is not null || _entry is not null || RenderTarget is not null;
 
     /// <summary>
     /// The colour to draw with this frame: the tint while the texture is missing, the fade from it while it arrives,
@@ -52,7 +67,7 @@ public partial class Picture
         get
         {
             var color = EffectiveColor;
-            if (!ShowsTexture)
+            if (!ShowsTexture || RenderTarget is not null)
                 return color;
             if (ShownTexture is null)
                 return LoadingTint ?? UiColor.Transparent;
@@ -83,6 +98,8 @@ public partial class Picture
     protected internal override void Update(float deltaSeconds)
     {
         base.Update(deltaSeconds);
+        if (RenderTarget is { } target)
+            SourceSize = new Vector2(target.Width, target.Height);
         if (_source is not null && (_entry is null || _entry.State == PictureState.Failed))
             ResolveSource();
         if (_fadeAge >= 0)

@@ -22,6 +22,7 @@ public sealed class PictureCache
     private readonly ConcurrentQueue<Decoded> _decoded = new();
     private readonly List<Task> _inFlight = [];
     private readonly List<Texture2D> _released = [];
+    private readonly List<Texture2D> _arrived = [];
     private readonly List<string> _sweepScratch = [];
     private int _stamp;
     private string? _resourceRoot;
@@ -180,13 +181,38 @@ public sealed class PictureCache
             var entry = _entries[key];
             _entries.Remove(key);
             if (entry.Texture is { } texture)
+            {
                 _released.Add(texture);
+                _arrived.Remove(texture);
+            }
             entry.Texture = null;
             entry.State = PictureState.Failed;
             entry.Error = "released";
             entry.Version++;
         }
         return _sweepScratch.Count;
+    }
+
+    /// <summary>
+    /// True once a renderer takes the arrivals (<see cref="TakeArrived"/>): textures are then listed as they come in, so
+    /// they reach the GPU when they arrive rather than in the frame that first shows them.
+    /// </summary>
+    public bool TracksArrivals { get; set; }
+
+    /// <summary>Moves the textures that came in since the last call into <paramref name="into"/> (the renderer uploads them).</summary>
+    public void TakeArrived(List<Texture2D> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        if (!TracksArrivals)
+        {
+            // The first call takes what came in before anyone listened.
+            TracksArrivals = true;
+            foreach (var entry in _entries.Values)
+                if (entry.Texture is { } texture)
+                    into.Add(texture);
+        }
+        into.AddRange(_arrived);
+        _arrived.Clear();
     }
 
     /// <summary>Moves the textures dropped since the last call into <paramref name="into"/> (the renderer frees their GPU copies).</summary>
@@ -265,6 +291,8 @@ public sealed class PictureCache
         if (entry.Texture is { } old && !ReferenceEquals(old, texture))
             _released.Add(old);
         entry.Texture = texture;
+        if (TracksArrivals)
+            _arrived.Add(texture);
         entry.State = PictureState.Ready;
         entry.Error = null;
         entry.Version++;

@@ -23,7 +23,10 @@ public abstract class Screen
     /// <summary>True while the screen is shown (as the current screen or as an open modal).</summary>
     public bool IsShown { get; private set; }
 
-    /// <summary>The root widget, stretched over its layer; built on first use.</summary>
+    /// <summary>
+    /// The root widget, stretched over its layer; built on first use. A modal's root is a <see cref="ModalRoot"/>: it
+    /// keeps the pointer and Tab away from what lies below.
+    /// </summary>
     /// <exception cref="InvalidOperationException">The screen is not registered in a set.</exception>
     public Widget Root => _root ?? BuildRoot();
 
@@ -80,8 +83,9 @@ public abstract class Screen
 
     private Widget BuildRoot()
     {
-        var layer = Set?.LayerFor(this) ?? throw new InvalidOperationException($"The screen {Name} is not registered in a screen set; register it before showing it.");
-        var root = layer.Add(new Widget(Name));
+        var set = Set ?? throw new InvalidOperationException($"The screen {Name} is not registered in a screen set; register it before showing it.");
+        var modal = set.IsModal(this);
+        var root = (modal ? set.ModalLayer : set.ScreenLayer).Add(modal ? new ModalRoot(Name) : new Widget(Name));
         root.Stretch();
         root.SetActive(false);
         _root = root;

@@ -11,6 +11,7 @@ public sealed class ScreenSet
     private readonly Dictionary<string, Screen> _screens = new(StringComparer.Ordinal);
     private readonly Dictionary<Screen, bool> _isModal = [];
     private readonly List<Screen> _modals = [];
+    private readonly HashSet<ModalBackdrop> _followedBackdrops = [];
 
     /// <summary>Creates the layers on <paramref name="canvas"/> and listens to its Escape key.</summary>
     public ScreenSet(UiCanvas canvas)
@@ -99,9 +100,9 @@ public sealed class ScreenSet
             throw new InvalidOperationException($"The modal {modal.Name} is already open.");
         _modals.Add(modal);
         modal.Root.SetSiblingIndex(int.MaxValue);
+        FollowBackdrops(modal);
         modal.Enter();
-        if (modal.Root is IFocusScope)
-            Canvas.Events.MoveFocusIntoScope(modal.Root);
+        Canvas.Events.MoveFocusIntoScope(modal.Root);
         return modal;
     }
 
@@ -149,7 +150,18 @@ public sealed class ScreenSet
         Current?.Leave();
     }
 
-    internal Widget LayerFor(Screen screen) => _isModal.GetValueOrDefault(screen) ? ModalLayer : ScreenLayer;
+    internal bool IsModal(Screen screen) => _isModal.GetValueOrDefault(screen);
+
+    private void FollowBackdrops(Screen modal)
+    {
+        // A dialog backdrop inside a modal closes itself on Escape or an outside click: the modal closes with it,
+        // so the stack never holds a screen nobody sees.
+        foreach (var backdrop in modal.Root.SelfAndDescendants().OfType<ModalBackdrop>())
+        {
+            if (_followedBackdrops.Add(backdrop))
+                backdrop.Closed += () => CloseModal(modal);
+        }
+    }
 
     private T Add<T>(T screen, bool modal) where T : Screen
     {

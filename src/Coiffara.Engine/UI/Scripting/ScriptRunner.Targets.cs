@@ -25,9 +25,10 @@ public sealed partial class ScriptRunner
         canvas.Layout();
         if (target.StartsWith('@'))
         {
-            var at = _host.ResolveObject(target[1..]);
+            var path = target[1..];
+            var at = _host.ResolveObject(path);
             if (at is null)
-                problem = $"no 3D object '{target[1..]}' on screen";
+                problem = _host.FindObjectPosition(path) is null ? $"no 3D object '{path}'" : $"the 3D object '{path}' is not on screen";
             return at;
         }
         var parts = target.Split(',');

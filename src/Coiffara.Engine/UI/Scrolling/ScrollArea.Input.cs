@@ -96,6 +96,46 @@ public partial class ScrollArea
         }
     }
 
+    /// <summary>
+    /// Scrolls for a navigation key the focused widget did not use: arrows by a wheel step, page keys by a viewport,
+    /// Home and End to the ends. Page keys, Home and End go up and down the list; a row that only scrolls sideways
+    /// takes them only when no list around it scrolls up and down. False when this area cannot move that way, so the
+    /// area around it may.
+    /// </summary>
+    public bool ScrollByKey(Key key)
+    {
+        var viewport = ViewportSize;
+        // Sideways arrows count from the start edge: on a mirrored canvas the left arrow goes forward.
+        float forward = LaidOutRightToLeft ? -1 : 1;
+        bool alongRows = !ScrollsVertically;
+        if (alongRows && key is Key.PageUp or Key.PageDown or Key.Home or Key.End && HasVerticalScrollAround())
+            return false;
+        Vector2 target = key switch
+        {
+            Key.Up when ScrollsVertically => _offset - new Vector2(0, WheelStep),
+            Key.Down when ScrollsVertically => _offset + new Vector2(0, WheelStep),
+            Key.Left when ScrollsHorizontally => _offset - new Vector2(forward * WheelStep, 0),
+            Key.Right when ScrollsHorizontally => _offset + new Vector2(forward * WheelStep, 0),
+            Key.PageUp => alongRows ? _offset - new Vector2(viewport.X, 0) : _offset - new Vector2(0, viewport.Y),
+            Key.PageDown => alongRows ? _offset + new Vector2(viewport.X, 0) : _offset + new Vector2(0, viewport.Y),
+            Key.Home => alongRows ? _offset with { X = 0 } : _offset with { Y = 0 },
+            Key.End => alongRows ? _offset with { X = MaxHorizontalScroll } : _offset with { Y = MaxScroll },
+            _ => _offset,
+        };
+        var before = _offset;
+        StopGliding();
+        SetOffset(target);
+        return _offset != before;
+    }
+
+    private bool HasVerticalScrollAround()
+    {
+        for (var node = Parent; node is not null; node = node.Parent)
+            if (node is ScrollArea { ScrollsVertically: true })
+                return true;
+        return false;
+    }
+
     private void OnWheel(PointerEventData e)
     {
         // Shift turns the wheel sideways; a sideways wheel (or a touchpad's sideways swipe) is sideways already.

@@ -210,12 +210,8 @@ public partial class ScrollArea : Widget
         get
         {
             var track = TrackRect;
-            float content = MathF.Max(ContentHeight, 1);
-            float thumbHeight = MathF.Max(24 * WorldScale.Y, track.Height * MathF.Min(1, ViewportSize.Y / content));
-            float travel = track.Height - thumbHeight;
-            float max = MaxScroll;
-            float t = max > 0 ? _offset.Y / max : 0;
-            return new UiRect(track.X, track.Y + travel * t, track.Width, thumbHeight);
+            var (start, length) = Thumb(track.Height, WorldScale.Y, ContentHeight, ViewportSize.Y, _offset.Y, MaxScroll, fromFarEnd: false);
+            return new UiRect(track.X, track.Y + start, track.Width, length);
         }
     }
 
@@ -238,15 +234,18 @@ public partial class ScrollArea : Widget
         get
         {
             var track = HorizontalTrackRect;
-            float content = MathF.Max(ContentWidth, 1);
-            float thumbWidth = MathF.Max(24 * WorldScale.X, track.Width * MathF.Min(1, ViewportSize.X / content));
-            float travel = track.Width - thumbWidth;
-            float max = MaxHorizontalScroll;
-            float t = max > 0 ? _offset.X / max : 0;
-            if (LaidOutRightToLeft)
-                t = 1 - t;
-            return new UiRect(track.X + travel * t, track.Y, thumbWidth, track.Height);
+            var (start, length) = Thumb(track.Width, WorldScale.X, ContentWidth, ViewportSize.X, _offset.X, MaxHorizontalScroll, LaidOutRightToLeft);
+            return new UiRect(track.X + start, track.Y, length, track.Height);
         }
+    }
+
+    // Where a thumb starts along its track and how long it is: as long as the visible share of the content (24 units
+    // at least, so it stays easy to grab), and as far along as the offset is along its range.
+    private static (float Start, float Length) Thumb(float track, float scale, float content, float viewport, float offset, float max, bool fromFarEnd)
+    {
+        float length = MathF.Max(24 * scale, track * MathF.Min(1, viewport / MathF.Max(content, 1)));
+        float t = max > 0 ? offset / max : 0;
+        return ((track - length) * (fromFarEnd ? 1 - t : t), length);
     }
 
     /// <inheritdoc />

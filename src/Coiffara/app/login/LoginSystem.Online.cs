@@ -19,16 +19,20 @@ public sealed partial class LoginSystem
 
         main.MyFavorites = ReadFavorites(replyUser["favorites"].Text);
         var serverRecords = ReadMetrics(payload["metrics"]);
-        // The reply's totals replace the device's, but sessions the server has not acknowledged yet stay attached
-        // to this same user's records: the post that carries them may still fail.
-        var local = sameUser ? main.Metrics.GetMetricsData() : [];
-        main.Metrics.SetMetricsData(MetricsMerge.KeepUnacknowledged(serverRecords, local));
+        // The reply's totals replace the device's, but sessions the server has not acknowledged yet stay: those of
+        // the stored user when it is the one logging in (the post that carries them may still fail), and otherwise
+        // the sessions this user recorded on the device before (after a logout the file no longer names them).
+        var local = main.MetricsStore.GetMetricsData();
+        if (!sameUser) local = MetricsMerge.SessionsOf(local, registered ? loggedUser?.id : null);
+        bool carriedForNewUser = !sameUser && local.Any(record => record.sessions.Count > 0);
+        main.MetricsStore.SetMetricsData(MetricsMerge.KeepUnacknowledged(serverRecords, local));
 
         main.SaveLocalUserData();
         main.SaveLocalStoreData();
         string lastLogin = replyUser["lastLogin"].Text;
         main.Preferences.SetString(Conf.LAST_ONLINE_LOGIN_DATE_PREF, lastLogin);
         main.Preferences.Save();
+        if (carriedForNewUser) main.PostStats();
         callback(true, lastLogin);
     }
 

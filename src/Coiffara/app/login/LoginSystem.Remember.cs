@@ -5,6 +5,10 @@ public sealed partial class LoginSystem
     /// <summary>Whether a manual login is remembered.</summary>
     public bool IsRemembered => main.Preferences.GetInt(Conf.LOGIN_REMEMBER_PREF) == 1;
 
+    /// <summary>Whether <paramref name="user"/> is the account whose login is remembered (it did not log out).</summary>
+    public bool IsRememberedAccount(User user) =>
+        IsRemembered && string.Equals(RememberedEmail, user?.email, StringComparison.OrdinalIgnoreCase);
+
     /// <summary>The remembered e-mail, or empty.</summary>
     public string RememberedEmail => main.Preferences.GetString(Conf.LOGIN_EMAIL_PREF);
 

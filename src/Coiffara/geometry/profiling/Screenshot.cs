@@ -17,7 +17,7 @@ public sealed class Screenshot : Component
     /// <summary>Number of the next capture file.</summary>
     public int incr;
 
-    /// <summary>The frame's input, read for the middle button (set in the scene).</summary>
+    /// <summary>The input read for the middle button; null reads the host's frame input.</summary>
     public InputState? input;
 
     /// <summary>Where captures are saved (the window backend's; set in the scene).</summary>
@@ -29,7 +29,7 @@ public sealed class Screenshot : Component
     /// <inheritdoc />
     protected override void Update()
     {
-        if (!makeScreenShot || input is null || !input.WasPressed(MouseButton.Middle))
+        if (!makeScreenShot || !(input ?? Input).WasPressed(MouseButton.Middle))
         {
             return;
         }

@@ -21,8 +21,12 @@ public class LoginSystemTests : IDisposable
         return result!.Value;
     }
 
-    private void StoreUser(int id = 7, params StoredMetric[] metrics) =>
+    /// <summary>A user stored on the device whose login is remembered (as after a manual login).</summary>
+    private void StoreUser(int id = 7, params StoredMetric[] metrics)
+    {
         _fixture.Records.Save(Conf.USERDATA_DAT_NAME, new UserData(new User { id = id, email = "ada@example.org" }, ["a"], metrics));
+        App.LoginSystem.Remember("ada@example.org", "pw");
+    }
 
     [Theory]
     [InlineData(0.0, true)]
@@ -136,6 +140,37 @@ public class LoginSystemTests : IDisposable
         Assert.Equal("s3cret", App.LoginSystem.RememberedPassword);
         Assert.False(_fixture.Preferences.HasKey(Conf.LOGIN_PASSWORD_PREF));
         Assert.Equal("ada@example.org", App.LoginSystem.RememberedEmail);
+    }
+
+    [Fact]
+    public void A_user_who_logged_out_is_not_restored_from_the_file_at_the_next_start()
+    {
+        StoreUser();
+        App.LoginSystem.LoggedUser = new User { id = 7, email = "ada@example.org" };
+        App.LoginSystem.Logout();
+        // The logout first posts what was recorded; the server does not answer before the next start.
+        Assert.Equal("postStats.php", _fixture.Transport.Answer(FakeTransport.Unreachable).Path);
+        var (success, _) = LoginOffline("2026-12-01 11:00:00");
+        Assert.True(success);
+        Assert.Null(App.LoginSystem.LoggedUser);
+    }
+
+    [Fact]
+    public void Sessions_a_user_recorded_before_logging_out_come_back_and_are_posted_at_their_next_login()
+    {
+        var ended = new DateTime(2026, 11, 30, 10, 0, 0, DateTimeKind.Utc);
+        var metric = new StoredMetric
+        {
+            haircutId = "bob",
+            sessions = [new StoredSession { id = "mine", userId = 7, endDate = ended }, new StoredSession { id = "other", userId = 8, endDate = ended }],
+        };
+        _fixture.Records.Save(Conf.USERDATA_DAT_NAME, new UserData(new User { id = 7, email = "ada@example.org" }, [], [metric]));
+        App.LoginSystem.LoginAsync("ada@example.org", "pw", false, (_, _) => { });
+        _fixture.Transport.Answer(AppFixture.Reply(AppFixture.LoginPayload(7, "2026-12-01 12:00:00")));
+        Assert.Equal(["mine"], App.MetricsStore.GetMetricsData().SelectMany(r => r.sessions).Select(s => s.id));
+        var post = _fixture.Transport.Sent.Single(r => r.Path == "postStats.php");
+        Assert.Contains("\"id\":\"mine\"", post.Field("metrics"), StringComparison.Ordinal);
+        Assert.Equal("tok", post.Field("sessionToken"));
     }
 
     public void Dispose() => _fixture.Dispose();
