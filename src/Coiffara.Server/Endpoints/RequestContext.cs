@@ -29,7 +29,8 @@ internal sealed class RequestContext(HttpContext http, ProtocolForm form, Server
     public void RequireKey(string prefix)
     {
         var key = Form.Required("key", 64);
-        if (!WireDigest.IsRequestKey(key, prefix, Services.Keys.AppKey)) throw new ProtocolException(ErrorKeys.InvalidKey);
+        var valid = prefix.Length == 0 ? WireDigest.IsRequestKey(key, Services.CatalogueKey) : WireDigest.IsRequestKey(key, prefix, Services.Keys.AppKey);
+        if (!valid) throw new ProtocolException(ErrorKeys.InvalidKey);
     }
 
     /// <summary>

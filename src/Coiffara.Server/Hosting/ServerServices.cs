@@ -15,6 +15,7 @@ internal sealed class ServerServices : IAsyncDisposable
         Database = database;
         Clock = options.Clock;
         Proof = WireDigest.ServerProof(keys.ServerKey);
+        CatalogueKey = System.Text.Encoding.ASCII.GetBytes(WireDigest.RequestKey("", keys.AppKey));
         Hasher = new PasswordHasher(options.PasswordIterations);
         Throttle = new AccountThrottle(new ThrottlePolicy(options.AccountFailuresPerClientPerMinute, options.FreeFailuresPerAccount,
             options.LongestBackOff, options.MailsPerAccountPerHour), Clock);
@@ -38,6 +39,9 @@ internal sealed class ServerServices : IAsyncDisposable
 
     /// <summary>The lower-case digest of the server key that every reply carries.</summary>
     public string Proof { get; }
+
+    /// <summary>The request key of the requests with an empty prefix (the catalogue, the busiest), made once.</summary>
+    public byte[] CatalogueKey { get; }
 
     public PasswordHasher Hasher { get; }
     public AccountThrottle Throttle { get; }
