@@ -8,13 +8,14 @@ internal sealed record StatsPost(long UserId, IReadOnlyList<MetricPost> Metrics,
 /// <summary>
 /// The statistics write path. SQLite takes one writer at a time, so it gets one lane (<see cref="StatsLane"/>);
 /// under WAL with synchronous=NORMAL a commit is in the log before its acknowledgement, so killing the process
-/// loses no acknowledged post (only a power cut may lose the last ones). PostgreSQL takes writers side by side:
-/// posts are spread over a few lanes by user, so that one user's posts stay in order in one lane and two lanes
-/// never wait for each other's rows.
+/// loses no acknowledged post (only a power cut may lose the last ones). PostgreSQL takes writers side by side,
+/// and each lane waits for its own commit to be flushed: posts are spread over sixteen lanes by user, so that
+/// more flushes go at once, one user's posts stay in order in one lane, and two lanes never wait for each
+/// other's rows.
 /// </summary>
 internal sealed class StatsWriter : IAsyncDisposable
 {
-    private const int PostgresLanes = 8;
+    private const int PostgresLanes = 16;
 
     private readonly StatsLane[] lanes;
 
