@@ -51,6 +51,7 @@ internal static class AppStart
             LocalizationHelper.SetLocalizationLanguage(language, save: false);
 
         var app = AppScene.Build(context.Host, parts.TopBar, parts.FirstScreen, services);
+        CatalogueScene.Attach(context.Host, app.Main, parts.TopBar, context.Options.DataDirectory, app.Screens.Register);
         Current = app.Main;
         app.Main.Start(applyStoredLanguage: language is null);
         times?.AppStarted();

@@ -29,7 +29,8 @@ public class WindowScreenshotTests
 
         Assert.InRange(DarkIn(picture, 20, 16, 60, 48), 60, 400);
         Assert.True(DarkIn(picture, 70, 12, 200, 52) > 300, "the application's name is not drawn in the bar");
-        Assert.Equal(0, DarkIn(picture, 300, 100, 1280, 800));
+        // Nothing else is dark in the bar: the page below it is the store (the catalogue's own tests look at it).
+        Assert.Equal(0, DarkIn(picture, 300, 4, 1280, 60));
 
         // In Arabic the whole interface reads from the right: the menu sign and the name move to the right end.
         var arabic = new Picture(LauncherProcess.Screenshot("--frames", "10", "--language", "AR"));

@@ -1,6 +1,6 @@
 namespace Coiffara.Desktop.Tests.App;
 
-/// <summary>The account screen in the real window: reached from the top bar, drawn as a centred card.</summary>
+/// <summary>The account screen in the real window: reached from the top bar's menu, drawn as a centred card.</summary>
 public class AccountWindowTests
 {
     [Fact]
@@ -8,7 +8,9 @@ public class AccountWindowTests
     {
         string script = Path.Combine(Path.GetTempPath(), $"coiffara-account-{Guid.NewGuid():N}.script");
         string shot = Path.ChangeExtension(script, ".png");
-        File.WriteAllLines(script, ["wait 0.5", "click menuButton", "waitfor loginFormEmailInput", "expect inMessageText is \"Welcome! Log in to continue.\"", "screenshot " + shot]);
+        // The top bar's button opens the main menu; its account button opens the account screen and leaves the menu
+        // open, which Escape then closes.
+        File.WriteAllLines(script, ["wait 0.5", "click menuButton", "wait 0.5", "click loginButton", "press Escape", "wait 0.5", "waitfor loginFormEmailInput", "expect inMessageText is \"Welcome! Log in to continue.\"", "screenshot " + shot]);
         try
         {
             var result = LauncherProcess.Run("--script", script);

@@ -1,4 +1,5 @@
 using Coiffara.Engine.UI;
+using Coiffara.Scenario;
 
 namespace Coiffara.App.Packages;
 
@@ -7,7 +8,7 @@ namespace Coiffara.App.Packages;
 /// its extras) reports its own progress, and the bar shows their mean. The "done" mark shows once every owner
 /// has finished.
 /// </summary>
-public sealed class Loader
+public sealed class Loader : ILoadProgress
 {
     private readonly Dictionary<object, float> progressions = [];
 
