@@ -16,6 +16,7 @@ public sealed class RaylibWindow : IDisposable
     private static bool _open;
     private readonly WindowScreenCapture _capture = new();
     private readonly Queue<string> _pendingScreenshots = new();
+    private readonly WindowGpuResources _gpuResources = new();
     private UiRenderer? _ui;
     private bool _disposed;
 
@@ -112,6 +113,7 @@ public sealed class RaylibWindow : IDisposable
         host.FontMetrics = _ui.Metrics;
         host.Clipboard = new RaylibClipboard();
         host.ScreenCapture = _capture;
+        host.GpuResources = _gpuResources;
         host.ScreenshotWriter = path =>
         {
             _pendingScreenshots.Enqueue(path);
@@ -157,12 +159,14 @@ public sealed class RaylibWindow : IDisposable
             Renderer.Render(host.Scene, width, height);
             var beforeOverlays = GC.GetAllocatedBytesForCurrentThread();
             var time = host.Time.UnscaledTimeAsDouble;
+            var firstInterfaceDraw = ui.DrawCount + 1;
             for (var i = 0; i < host.Canvases.Count; i++)
             {
                 ui.Draw(host.Canvases[i], time);
             }
 
             AfterScene?.Invoke();
+            _gpuResources.ReleaseIfRequested(Renderer, ui, firstInterfaceDraw);
             var afterOverlays = GC.GetAllocatedBytesForCurrentThread();
             var counted = FrameCount + 1 - firstFrame - WarmUpFrames;
             if (counted > 0)
