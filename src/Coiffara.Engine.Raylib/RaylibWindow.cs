@@ -18,6 +18,7 @@ public sealed class RaylibWindow : IDisposable
     private readonly Queue<string> _pendingScreenshots = new();
     private readonly WindowGpuResources _gpuResources = new();
     private UiRenderer? _ui;
+    private GamepadRumble? _rumble;
     private bool _disposed;
 
     /// <summary>Opens the window.</summary>
@@ -98,8 +99,8 @@ public sealed class RaylibWindow : IDisposable
     public (double Step, double Scene, double Overlays)? SteadyAllocationBreakdown { get; private set; }
 
     /// <summary>
-    /// Makes the window the driver of <paramref name="host"/>: the host gets the window's input, fonts, clipboard and
-    /// screenshots, and its size. Call before the scene and the screens are built, so text is measured with the
+    /// Makes the window the driver of <paramref name="host"/>: the host gets the window's input, fonts, clipboard,
+    /// screenshots and GPU copies, and its size; the host's vibrator rumbles a connected gamepad. Call before the scene and the screens are built, so text is measured with the
     /// fonts it is drawn with. Interface pictures and fonts come from <paramref name="assetsRoot"/>.
     /// </summary>
     public void Attach(AppHost host, string? assetsRoot)
@@ -114,6 +115,7 @@ public sealed class RaylibWindow : IDisposable
         host.Clipboard = new RaylibClipboard();
         host.ScreenCapture = _capture;
         host.GpuResources = _gpuResources;
+        _rumble = new GamepadRumble(host.Vibrator, new RaylibGamepadMotors());
         host.ScreenshotWriter = path =>
         {
             _pendingScreenshots.Enqueue(path);
@@ -154,6 +156,7 @@ public sealed class RaylibWindow : IDisposable
             host.SetScreenSize(width, height);
             ui.Metrics.PixelScale = host.Canvas.ScaleFactor;
             host.RunFrame(MeasuredDelta());
+            _rumble?.Update(Raylib_cs.Raylib.GetTime());
             var beforeScene = GC.GetAllocatedBytesForCurrentThread();
             Raylib_cs.Raylib.BeginDrawing();
             Renderer.Render(host.Scene, width, height);
@@ -210,6 +213,7 @@ public sealed class RaylibWindow : IDisposable
         }
 
         _disposed = true;
+        _rumble?.Dispose();
         _ui?.Dispose();
         Renderer.Dispose();
         Shaders.Dispose();
