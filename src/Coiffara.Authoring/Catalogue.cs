@@ -5,7 +5,7 @@ namespace Coiffara.Authoring;
 
 /// <summary>
 /// The catalogue source (content/catalogue.json) copied into the seed, after checking that it names no
-/// haircut without a package and no picture that was not made.
+/// haircut without a package and no picture that was not made, and that it speaks every offered language.
 /// </summary>
 internal static class Catalogue
 {
@@ -24,6 +24,11 @@ internal static class Catalogue
             return 1;
         }
         var problems = 0;
+        foreach (var problem in Validation.CatalogueValidator.Validate(source))
+        {
+            error.WriteLine($"content/catalogue.json: {problem}");
+            problems++;
+        }
         foreach (var haircut in document?["haircuts"]?.AsArray() ?? [])
         {
             var id = haircut?["id"]?.GetValue<string>() ?? "";

@@ -14,6 +14,9 @@ internal static class SampleContent
 {
     public const string PACKAGE_FORMAT = "1";
 
+    /// <summary>The package entry of a haircut's head sheet (its printed cutting diagram).</summary>
+    public static string HeadSheetEntryName(string id) => $"{id}-headsheet.png";
+
     public static int Build(string root, string assets, string outDir, SceneObject heads, TextWriter output, TextWriter error)
     {
         _ = assets;
@@ -27,7 +30,7 @@ internal static class SampleContent
                 failures++;
                 continue;
             }
-            var (entries, pictures) = Package(haircut, heads, source);
+            var (entries, pictures, sheet) = Package(haircut, heads, source);
 
             var packageFolder = Path.Combine(outDir, "assetbundles", "android", PACKAGE_FORMAT);
             Directory.CreateDirectory(packageFolder);
@@ -44,6 +47,8 @@ internal static class SampleContent
             Directory.CreateDirectory(store);
             foreach (var (name, bytes) in pictures.StorePictures())
                 File.WriteAllBytes(Path.Combine(store, name), bytes);
+            // The head sheet is the last of the haircut's pictures on its details page.
+            File.WriteAllBytes(Path.Combine(store, $"{haircut.Id}-variant-{HaircutPictures.COLOUR_VARIANTS}.jpg"), sheet.Jpeg());
         }
         Pictures.CataloguePictures.Write(heads, outDir);
         failures += Catalogue.Copy(root, outDir, SampleHaircuts.All.Select(h => h.Id).ToArray(), error);
@@ -51,8 +56,8 @@ internal static class SampleContent
         return failures == 0 ? 0 : 1;
     }
 
-    /// <summary>The entries of one haircut's package, and its pictures for the store.</summary>
-    internal static (SortedDictionary<string, byte[]> Entries, HaircutPictures Pictures) Package(HaircutGeometry haircut, SceneObject heads, string source)
+    /// <summary>The entries of one haircut's package, its pictures for the store and its head sheet.</summary>
+    internal static (SortedDictionary<string, byte[]> Entries, HaircutPictures Pictures, SheetCanvas Sheet) Package(HaircutGeometry haircut, SceneObject heads, string source)
     {
         var head = heads.Find(haircut.Head.Name)!;
         var scalp = head.Find("Scalp")!.GetComponent<MeshRenderer>()!.Mesh!;
@@ -71,6 +76,11 @@ internal static class SampleContent
         var pictures = new HaircutPictures(haircut, head);
         foreach (var (name, bytes) in pictures.PackagePictures())
             entries[name] = bytes;
-        return (entries, pictures);
+
+        var separations = haircut.BuildSeparations(scalp);
+        var scenario = Coiffara.Scenario.ScenarioFiles.ReadScenario(System.Text.Encoding.UTF8.GetString(entries[scenarioEntry]), scenarioEntry);
+        var sheet = HeadSheet.Draw(head, separations, HeadSheetPlan.Read(scenario, separations, haircut.HeldAt, haircut.OverDirected));
+        entries[HeadSheetEntryName(haircut.Id)] = sheet.Png();
+        return (entries, pictures, sheet);
     }
 }

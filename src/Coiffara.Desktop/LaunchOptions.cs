@@ -20,6 +20,11 @@ public sealed class LaunchOptions
           --view NAME         with --lab: start from one of the lab's camera views (hair: front, side, back, close)
           --script FILE       play a scripted user (the application, or the lab given)
           --headless          with --script or --frames: run without a window
+          --open FILE.cfra    play a haircut package without the server (with --mode, --autoplay, --cut-offset D, --headless)
+          --mode MODE         with --open: tutorial (default), manip or practice
+          --autoplay          with --open: play through to the end by itself
+          --cut-offset D      with --autoplay: the comb moved D scene units along the strands before each cut
+          --step-shots DIR    with --open in the window: a PNG of every step once it has settled
           --size WxH          window size, default 1280x800
           --package-format F  folder of the content packages on the server (default 1)
           --release-page URL  page the update offer opens
@@ -67,6 +72,21 @@ public sealed class LaunchOptions
     /// <summary>Run without a window: a script or a counted run on the headless host.</summary>
     public bool Headless { get; private set; }
 
+    /// <summary>Haircut package file to open in the viewer (<c>--open</c>); null runs the application.</summary>
+    public string? OpenPath { get; private set; }
+
+    /// <summary>The viewer's mode for <c>--open</c>.</summary>
+    public Coiffara.Scenario.SBSViewer.Modes Mode { get; private set; } = Coiffara.Scenario.SBSViewer.Modes.Tuto;
+
+    /// <summary>Whether <c>--open</c> plays through to the end by itself.</summary>
+    public bool Autoplay { get; private set; }
+
+    /// <summary>Scene units the comb is moved along the strands before each autoplayed cut.</summary>
+    public float CutOffset { get; private set; }
+
+    /// <summary>Folder that receives a screenshot of every step (<c>--step-shots</c>).</summary>
+    public string? StepShotsFolder { get; private set; }
+
     /// <summary>Frames to run before exiting, counting the screenshot's default.</summary>
     public int? EffectiveFrameLimit => Frames ?? (ScreenshotPath is null ? null : DefaultScreenshotFrames);
 
@@ -89,6 +109,12 @@ public sealed class LaunchOptions
             if (flag == "--headless")
             {
                 options.Headless = true;
+                continue;
+            }
+
+            if (flag == "--autoplay")
+            {
+                options.Autoplay = true;
                 continue;
             }
 
@@ -133,6 +159,18 @@ public sealed class LaunchOptions
                 case "--script":
                     options.ScriptPath = Value();
                     break;
+                case "--open":
+                    options.OpenPath = ParsePackage(Value());
+                    break;
+                case "--mode":
+                    options.Mode = ParseMode(Value());
+                    break;
+                case "--step-shots":
+                    options.StepShotsFolder = Value();
+                    break;
+                case "--cut-offset":
+                    options.CutOffset = ParseOffset(Value());
+                    break;
                 case "--size":
                     (options.Width, options.Height) = ParseSize(Value());
                     break;
@@ -144,8 +182,31 @@ public sealed class LaunchOptions
             }
         }
 
+        if (options.OpenPath is null && (seen.Contains("--mode") || seen.Contains("--cut-offset") || seen.Contains("--step-shots") || options.Autoplay))
+        {
+            throw new FormatException("--mode, --autoplay, --cut-offset and --step-shots go with --open FILE.cfra.");
+        }
+
         return options;
     }
+
+    private static string ParsePackage(string path) =>
+        path.EndsWith(".cfra", StringComparison.OrdinalIgnoreCase)
+            ? path
+            : throw new FormatException($"--open plays a haircut package: the file name must end in .cfra, not '{path}'.");
+
+    private static Coiffara.Scenario.SBSViewer.Modes ParseMode(string text) => text switch
+    {
+        "tutorial" => Coiffara.Scenario.SBSViewer.Modes.Tuto,
+        "manip" => Coiffara.Scenario.SBSViewer.Modes.Manip,
+        "practice" => Coiffara.Scenario.SBSViewer.Modes.Practice,
+        _ => throw new FormatException($"--mode is tutorial, manip or practice, not '{text}'."),
+    };
+
+    private static float ParseOffset(string text) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && float.IsFinite(value) && Math.Abs(value) <= 1000f
+            ? value
+            : throw new FormatException($"--cut-offset needs a distance in scene units between -1000 and 1000, not '{text}'.");
 
     private static int ParseCount(string flag, string text) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value) && value > 0

@@ -56,6 +56,16 @@ public static partial class Program
             return BadArguments;
         }
 
+        if (options.OpenPath is not null && options.Headless)
+        {
+            return OpenPackageRun.RunHeadless(options, Console.Out, Console.Error);
+        }
+
+        if (options.OpenPath is not null)
+        {
+            return OpenPackageWindow.Run(options);
+        }
+
         if (options.Headless && options.ScriptPath is null && options.Frames is null)
         {
             Console.Error.WriteLine("--headless runs a script or a counted run: give --script FILE or --frames N.");

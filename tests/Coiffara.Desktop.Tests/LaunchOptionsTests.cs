@@ -52,6 +52,11 @@ public class LaunchOptionsTests
     [InlineData("WIDTHxHEIGHT", "--size", "100x100")]
     [InlineData("given twice", "--frames", "3", "--frames", "4")]
     [InlineData("Unknown option", "--fullscreen")]
+    [InlineData("must end in .cfra", "--open", "bob.zip")]
+    [InlineData("tutorial, manip or practice", "--open", "bob.cfra", "--mode", "Manip")]
+    [InlineData("distance in scene units", "--open", "bob.cfra", "--cut-offset", "NaN")]
+    [InlineData("go with --open", "--autoplay")]
+    [InlineData("go with --open", "--mode", "manip")]
     public void Bad_command_line_is_refused_with_the_reason(string reason, params string[] args)
     {
         var error = Assert.Throws<FormatException>(() => LaunchOptions.Parse(args));

@@ -39,7 +39,7 @@ public class StoreDataTests
 
         var collection = reply.Payload.GetProperty("collections")[0];
         Assert.Equal("first-steps", collection.GetProperty("id").GetString());
-        Assert.Equal(["bob-classic", "taper-classic"],
+        Assert.Equal(["bob-classic", "long-layers"],
             collection.GetProperty("collectionHaircuts").EnumerateArray().Select(h => h.GetProperty("haircutId").GetString()));
         var category = reply.Payload.GetProperty("categories")[0];
         Assert.Equal("women", category.GetProperty("key").GetString());
@@ -52,8 +52,8 @@ public class StoreDataTests
 
     [Theory]
     [InlineData("FR", "Carré droit", "Carré plongeant dégradé", "Premiers pas")]
-    [InlineData("DE", "Gerader Bob", "Gestufter A-Linien-Bob", "First steps")]
-    [InlineData("AR", "One-length bob", "بوب متدرج على شكل A", "First steps")]
+    [InlineData("DE", "Gerader Bob", "Gestufter A-Linien-Bob", "Erste Schritte")]
+    [InlineData("AR", "بوب مستقيم", "بوب متدرج على شكل A", "الخطوات الأولى")]
     [InlineData("JA", "One-length bob", "Graduated A-line bob", "First steps")]
     public async Task Texts_come_in_the_requested_language_and_fall_back_to_english(string language, string bob, string graduated, string firstCollection)
     {

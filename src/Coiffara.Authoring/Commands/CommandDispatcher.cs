@@ -16,6 +16,7 @@ internal sealed class CommandDispatcher(IEnumerable<IAuthoringCommand> commands)
         new BackboneCommand(),
         new BenchHairCommand(),
         new ValidateCommand(),
+        new HeadSheetCommand(),
     ]);
 
     public int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)

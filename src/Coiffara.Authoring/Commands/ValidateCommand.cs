@@ -2,12 +2,15 @@ using Coiffara.Authoring.Validation;
 
 namespace Coiffara.Authoring.Commands;
 
-/// <summary>Checks packages as the viewer will read them; prints every problem with its entry and line.</summary>
+/// <summary>
+/// Checks packages as the viewer will read them, and catalogues for their translations; prints every problem
+/// with its entry and line.
+/// </summary>
 internal sealed class ValidateCommand : IAuthoringCommand
 {
     public string Name => "validate";
 
-    public string Usage => "FILE.cfra [FILE.cfra ...]";
+    public string Usage => "FILE.cfra|catalogue.json [...]";
 
     public int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
@@ -25,7 +28,9 @@ internal sealed class ValidateCommand : IAuthoringCommand
                 failed = true;
                 continue;
             }
-            var problems = PackageValidator.Validate(path);
+            IReadOnlyList<object> problems = path.EndsWith(".json", StringComparison.OrdinalIgnoreCase)
+                ? CatalogueValidator.Validate(path)
+                : PackageValidator.Validate(path);
             foreach (var problem in problems)
                 error.WriteLine($"{Path.GetFileName(path)}: {problem}");
             output.WriteLine(problems.Count == 0 ? $"{Path.GetFileName(path)}: ok" : $"{Path.GetFileName(path)}: {problems.Count} problem(s)");

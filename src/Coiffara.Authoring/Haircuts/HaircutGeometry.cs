@@ -41,6 +41,15 @@ internal sealed record HaircutGeometry(
     /// <summary>Prefix of the haircut's text ids.</summary>
     public string TextPrefix { get; init; } = "bob";
 
+    /// <summary>
+    /// How the sections that the scenario gives no angle indicator are held for their cut, named as the indicators
+    /// are ("angle_zero", "angle_90", "angle_comb"): the head sheet prints it beside their numbers.
+    /// </summary>
+    public IReadOnlyDictionary<string, string> HeldAt { get; init; } = new Dictionary<string, string>();
+
+    /// <summary>The sections combed away from their natural fall for the cut: the head sheet draws an arrow towards the comb's pivot.</summary>
+    public IReadOnlySet<string> OverDirected { get; init; } = new HashSet<string>();
+
     /// <summary>Thickness of hair that is not in play, combed flat and pinned.</summary>
     public const float NM_HAIR_THICKNESS = 0.9f;
 

@@ -40,7 +40,10 @@ internal static class SampleHaircuts
             new("cl_left", -9.5f, 35f, 128f, 2.0f),
             new("cl_right", -9.5f, -128f, -35f, 2.0f),
             new("cl_perimeter", -9.5f, 35f, 325f, 2.3f),
-        ]);
+        ])
+    {
+        HeldAt = new Dictionary<string, string> { ["back"] = "angle_zero", ["crown"] = "angle_zero", ["side_left"] = "angle_zero", ["side_right"] = "angle_zero", ["top"] = "angle_zero" },
+    };
 
     // The other samples, each with its hand-written scenario in content/haircuts/{id}/, live in Samples/.
     public static IReadOnlyList<HaircutGeometry> All { get; } = [OneLengthBob, Samples.GraduatedBob.Geometry, Samples.LongLayers.Geometry, Samples.Taper.Geometry, Samples.Pixie.Geometry];

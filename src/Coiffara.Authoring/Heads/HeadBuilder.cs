@@ -108,8 +108,9 @@ internal static class HeadBuilder
             var eye = new SceneObject(side > 0 ? "EyeLeft" : "EyeRight", constraint)
             {
                 LocalPosition = new Vector3(shape.EyeCentre.X * side, shape.EyeCentre.Y, shape.EyeCentre.Z),
-                // Eyes converge slightly on a point a metre ahead, as a relaxed gaze does.
-                LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -side * 0.03f),
+                // Both eyes look straight ahead: at a metre the convergence is under two degrees, and any turn
+                // reads as a squint once the head is seen from three quarters.
+                LocalRotation = Quaternion.Identity,
             };
             var eyeRenderer = eye.AddComponent<MeshRenderer>();
             eyeRenderer.Mesh = EyeMesh.Build(shape.IrisTone);
@@ -225,7 +226,7 @@ internal static class HeadBuilder
         var lips = SmoothStep(0.45f, 0.05f, shape.LipsDistance(p));
         tone = Vector3.Lerp(tone, shape.LipTone, 0.9f * lips);
         var (mouthY, mouthZ) = shape.Mouth;
-        var parting = SmoothStep(0.2f, 0.05f, MathF.Abs(p.Y - mouthY - (0.027f * p.X * p.X))) * SmoothStep(2.7f, 2.2f, MathF.Abs(p.X))
+        var parting = SmoothStep(0.2f, 0.05f, MathF.Abs(p.Y - mouthY - (0.027f * p.X * p.X))) * SmoothStep(2.3f, 1.9f, MathF.Abs(p.X))
             * (p.Z > mouthZ - 1.2f ? 1f : 0f);
         tone = Vector3.Lerp(tone, shape.LipTone * 0.45f, 0.85f * parting);
 
@@ -237,6 +238,23 @@ internal static class HeadBuilder
         var browAlong = SmoothStep(1.0f, 1.5f, m.X) * SmoothStep(eye.X + 2.4f, eye.X + 1.8f, m.X);
         var brow = browAlong * SmoothStep(browHalf + 0.15f, browHalf - 0.1f, MathF.Abs(p.Y - browY)) * (p.Z > eye.Z - 0.5f ? 1f : 0f);
         tone = Vector3.Lerp(tone, shape.BrowTone, 0.8f * brow);
+
+        // The upper lash line: a dark edge along the top lid, heavier towards the outer corner.
+        var lidRadius = HeadShape.EYE_RADIUS + 0.16f;
+        var fromEye = m - eye;
+        var onLid = SmoothStep(0.35f, 0.05f, MathF.Abs(fromEye.Length() - lidRadius)) * SmoothStep(0.05f, 0.45f, fromEye.Y + (0.1f * across * across))
+            * SmoothStep(0.85f, 0.55f, fromEye.Y) * (fromEye.Z > 0.2f ? 1f : 0f);
+        tone = Vector3.Lerp(tone, shape.BrowTone * 0.45f, shape.LashLine * onLid * SmoothStep(-1.4f, 0.6f, across));
+
+        // Shaved stubble greys the jaw, chin and upper lip on a man's head.
+        if (shape.BeardShadow > 0f)
+        {
+            var belowCheek = SmoothStep(-3.6f, -5.2f, p.Y + (0.15f * MathF.Abs(p.X)));
+            var frontOfEar = SmoothStep(-0.5f, 1.5f, p.Z);
+            var aboveNeck = SmoothStep(-12.5f, -10.5f, p.Y) * SmoothStep(-1.5f, 2.5f, p.Z);
+            var beard = MathF.Max(belowCheek * frontOfEar, 0f) * aboveNeck * (1f - lips);
+            tone = Vector3.Lerp(tone, tone * new Vector3(0.78f, 0.78f, 0.84f), shape.BeardShadow * beard);
+        }
 
         // The scalp shows the shadow of hair roots, fading in over a centimetre from the hairline.
         var depth = SmoothStep(0f, 1.5f, p.Y - ScalpRegion.HairlineHeight(MathF.Atan2(p.X, p.Z)))

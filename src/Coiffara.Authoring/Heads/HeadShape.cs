@@ -12,41 +12,59 @@ internal sealed record HeadShape
     public static HeadShape Female { get; } = new()
     {
         Name = "Female",
-        CraniumRadii = new(7.3f, 8.6f, 9.5f),
-        FaceRadii = new(6.4f, 7.7f, 6.9f),
-        JawWidth = 4.8f,
-        ChinRadius = 2.1f,
-        ChinForward = 6.7f,
-        BrowRidge = 0.55f,
-        NoseLength = 4.0f,
-        NoseWidth = 0.9f,
-        LipFullness = 0.72f,
-        NeckRadius = 4.5f,
-        ShoulderHalfWidth = 15.5f,
-        ShoulderRadius = 4.6f,
-        ChestRadii = new(14.5f, 10f, 9.5f),
-        SkinTone = new(224, 178, 150),
-        LipTone = new(196, 110, 110),
-        BrowTone = new(92, 62, 45),
+        CraniumRadii = new(7.1f, 8.5f, 9.3f),
+        FaceRadii = new(5.8f, 7.5f, 6.7f),
+        JawWidth = 3.8f,
+        JawAngleHeight = -6.4f,
+        JawSquareness = 0f,
+        ChinRadius = 1.75f,
+        ChinForward = 6.6f,
+        BrowRidge = 0.3f,
+        CheekboneHeight = -1.2f,
+        CheekboneSize = 1.15f,
+        NoseLength = 3.7f,
+        NoseWidth = 0.78f,
+        LipFullness = 0.86f,
+        NeckRadius = 3.9f,
+        AdamsApple = 0f,
+        ShoulderHalfWidth = 13.8f,
+        ShoulderRadius = 4.0f,
+        ShoulderDrop = 3.2f,
+        Trapezius = 0f,
+        ChestRadii = new(12.6f, 9.5f, 8.8f),
+        BeardShadow = 0f,
+        LashLine = 0.85f,
+        SkinTone = new(232, 190, 164),
+        LipTone = new(200, 96, 108),
+        BrowTone = new(84, 56, 40),
         IrisTone = new(70, 110, 150),
     };
 
     public static HeadShape Male { get; } = new()
     {
         Name = "Male",
-        CraniumRadii = new(7.7f, 8.8f, 9.9f),
-        FaceRadii = new(6.9f, 8.1f, 7.1f),
-        JawWidth = 5.6f,
-        ChinRadius = 2.5f,
-        ChinForward = 7.0f,
-        BrowRidge = 0.95f,
-        NoseLength = 4.5f,
+        CraniumRadii = new(7.8f, 8.9f, 10.0f),
+        FaceRadii = new(6.6f, 8.4f, 7.1f),
+        JawWidth = 5.0f,
+        JawAngleHeight = -7.6f,
+        JawSquareness = 1f,
+        ChinRadius = 2.6f,
+        ChinForward = 7.1f,
+        BrowRidge = 1.15f,
+        CheekboneHeight = -2.1f,
+        CheekboneSize = 0.9f,
+        NoseLength = 4.6f,
         NoseWidth = 1.05f,
-        LipFullness = 0.6f,
-        NeckRadius = 5.9f,
-        ShoulderHalfWidth = 18.5f,
-        ShoulderRadius = 5.6f,
-        ChestRadii = new(17.5f, 11f, 10.5f),
+        LipFullness = 0.66f,
+        NeckRadius = 5.5f,
+        AdamsApple = 1f,
+        ShoulderHalfWidth = 18.6f,
+        ShoulderRadius = 6.0f,
+        ShoulderDrop = 1.0f,
+        Trapezius = 3.2f,
+        ChestRadii = new(18.5f, 11.5f, 11f),
+        BeardShadow = 0.55f,
+        LashLine = 0.2f,
         SkinTone = new(206, 160, 128),
         LipTone = new(170, 105, 95),
         BrowTone = new(60, 44, 34),
@@ -57,16 +75,32 @@ internal sealed record HeadShape
     public required Vector3 CraniumRadii { get; init; }
     public required Vector3 FaceRadii { get; init; }
     public required float JawWidth { get; init; }
+    /// <summary>Height of the jaw's angle below the ear: low on a man's square jaw, higher on a tapered one.</summary>
+    public required float JawAngleHeight { get; init; }
+    /// <summary>0 a tapered jaw and pointed chin, 1 a square jaw with a broad chin.</summary>
+    public required float JawSquareness { get; init; }
     public required float ChinRadius { get; init; }
     public required float ChinForward { get; init; }
     public required float BrowRidge { get; init; }
+    public required float CheekboneHeight { get; init; }
+    public required float CheekboneSize { get; init; }
     public required float NoseLength { get; init; }
     public required float NoseWidth { get; init; }
     public required float LipFullness { get; init; }
     public required float NeckRadius { get; init; }
+    /// <summary>0 none, 1 a man's thyroid cartilage at the front of the neck.</summary>
+    public required float AdamsApple { get; init; }
     public required float ShoulderHalfWidth { get; init; }
     public required float ShoulderRadius { get; init; }
+    /// <summary>How far the shoulder's tip sits below its root: a woman's shoulders slope more.</summary>
+    public required float ShoulderDrop { get; init; }
+    /// <summary>Radius of the muscle from the neck to the shoulder (0 for none).</summary>
+    public required float Trapezius { get; init; }
     public required Vector3 ChestRadii { get; init; }
+    /// <summary>How strongly shaved stubble darkens jaw, chin and upper lip.</summary>
+    public required float BeardShadow { get; init; }
+    /// <summary>How dark the upper lash line is drawn.</summary>
+    public required float LashLine { get; init; }
     public required Vector3 SkinTone { get; init; }
     public required Vector3 LipTone { get; init; }
     public required Vector3 BrowTone { get; init; }
@@ -79,8 +113,11 @@ internal sealed record HeadShape
 
     public const float EYE_RADIUS = 1.2f;
 
-    /// <summary>The nose's tip, a third of the face below the brow and a little over three centimetres proud of the eyes.</summary>
-    public Vector3 NoseTip => new(0f, 0.6f - NoseLength, EyeCentre.Z + 3.0f);
+    /// <summary>
+    /// The nose's tip, a third of the face below the brow. The face's front sits about three centimetres ahead of
+    /// the eyes, so the tip stands a good centimetre and a half beyond it and reads in profile.
+    /// </summary>
+    public Vector3 NoseTip => new(0f, 0.6f - NoseLength, EyeCentre.Z + 4.4f + (NoseLength - 4f) * 0.3f);
 
     public float ApexHeight => CraniumCentre.Y + CraniumRadii.Y;
 
@@ -97,18 +134,25 @@ internal sealed record HeadShape
         var d = Sdf.SmoothUnion(cranium, face, 2.5f);
 
         // Temples are a little flat, the forehead a little full.
-                d = Sdf.SmoothUnion(d, Sdf.Ellipsoid(p, new Vector3(0f, 4.1f, 5.2f), new Vector3(5.2f, 3.6f, 3.5f)), 1.5f);
+        d = Sdf.SmoothUnion(d, Sdf.Ellipsoid(p, new Vector3(0f, 4.1f, 5.2f), new Vector3(5.2f, 3.6f, 3.5f)), 1.5f);
 
         // Jaw: from the angle below each ear to the chin.
-        var jawAngle = new Vector3(JawWidth, -6.9f, -0.6f);
+        // A square jaw keeps its width forward to a broad chin; a tapered one narrows early to a small chin.
+        var jawAngle = new Vector3(JawWidth, JawAngleHeight, -0.6f);
         var chin = new Vector3(0f, -9.6f, ChinForward);
-        var jaw = Sdf.Capsule(m, jawAngle, new Vector3(1.4f, -9.6f, ChinForward - 0.5f), 1.9f, ChinRadius * 0.9f);
-        d = Sdf.SmoothUnion(d, jaw, 3.0f);
-        d = Sdf.SmoothUnion(d, Sdf.Ellipsoid(p, chin, new Vector3(ChinRadius * 1.2f, ChinRadius, ChinRadius * 0.9f)), 1.4f);
-        d = Sdf.SmoothUnion(d, Sdf.Ellipsoid(p, new Vector3(0f, -6.0f, 3.3f), new Vector3(5.2f, 4.0f, 5.6f)), 2f);
+        var jawFront = new Vector3(1.2f + (1.6f * JawSquareness), -9.4f - (0.3f * JawSquareness), ChinForward - 0.6f - (0.8f * JawSquareness));
+        var jaw = Sdf.Capsule(m, jawAngle, jawFront, 1.5f + (0.3f * JawSquareness), ChinRadius * 0.85f);
+        d = Sdf.SmoothUnion(d, jaw, 2.6f);
+        d = Sdf.SmoothUnion(d, Sdf.Ellipsoid(p, chin, new Vector3(ChinRadius * (1.05f + (0.5f * JawSquareness)), ChinRadius, ChinRadius * 0.9f)), 1.4f);
+        d = Sdf.SmoothUnion(d, Sdf.Ellipsoid(p, new Vector3(0f, -6.0f, 3.3f), new Vector3(FaceRadii.X - 1.0f, 4.0f, 5.6f)), 2.4f);
 
-        // Cheekbones, and the hollow under them.
-        d = Sdf.SmoothUnion(d, Sdf.Ellipsoid(m, new Vector3(4.3f, -1.9f, 5.4f), new Vector3(2.4f, 1.7f, 2.1f)), 2.4f);
+        // The cheek's side, from the cheekbone back to the ear: without it the face steps in behind the
+        // cheekbone and the hollow reads as a dark blotch in profile.
+        d = Sdf.SmoothUnion(d, Sdf.Ellipsoid(m, new Vector3(FaceRadii.X - 2.2f, -3.2f, 2.2f), new Vector3(2.2f, 3.6f, 4.2f)), 3.0f);
+
+        // Cheekbones.
+        var cheekbone = new Vector3(FaceRadii.X - 1.9f + (0.4f * CheekboneSize), CheekboneHeight, 5.4f);
+        d = Sdf.SmoothUnion(d, Sdf.Ellipsoid(m, cheekbone, new Vector3(2.4f, 1.7f, 2.1f) * CheekboneSize), 2.4f);
         
         // Eye sockets, brow ridge, then the eyelids that wrap the eyeball.
         var eye = EyeCentre;
@@ -125,13 +169,14 @@ internal sealed record HeadShape
         d = Sdf.SmoothUnion(d, Sdf.Capsule(p, bridgeTop, tip, 0.55f, NoseWidth * 0.85f), 0.9f);
         d = Sdf.SmoothUnion(d, Sdf.Sphere(p, tip + new Vector3(0f, -0.05f, -0.35f), NoseWidth), 0.6f);
         d = Sdf.SmoothUnion(d, Sdf.Ellipsoid(m, tip + new Vector3(NoseWidth * 1.05f, -0.35f, -1.1f), new Vector3(0.75f, 0.7f, 0.85f)), 0.6f);
-        d = Sdf.SmoothSubtract(d, Sdf.Ellipsoid(m, tip + new Vector3(0.48f, -0.95f, -0.6f), new Vector3(0.26f, 0.15f, 0.38f)), 0.12f);
+        // The nostrils are left to the skin's colour: a carved hole comes out of the mesh as a dark ring.
 
         // Lips: upper and lower, parted by a fine line, with the groove above.
         var (mouthY, mouthZ) = Mouth;
         d = Sdf.SmoothUnion(d, LipsDistance(p), 0.7f);
-        d = Sdf.SmoothSubtract(d, Sdf.Capsule(m, new Vector3(0f, mouthY, mouthZ + 0.6f), new Vector3(2.35f, mouthY + 0.15f, mouthZ - 0.7f), 0.09f, 0.06f), 0.12f);
-        d = Sdf.SmoothSubtract(d, Sdf.Capsule(p, new Vector3(0f, mouthY + 1.9f, mouthZ + 0.55f), new Vector3(0f, mouthY + 0.95f, mouthZ + 0.6f), 0.22f, 0.28f), 0.3f);
+        // The parting stops inside the lips' corners: carried past them it leaves a pit at each corner.
+        d = Sdf.SmoothSubtract(d, Sdf.Capsule(m, new Vector3(0f, mouthY, mouthZ + 0.6f), new Vector3(1.9f, mouthY + 0.12f, mouthZ - 0.45f), 0.08f, 0.05f), 0.12f);
+        // No groove is carved above the upper lip: at this grid it meshes as a pit that reads as a ring.
 
         // Ears: a flattened shell leaning back, its bowl hollowed out.
         var ear = new Vector3(CraniumRadii.X - 0.2f, -0.6f, -1.2f);
@@ -143,9 +188,13 @@ internal sealed record HeadShape
         // Neck, shoulders and the top of the chest, cut flat below the collarbones' line.
         var neck = Sdf.Capsule(p, new Vector3(0f, -5.5f, -1.6f), new Vector3(0f, NeckBaseHeight, -1.4f), NeckRadius, NeckRadius * 1.12f);
         d = Sdf.SmoothUnion(d, neck, 2.2f);
-        var shoulders = Sdf.Capsule(m, new Vector3(0f, ShoulderHeight, -1.8f), new Vector3(ShoulderHalfWidth, ShoulderHeight - 1.4f, -1.8f), ShoulderRadius * 1.1f, ShoulderRadius);
+        if (AdamsApple > 0f)
+            d = Sdf.SmoothUnion(d, Sdf.Ellipsoid(p, new Vector3(0f, -12.2f, -1.6f + NeckRadius - 0.2f), new Vector3(0.9f, 1.3f, 0.8f) * AdamsApple), 1.0f);
+        var shoulders = Sdf.Capsule(m, new Vector3(0f, ShoulderHeight, -1.8f), new Vector3(ShoulderHalfWidth, ShoulderHeight - ShoulderDrop, -1.8f), ShoulderRadius * 1.1f, ShoulderRadius);
         var chest = Sdf.Ellipsoid(p, new Vector3(0f, ShoulderHeight - 8.5f, -0.8f), ChestRadii);
         var torso = Sdf.SmoothUnion(shoulders, chest, 4f);
+        if (Trapezius > 0f)
+            torso = Sdf.SmoothUnion(torso, Sdf.Capsule(m, new Vector3(1.5f, NeckBaseHeight + 4.5f, -3.2f), new Vector3(ShoulderHalfWidth * 0.62f, ShoulderHeight + 1.2f, -2.4f), Trapezius * 0.8f, Trapezius), 3f);
         d = Sdf.SmoothUnion(d, torso, 4.5f);
         d = MathF.Max(d, -(p.Y - (ShoulderHeight - 12.5f)));
         return d;

@@ -26,6 +26,9 @@ internal static class PixelFont
         [' '] = [".....", ".....", ".....", ".....", ".....", ".....", "....."],
     };
 
+    /// <summary>The 5×7 rows of a character ('#' is ink), for drawings that place the dots themselves.</summary>
+    public static bool TryGetGlyph(char character, out string[] rows) => Glyphs.TryGetValue(character, out rows!);
+
     /// <summary>A texture of <paramref name="text"/> in <paramref name="ink"/> on a clear background.</summary>
     public static Texture2D Render(string text, Color32 ink, int dot = 4)
     {

@@ -61,6 +61,9 @@ public static class ToolAssets
     /// <summary>The live hair's side material on a strand texture.</summary>
     public static Material HairSides(Texture2D strands) => HairMaterials.HairSides(strands);
 
+    /// <summary>The material of the hair not in play ("Head/nmhairs") on a strand texture.</summary>
+    public static Material NmHairs(Texture2D strands) => HairMaterials.NmHairs(strands);
+
     /// <summary>The default sky.</summary>
     public static Material DefaultSky() => HairMaterials.DefaultSky();
 

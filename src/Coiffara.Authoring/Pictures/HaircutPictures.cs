@@ -13,6 +13,9 @@ internal sealed class HaircutPictures(HaircutGeometry haircut, SceneObject head)
     public static readonly Vector3 Honey = new(0.72f, 0.52f, 0.3f);
     public static readonly Vector3 Copper = new(0.55f, 0.25f, 0.12f);
 
+    /// <summary>How many colour variants the store shows; the head sheet follows them.</summary>
+    public const int COLOUR_VARIANTS = 2;
+
     private SceneObject Finished(Vector3 color) => Finished(head, haircut.Head, haircut.Style, color);
 
     /// <summary>A head wearing a finished style, ready to render.</summary>

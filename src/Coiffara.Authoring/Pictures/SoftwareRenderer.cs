@@ -18,6 +18,9 @@ internal sealed class SoftwareRenderer(int width, int height)
     private readonly int _h = height * SAMPLES;
     private readonly Vector3[] _color = new Vector3[width * SAMPLES * height * SAMPLES];
     private readonly float[] _depth = new float[width * SAMPLES * height * SAMPLES];
+    // Which drawn renderer owns each sample (0 the background), for outlines between objects.
+    private readonly int[] _owner = new int[width * SAMPLES * height * SAMPLES];
+    private int _drawing;
 
     public Vector3 Eye { get; set; } = new(0f, 0f, 60f);
     public Vector3 Target { get; set; } = Vector3.Zero;
@@ -35,6 +38,56 @@ internal sealed class SoftwareRenderer(int width, int height)
                 _color[x + (y * _w)] = c;
         }
         Array.Fill(_depth, float.MaxValue);
+        Array.Clear(_owner);
+        _drawing = 0;
+    }
+
+    /// <summary>Where a world point lands in the picture (pixels from the top left) and its depth along the view.</summary>
+    public (Vector2 Pixel, float Depth)? Project(Vector3 world)
+    {
+        var forward = Vector3.Normalize(Target - Eye);
+        var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, forward));
+        var up = Vector3.Cross(forward, right);
+        var d = world - Eye;
+        var z = Vector3.Dot(d, forward);
+        if (z <= 0.1f)
+            return null;
+        var focal = _h / 2f / MathF.Tan(FieldOfViewDegrees * MathF.PI / 360f);
+        var x = (_w / 2f) + (focal * Vector3.Dot(d, right) / z);
+        var y = (_h / 2f) - (focal * Vector3.Dot(d, up) / z);
+        return (new Vector2(x, y) / SAMPLES, z);
+    }
+
+    /// <summary>Whether a world point is the nearest surface drawn at its pixel (within <paramref name="tolerance"/>).</summary>
+    public bool IsVisible(Vector3 world, float tolerance)
+    {
+        if (Project(world) is not var (pixel, depth))
+            return false;
+        var x = (int)(pixel.X * SAMPLES);
+        var y = (int)(pixel.Y * SAMPLES);
+        return x >= 0 && y >= 0 && x < _w && y < _h && depth <= _depth[x + (y * _w)] + tolerance;
+    }
+
+    /// <summary>Inks every sample whose neighbour belongs to another object or to the background: a drawn outline.</summary>
+    public void OutlineObjects(Vector3 ink, int thickness = 1)
+    {
+        var edge = new bool[_owner.Length];
+        for (var y = 0; y < _h; y++)
+        {
+            for (var x = 0; x < _w; x++)
+            {
+                var owner = _owner[x + (y * _w)];
+                for (var k = 1; k <= thickness && !edge[x + (y * _w)]; k++)
+                {
+                    edge[x + (y * _w)] = (x + k < _w && _owner[x + k + (y * _w)] != owner) || (y + k < _h && _owner[x + ((y + k) * _w)] != owner);
+                }
+            }
+        }
+        for (var i = 0; i < edge.Length; i++)
+        {
+            if (edge[i])
+                _color[i] = ink;
+        }
     }
 
     /// <summary>Draws every visible, active mesh renderer under <paramref name="root"/> (triangle sub-meshes only).</summary>
@@ -45,6 +98,7 @@ internal sealed class SoftwareRenderer(int width, int height)
             if (!renderer.Visible || renderer.Mesh is not { } mesh)
                 continue;
             var world = renderer.SceneObject.LocalToWorld;
+            _drawing++;
             for (var s = 0; s < mesh.SubMeshCount; s++)
             {
                 if (mesh.GetTopology(s) != MeshTopology.Triangles || s >= renderer.Materials.Length || renderer.Materials[s] is not { } material)
@@ -128,6 +182,7 @@ internal sealed class SoftwareRenderer(int width, int height)
                 }
                 _depth[index] = z;
                 _color[index] = color;
+                _owner[index] = _drawing;
             }
         }
     }

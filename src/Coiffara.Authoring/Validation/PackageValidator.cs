@@ -15,7 +15,7 @@ internal sealed record PackageProblem(string? Entry, int Line, string Message)
 /// <summary>
 /// Checks a package as the viewer will read it: the entries are there and open, the scenario reads, every id
 /// it names resolves to a record, a template object or an entry, every separation has a border to grow
-/// hair from, every picture decodes, and every text id exists in English.
+/// hair from, every picture decodes, every text id exists in English, and every offered language has every text.
 /// </summary>
 internal sealed partial class PackageValidator
 {
@@ -23,6 +23,7 @@ internal sealed partial class PackageValidator
     private readonly string _id;
     private ContentPackage? _package;
     private string _scenarioText = "";
+    private readonly Dictionary<string, LocalizedTextsContainer> _textsByLanguage = new(StringComparer.Ordinal);
 
     private PackageValidator(string id) => _id = id;
 
@@ -82,7 +83,10 @@ internal sealed partial class PackageValidator
                 return;
             CheckReferences(scenario, separations, nmHairs, cuttingLines);
             if (texts is not null)
+            {
                 CheckTexts(scenario, texts);
+                CheckTranslations(scenario, texts, _textsByLanguage);
+            }
         }
     }
 
@@ -133,6 +137,7 @@ internal sealed partial class PackageValidator
             try
             {
                 var texts = ScenarioFiles.ReadTexts(_package.LoadText(name), name);
+                _textsByLanguage[name[(_id.Length + 1)..^".xml".Length]] = texts;
                 if (name == ScenarioFiles.TextsEntryName(_id, "EN"))
                     english = texts;
             }

@@ -19,6 +19,9 @@ public class HeadsLab : IDeveloperLab
     /// <inheritdoc />
     public virtual string Description => "the Female and Male head models (assets/Heads.glb, or generated when it is missing), front view; drag to orbit";
 
+    /// <summary>Half the distance between the two heads: wide enough that the man's shoulders clear the woman's.</summary>
+    private const float HALF_SPACING = 22f;
+
     /// <summary>Where the orbit starts: degrees around the heads (0 = in front), and above them.</summary>
     protected virtual (float Yaw, float Pitch) StartView => (180f, 6f);
 
@@ -42,9 +45,9 @@ public class HeadsLab : IDeveloperLab
         // A fresh clone has no assets/Heads.glb (it is built, not committed): make the heads in memory then.
         var template = assets.LoadTemplate("Heads") ?? Coiffara.Authoring.Heads.HeadModels.Build();
         var female = scene.Instantiate(template);
-        female.LocalPosition = new Vector3(13f, 0f, 0f);
+        female.LocalPosition = new Vector3(HALF_SPACING, 0f, 0f);
         var male = scene.Instantiate(template);
-        male.LocalPosition = new Vector3(-13f, 0f, 0f);
+        male.LocalPosition = new Vector3(-HALF_SPACING, 0f, 0f);
         male.Find("Female")!.SetActive(false);
         male.Find("Male")!.SetActive(true);
         if (ShowScalpMap)
@@ -66,7 +69,7 @@ public class HeadsLab : IDeveloperLab
         camera.FieldOfView = 30f;
         var orbit = cameraObject.AddComponent<OrbitCamera>();
         orbit.Target = new Vector3(0f, -4f, 0f);
-        orbit.Distance = 92f;
+        orbit.Distance = 118f;
         (orbit.Yaw, orbit.Pitch) = StartView;
         orbit.DragButtons = OrbitButtons.Left | OrbitButtons.Right;
         orbit.ZoomWithWheel = true;

@@ -23,7 +23,7 @@ public sealed class SamplePackageTests : IDisposable
     public void Sample_package_passes_validation(string id)
     {
         var haircut = SampleHaircuts.All.Single(h => h.Id == id);
-        var (entries, _) = SampleContent.Package(haircut, CoarseHeads.Value, Source(id));
+        var (entries, _, _) = SampleContent.Package(haircut, CoarseHeads.Value, Source(id));
         var path = Path.Combine(_folder, $"{id}.cfra");
         File.WriteAllBytes(path, PackageWriter.Write(entries));
 

@@ -22,6 +22,12 @@ public sealed class ServerSampleTests
     }
 
     [Fact]
+    public void Authored_catalogue_speaks_every_offered_language()
+    {
+        Assert.Empty(Validation.CatalogueValidator.Validate(Path.Combine(Root, "content", "catalogue.json")));
+    }
+
+    [Fact]
     public void Built_in_sample_has_one_package_for_every_sample_haircut_and_no_other()
     {
         var packages = Directory.GetFiles(Path.Combine(Sample, "assetbundles", "android", SampleContent.PACKAGE_FORMAT), "*.cfra")

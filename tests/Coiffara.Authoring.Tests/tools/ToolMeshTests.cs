@@ -69,6 +69,35 @@ public class ToolMeshTests
         Assert.InRange(comb.Bounds.Size.Y, CombModel.SPINE_HEIGHT + CombModel.TOOTH_LENGTH - 0.1f, CombModel.SPINE_HEIGHT + CombModel.TOOTH_LENGTH + 0.1f);
     }
 
+    [Fact]
+    public void The_comb_has_a_wide_tooth_half_and_a_fine_tooth_half()
+    {
+        var comb = ToolAssets.BuildManipulator(new Scene()).Find("Pivot/COMB_LD/default")!.GetComponent<MeshRenderer>()!.Mesh!;
+        var wideTip = comb.Vertices.Min(v => v.Y);
+        var fineTip = wideTip + (CombModel.TOOTH_LENGTH - CombModel.FINE_TOOTH_LENGTH);
+
+        // Teeth are counted by their points: vertices at a tip's height, clustered along the comb (a point's two
+        // corners lie closer together than two neighbouring fine teeth).
+        int Teeth(float tipY, float from, float to)
+        {
+            var xs = comb.Vertices.Where(v => MathF.Abs(v.Y - tipY) < 0.03f && v.X > from && v.X < to).Select(v => v.X).Order().ToList();
+            var clusters = 0;
+            for (var i = 0; i < xs.Count; i++)
+            {
+                if (i == 0 || xs[i] - xs[i - 1] > 0.13f)
+                    clusters++;
+            }
+            return clusters;
+        }
+
+        var half = CombModel.LENGTH / 2f;
+        var wide = Teeth(wideTip, -half + 0.3f, -0.3f) / (half - 0.6f);
+        var fine = Teeth(fineTip, 0.5f, half - 0.3f) / (half - 0.8f);
+        Assert.InRange(wide, 1.5f, 2.2f);
+        Assert.InRange(fine, 4.5f, 5.5f);
+        Assert.DoesNotContain(comb.Vertices, v => v.X > 0.5f && v.X < half - 0.3f && v.Y < fineTip - 0.01f);
+    }
+
     [Theory]
     [InlineData("Scissors", 0)]
     [InlineData("Notching", 20)]

@@ -94,6 +94,72 @@ public sealed class ValidateCommandTests : IDisposable
         Assert.Contains("cut-EN.xml: no English text for instruction 's1_instructions_tutorial' 'cut.s1'", errors, StringComparison.Ordinal);
     }
 
+    private static byte[] Texts(string language, string texts) =>
+        Text($"<localized-texts haircutId=\"cut\" language=\"{language}\"><texts>{texts}</texts></localized-texts>");
+
+    private const string COMPLETE_TEXTS = "<text id=\"cut.final\">Done</text><text id=\"cut.s1\">Cut</text>";
+
+    [Fact]
+    public void Every_offered_language_must_hold_every_text_and_none_empty()
+    {
+        var path = Package(
+            ("cut-scenario.xml", Text(SCENARIO.Replace("<title>STEP 1</title>", "<title>Introduction</title>", StringComparison.Ordinal))),
+            ("cut-EN.xml", Texts("EN", COMPLETE_TEXTS + "<text id=\"cut.extra\">Only in English</text>")),
+            ("cut-FR.xml", Texts("FR", "<text id=\"cut.final\">Fini</text><text id=\"cut.extra\">x</text>")),
+            ("cut-DE.xml", Texts("DE", "<text id=\"cut.final\"> </text><text id=\"cut.s1\">Schnitt</text><text id=\"cut.extra\">x</text>")),
+            ("cut-AR.xml", Texts("AR", COMPLETE_TEXTS + COMPLETE_TEXTS + "<text id=\"cut.extra\">x</text>")));
+
+        var (code, _, errors) = Validate(path);
+
+        Assert.Equal(1, code);
+        Assert.Contains("cut-FR.xml: no text for 'cut.s1', which cut-EN.xml has", errors, StringComparison.Ordinal);
+        Assert.Contains("cut-DE.xml: the text 'cut.final' is empty", errors, StringComparison.Ordinal);
+        Assert.Contains("cut-ES.xml: no texts in ES", errors, StringComparison.Ordinal);
+        Assert.Contains("cut-AR.xml: the text 'cut.s1' is given 2 times", errors, StringComparison.Ordinal);
+        Assert.Contains("the title 'Introduction' of instruction 's1_instructions_tutorial' would show untranslated", errors, StringComparison.Ordinal);
+        Assert.DoesNotContain("cut-FR.xml: no text for 'cut.final'", errors, StringComparison.Ordinal);
+    }
+
+    private string Catalogue(string haircutName, string motto)
+    {
+        var path = Path.Combine(_folder, "catalogue.json");
+        File.WriteAllText(path, $$"""
+            {
+              // comments are allowed, as in the seed
+              "categories": [ { "key": "men", "label": { "EN": "Men", "FR": "Hommes", "DE": "Herren", "ES": "Hombres", "AR": "رجال" } } ],
+              "hairdressers": [ { "id": "tom", "name": "Tom", "details": { "EN": "a|b", "FR": "a|b", "DE": "a|b", "ES": "a|b", "AR": "a|b" }, "motto": {{motto}}, "ribbon": "" } ],
+              "haircuts": [ { "id": "cut", "name": {{haircutName}},
+                "details": { "EN": "d", "FR": "d", "DE": "d", "ES": "d", "AR": "d" },
+                "tags": { "EN": ["t"], "FR": ["t"], "DE": ["t"], "ES": ["t"], "AR": ["t"] } } ],
+              "collections": [ { "id": "all", "name": { "EN": "All", "FR": "Tout", "DE": "Alle", "ES": "Todo", "AR": "الكل" }, "haircuts": ["cut"] } ]
+            }
+            """);
+        return path;
+    }
+
+    private const string FIVE_NAMES = """{ "EN": "Cut", "FR": "Coupe", "DE": "Schnitt", "ES": "Corte", "AR": "قصة" }""";
+
+    [Theory]
+    [InlineData(FIVE_NAMES, "\"\"", null)]
+    [InlineData("""{ "EN": "Cut", "FR": "Coupe", "DE": "Schnitt", "ES": "Corte" }""", "\"\"", "haircut 'cut': name has no AR text")]
+    [InlineData("""{ "EN": "Cut", "FR": "Coupe", "DE": "", "ES": "Corte", "AR": "قصة" }""", "\"\"", "haircut 'cut': name in DE is empty")]
+    [InlineData(FIVE_NAMES, "\"Keep the comb moving.\"", "hairdresser 'tom': motto is one text for every language")]
+    public void Catalogue_must_speak_every_offered_language(string haircutName, string motto, string? problem)
+    {
+        var (code, output, errors) = Validate(Catalogue(haircutName, motto));
+
+        if (problem is null)
+        {
+            Assert.Equal(0, code);
+            Assert.Contains("catalogue.json: ok", output, StringComparison.Ordinal);
+        }
+        else
+        {
+            Assert.Equal(1, code);
+            Assert.Contains(problem, errors, StringComparison.Ordinal);
+        }
+    }
+
     [Fact]
     public void Scenario_that_does_not_read_gives_its_line()
     {

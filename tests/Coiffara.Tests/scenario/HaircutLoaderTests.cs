@@ -166,11 +166,13 @@ public class HaircutLoaderTests
     [InlineData("step 12", "Étape 12")]
     [InlineData("Introduction", "INTRODUCTION")]
     [InlineData("", "")]
-    public void Instruction_titles_are_upper_case_and_step_titles_use_the_application_text(string title, string expected)
+    [InlineData("intro.title", "CARRÉ DROIT")]
+    [InlineData("other.title", "OTHER.TITLE")]
+    public void Instruction_titles_are_upper_case_step_titles_use_the_application_text_and_text_ids_their_translation(string title, string expected)
     {
         var loaded = LoadedScenario.Load(
             $"<instructionsAnimations><instructionsAnimation id='i'><title>{title}</title><text>t1</text></instructionsAnimation></instructionsAnimations>",
-            LoadedScenario.Texts("<text id='t1'>Body</text>"),
+            LoadedScenario.Texts("<text id='t1'>Body</text><text id='intro.title'>Carré droit</text>"),
             applicationText: key => key == "sbsViewer.step" ? "Étape {0}" : key);
 
         var instruction = (InstructionsAnimation)loaded.Haircut.Animations["i"];

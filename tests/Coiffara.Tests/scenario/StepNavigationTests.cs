@@ -271,7 +271,7 @@ public class StepNavigationTests
     }
 
     [Fact]
-    public void A_table_animation_listed_in_two_steps_reports_to_the_later()
+    public void A_table_animation_listed_in_two_steps_reports_to_the_step_playing_it()
     {
         var loaded = LoadedScenario.Load("""
             <waitAnimations><waitAnimation id="w" timeInS="1"/></waitAnimations>
@@ -288,8 +288,10 @@ public class StepNavigationTests
         haircut.StartCurrentStep();
         loaded.Run(1.5f);
 
-        Assert.False(haircut.Scenario[0].IsStepOver);
-        Assert.True(haircut.Scenario[1].IsStepOver);
+        // Reporting to the last step that listed it would leave the step playing it unfinished for ever.
+        Assert.Same(haircut.Scenario[0], haircut.Animations["w"].Owner);
+        Assert.True(haircut.Scenario[0].IsStepOver);
+        Assert.False(haircut.Scenario[1].IsStepOver);
     }
 
     [Fact]

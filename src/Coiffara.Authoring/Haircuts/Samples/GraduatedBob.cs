@@ -42,6 +42,7 @@ internal static class GraduatedBob
         ])
     {
         Style = HairStyle.GraduatedBob,
+        HeldAt = new Dictionary<string, string> { ["side_left"] = "angle_zero", ["side_right"] = "angle_zero", ["top"] = "angle_zero" },
         TextPrefix = "gbob",
         DisplayName = "Graduated bob",
     };

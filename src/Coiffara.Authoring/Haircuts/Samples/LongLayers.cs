@@ -47,6 +47,8 @@ internal static class LongLayers
         ])
     {
         Style = HairStyle.LongLayers,
+        HeldAt = new Dictionary<string, string> { ["back"] = "angle_zero", ["side_left"] = "angle_zero", ["side_right"] = "angle_zero", ["top_left"] = "angle_90", ["top_right"] = "angle_90" },
+        OverDirected = new HashSet<string> { "top_left", "top_right" },
         TextPrefix = "layers",
         DisplayName = "Long layers",
         ShapedLines = [("cl_guide", SampleLines.Straight(new(0f, GUIDE_HEIGHT, -7f), new(0f, GUIDE_HEIGHT, 8f)))],

@@ -41,6 +41,8 @@ internal static class Pixie
         ])
     {
         Style = HairStyle.Pixie,
+        HeldAt = new Dictionary<string, string> { ["side_left"] = "angle_zero", ["side_right"] = "angle_zero", ["fringe"] = "angle_zero" },
+        OverDirected = new HashSet<string> { "top" },
         TextPrefix = "pixie",
         DisplayName = "Soft pixie",
         ShapedLines =

@@ -43,6 +43,7 @@ internal static class Taper
         ])
     {
         Style = HairStyle.Taper,
+        HeldAt = new Dictionary<string, string> { ["side_left"] = "angle_comb", ["side_right"] = "angle_comb" },
         TextPrefix = "taper",
         DisplayName = "Classic taper",
         ShapedLines = [("cl_top", SampleLines.Straight(new(0f, TOP_GUIDE_HEIGHT, -5f), new(0f, TOP_GUIDE_HEIGHT, 8f)))],

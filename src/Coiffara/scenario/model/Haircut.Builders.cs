@@ -11,6 +11,9 @@ public sealed partial class Haircut
     /// <summary>Built-in material of the non-manipulable hair meshes.</summary>
     public const string NMHAIR_MATERIAL = "Head/nmhairs";
 
+    /// <summary>The application's "Head/nmhairs" material, given by the scene; a plain lit one without it.</summary>
+    public Func<Material>? NMHairMaterial { get; set; }
+
     /// <summary>Creates a tip on the tip panel; a repeated id stops the load.</summary>
     public Tip AddTip(string tipId, string introText, string text, Texture2D? sprite)
     {
@@ -40,7 +43,7 @@ public sealed partial class Haircut
         {
             SceneServices.EnsureMeshCollider(found);
             if (found.GetComponent<MeshRenderer>() is { } renderer)
-                SetMaterials(renderer, [new Material(ShaderNames.Lit) { Name = NMHAIR_MATERIAL }]);
+                SetMaterials(renderer, [NMHairMaterial?.Invoke() ?? new Material(ShaderNames.Lit) { Name = NMHAIR_MATERIAL }]);
         }
         return nmHair;
     }

@@ -186,7 +186,9 @@ public sealed partial class Haircut
 
         foreach (var record in container.instructionsAnimations)
         {
-            var title = (record.title ?? "").ToUpperInvariant();
+            // A title that names one of the haircut's texts is shown in the reader's language; any other
+            // title is a literal, as older packages write it.
+            var title = (record.title is { Length: > 0 } id && loading.Texts.Contain(id) ? loading.Texts.Get(id) : record.title ?? "").ToUpperInvariant();
             if (title.StartsWith("STEP", StringComparison.Ordinal))
                 title = StepTitle(title.Replace("STEP ", "", StringComparison.Ordinal));
             if (record.substep && !loading.Texts.Contain(record.text))

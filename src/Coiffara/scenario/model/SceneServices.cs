@@ -34,13 +34,21 @@ internal static class SceneServices
     /// The object's mesh collider, added (on the mesh it draws) when it has none: hair and the comb collide
     /// with separations and NM-hair through it. Null for a missing object.
     /// </summary>
-    public static MeshCollider? EnsureMeshCollider(SceneObject? sceneObject)
+    /// <param name="sceneObject">The object.</param>
+    /// <param name="candidateGrid">
+    /// False for a small mesh made during play (a frozen lock: some 1,500 triangles): the candidate grid that speeds
+    /// up the head's queries costs tens of milliseconds to build over a lock's long thin bounds, where the hierarchy
+    /// alone answers a small mesh quickly, so the freeze stays within a frame.
+    /// </param>
+    public static MeshCollider? EnsureMeshCollider(SceneObject? sceneObject, bool candidateGrid = true)
     {
         if (sceneObject is null || sceneObject.IsDestroyed)
             return null;
         if (sceneObject.GetComponent<MeshCollider>() is { } existing)
             return existing;
         var collider = sceneObject.AddComponent<MeshCollider>();
+        if (!candidateGrid)
+            collider.MeshShape.GridBand = 0f;
         if (sceneObject.GetComponent<MeshRenderer>()?.Mesh is { } mesh)
             collider.SharedMesh = mesh;
         return collider;

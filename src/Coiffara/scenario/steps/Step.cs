@@ -129,7 +129,7 @@ public sealed class Step
         }
     }
 
-    public void Start() => currentAnimation?.StartAnimation();
+    public void Start() => StartCurrent();
 
     public void Pause() => currentAnimation?.StopAnimation();
 
@@ -145,13 +145,25 @@ public sealed class Step
         {
             animIndex++;
             currentAnimation = animations[animIndex];
-            currentAnimation.StartAnimation();
+            StartCurrent();
         }
         else
         {
             currentAnimation = null;
             isStepOver = true;
         }
+    }
+
+    /// <summary>
+    /// Starts the current animation as this step's: an animation of the table launched by several steps (one
+    /// wait-for-cut shared by every practice step) must report to the step playing it, not the last one that listed it.
+    /// </summary>
+    private void StartCurrent()
+    {
+        if (currentAnimation is null)
+            return;
+        currentAnimation.Owner = this;
+        currentAnimation.StartAnimation();
     }
 
     public void SetInstructions(string title, string instructions, int fontSize, bool pop) =>

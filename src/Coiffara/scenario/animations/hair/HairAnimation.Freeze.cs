@@ -37,7 +37,7 @@ public sealed partial class HairAnimation
             materials[0].RenderQueue = 3002 + frozenCount;
         }
         renderer.Materials = [.. materials];
-        SceneServices.EnsureMeshCollider(frozen);
+        SceneServices.EnsureMeshCollider(frozen, candidateGrid: false);
         owner?.AddFrozenWeft(frozen);
     }
 

@@ -1,0 +1,49 @@
+using Coiffara.Authoring.Models;
+using Coiffara.Engine;
+using Coiffara.Engine.Assets;
+using Coiffara.Engine.UI;
+using Coiffara.SceneLayout;
+
+namespace Coiffara.Desktop;
+
+/// <summary>
+/// The viewer's application assets: the heads and the manipulator from the asset folder when they were built
+/// there, else generated in memory (a fresh clone). Generated once per process: the heads take seconds.
+/// </summary>
+public static class ViewerAssets
+{
+    private static readonly Lazy<(SceneObject Heads, SceneObject Manipulator)> Templates = new(LoadTemplates, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>Assets for a viewer in <paramref name="scene"/>; <paramref name="camera"/> is the scene's camera when it has one.</summary>
+    public static ViewerSceneAssets For(Scene scene, SceneObject? camera = null)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var (heads, manipulator) = Templates.Value;
+        return new ViewerSceneAssets
+        {
+            HeadsTemplate = heads,
+            ManipulatorTemplate = manipulator,
+            StrandTextures = [ToolAssets.StrandTexture(0), ToolAssets.StrandTexture(1), ToolAssets.StrandTexture(2)],
+            HairSides = () => ToolAssets.HairSides(ToolAssets.StrandTexture(1)),
+            Sky = ToolAssets.DefaultSky(),
+            NMHairs = () => ToolAssets.NmHairs(ToolAssets.StrandTexture(1)),
+            CameraObject = camera,
+        };
+    }
+
+    private static (SceneObject, SceneObject) LoadTemplates()
+    {
+        var folder = AssetFolder.Find();
+        var assets = new AssetRegistry(folder);
+        var heads = (folder is null ? null : assets.LoadTemplate("Heads")) ?? Authoring.Heads.HeadModels.Build();
+        // The manipulator is made in a scratch scene and kept detached, as a template read from a file would be.
+        var manipulator = (folder is null ? null : assets.LoadTemplate(ToolAssets.MANIPULATOR)) ?? BuildManipulator();
+        return (heads, manipulator);
+    }
+
+    private static SceneObject BuildManipulator()
+    {
+        var scratch = new Scene("Manipulator template");
+        return ToolAssets.BuildManipulator(scratch);
+    }
+}

@@ -1,0 +1,26 @@
+namespace Coiffara.Desktop.Tests.Viewer;
+
+/// <summary>The viewer in the real window under the virtual display: a step of a sample haircut in each mode.</summary>
+public sealed class ViewerWindowTests
+{
+    [Theory]
+    [InlineData("tutorial", 400)]
+    [InlineData("manip", 400)]
+    [InlineData("practice", 240)]
+    public void A_step_shows_the_head_the_instructions_and_the_step_controls(string mode, int frames)
+    {
+        // The practice haircut is short: its last step (with done instead of next) comes sooner.
+        var picture = new Picture(LauncherProcess.Screenshot("--open", SamplePackages.PathOf("bob-classic"), "--mode", mode, "--autoplay", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+
+        Assert.Equal((1280, 800), (picture.Width, picture.Height));
+        // The head (skin or hair) fills the middle of the view.
+        var head = picture.Where(c => c.R > c.B + 25 && c.R > 90);
+        Assert.True(head.Count > 60_000, $"only {head.Count} warm pixels: no head in view");
+        Assert.InRange(head.MeanX, 400, 880);
+        // The instruction card, white, at the lower left; the step banner, dark, at the top.
+        Assert.Equal((255, 255, 255), picture.At(200, 680));
+        Assert.True(picture.At(640, 25).R < 60, "no step banner");
+        // The next button in the accent colour at the bottom right of the timeline.
+        Assert.True(Picture.Difference(picture.At(930, 770), (0x22, 0x70, 0x7A)) < 40, $"no next button: {picture.At(930, 770)}");
+    }
+}
