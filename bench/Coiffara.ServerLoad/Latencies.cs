@@ -15,6 +15,9 @@ internal sealed class Latencies
 
     public void Add(int client, long elapsedTicks) => perClient[client].Add(elapsedTicks);
 
+    /// <summary>Requests measured so far.</summary>
+    public long Count => perClient.Sum(l => (long)l.Count);
+
     public string Summary(TimeSpan duration, long errors)
     {
         var all = perClient.SelectMany(l => l).Order().ToArray();

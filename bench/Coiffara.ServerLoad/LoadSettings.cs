@@ -23,12 +23,25 @@ internal sealed class LoadSettings
     /// <summary>A PostgreSQL connection string for the in-process server (its host must be loopback); empty: SQLite.</summary>
     public string Database { get; private set; } = "";
 
+    public LoadSettings()
+    {
+    }
+
+    /// <summary>The same settings with another length of run.</summary>
+    public LoadSettings(LoadSettings other, int seconds)
+    {
+        Scenario = other.Scenario;
+        StoreConcurrency = other.StoreConcurrency;
+        Seconds = seconds;
+    }
+
     public const string Usage = """
-        usage: Coiffara.ServerLoad [store|stats|all] [--seconds N] [--concurrency C] [--users U] [--stats-seconds N]
+        usage: Coiffara.ServerLoad [store|stats|floor|all] [--seconds N] [--concurrency C] [--users U] [--stats-seconds N]
                                    [--url http://127.0.0.1:PORT/ --app-key KEY] [--database "Host=127.0.0.1;…"]
           store   getStoreData.php from C clients for N seconds (default 32 clients, 20 s)
           stats   U users (default 50) post statistics for N seconds (default 60) and every session is counted back
-          all     both (default)
+          floor   the catalogue against a bare ASP.NET Core endpoint answering the same bytes, in turns of 1 s each, N of each (default 20)
+          all     store and stats (default)
         Without --url the tool starts its own server in-process on 127.0.0.1 in a temporary data directory.
         --url (store only) must be a loopback address; --database puts the in-process server on a PostgreSQL on loopback. Bounds: at most 120 s and 256 clients.
         """;
@@ -41,7 +54,7 @@ internal sealed class LoadSettings
             string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException(args[i] + " needs a value");
             switch (args[i])
             {
-                case "store" or "stats" or "all": settings.Scenario = args[i]; break;
+                case "store" or "stats" or "floor" or "all": settings.Scenario = args[i]; break;
                 case "--seconds": settings.Seconds = Bounded(Next(), 1, MaxSeconds); break;
                 case "--stats-seconds": settings.StatsSeconds = Bounded(Next(), 1, MaxSeconds); break;
                 case "--concurrency": settings.StoreConcurrency = Bounded(Next(), 1, MaxConcurrency); break;

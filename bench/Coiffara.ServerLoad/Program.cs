@@ -43,7 +43,6 @@ public static class Program
                     Urls = "http://127.0.0.1:0",
                     ConfirmAccountsAutomatically = true,
                     ConsoleLogLevel = LogLevel.Warning,
-                    AccountRequestsPerAddressPerMinute = 10_000,
                     Database = settings.Database,
                 });
                 baseAddress = server.BaseAddress;
@@ -59,6 +58,7 @@ public static class Program
 
             var ok = true;
             if (settings.Scenario is "store" or "all") ok &= await StoreAsync(http, appKey, settings);
+            if (settings.Scenario is "floor") ok &= await FloorAsync(http, appKey, settings);
             if (settings.Scenario is "stats" or "all") ok &= await StatsAsync(http, appKey, settings, Path.Combine(dataDir, "coiffara.db"));
             return ok ? 0 : 1;
         }
@@ -81,6 +81,40 @@ public static class Program
     }
 
     private static async Task<bool> StoreAsync(HttpClient http, string appKey, LoadSettings settings)
+        => (await StoreRateAsync(http, appKey, settings, "getStoreData.php")).Ok;
+
+    /// <summary>
+    /// The catalogue against the bare floor: the same reply bytes from a minimal ASP.NET Core endpoint that reads
+    /// the form and writes them, measured the same way in one-second turns (N of each, after a warm-up of both),
+    /// so that both see the same machine load even on a machine shared with other work.
+    /// </summary>
+    private static async Task<bool> FloorAsync(HttpClient http, string appKey, LoadSettings settings)
+    {
+        var body = $"key={Key("", appKey)}&language=EN&storeId=main&appVersion=3.2.2&appPlatform=Android";
+        using var first = await http.PostAsync("getStoreData.php", Form(body));
+        await using var floor = await BareFloor.StartAsync(await first.Content.ReadAsByteArrayAsync());
+        using var floorHttp = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 1024 }) { BaseAddress = floor.Address };
+        var turn = new LoadSettings(settings, seconds: 1);
+        var ok = (await StoreRateAsync(http, appKey, turn, "")).Ok & (await StoreRateAsync(floorHttp, appKey, turn, "")).Ok;
+        var ratios = new List<double>();
+        double server = 0, bare = 0;
+        for (var round = 0; round < settings.Seconds; round++)
+        {
+            var (serverOk, serverRate) = await StoreRateAsync(http, appKey, turn, "");
+            var (floorOk, floorRate) = await StoreRateAsync(floorHttp, appKey, turn, "");
+            ok &= serverOk && floorOk;
+            server += serverRate;
+            bare += floorRate;
+            ratios.Add(serverRate / floorRate);
+        }
+        ratios.Sort();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"getStoreData.php {server / settings.Seconds:F0} req/s, bare floor {bare / settings.Seconds:F0} req/s over {settings.Seconds} turns of 1 s each: "
+            + $"catalogue at {100 * server / bare:F1}% of the floor (median turn {100 * ratios[ratios.Count / 2]:F1}%)"));
+        return ok;
+    }
+
+    private static async Task<(bool Ok, double Rate)> StoreRateAsync(HttpClient http, string appKey, LoadSettings settings, string label)
     {
         var body = $"key={Key("", appKey)}&language=EN&storeId=main&appVersion=3.2.2&appPlatform=Android";
         // Warm-up: the first request builds the cached reply and JIT-compiles the path.
@@ -109,8 +143,8 @@ public static class Program
                 latencies.Add(client, Stopwatch.GetTimestamp() - begin);
             }
         })));
-        Console.WriteLine($"getStoreData.php, {clients} clients: {latencies.Summary(started.Elapsed, errors)}");
-        return errors == 0;
+        if (label.Length > 0) Console.WriteLine($"{label}, {clients} clients: {latencies.Summary(started.Elapsed, errors)}");
+        return (errors == 0, latencies.Count / started.Elapsed.TotalSeconds);
     }
 
     private sealed record User(long Id, string Token);
@@ -186,8 +220,8 @@ public static class Program
         var steps = string.Join(", ", Enumerable.Range(0, 6).Select(step =>
             $"{{\"haircutSessionId\":\"{sessionId}\", \"stepIndex\":\"{step}\", \"startDate\":\"2026-03-14 09:00:00\", \"endDate\":\"2026-03-14 09:01:00\", "
             + "\"score\":\"0.8\", \"rotationAccuracy\":\"0.9\", \"directionAccuracy\":\"0.7\", \"distanceAccuracy\":\"0.8\"}"));
-        return $"[ {{\"haircutId\":\"sample-bob\", \"viewCount\":\"1\", \"timeSpentTutorial\":\"0\", \"timeSpentManip\":\"60\", \"timeSpentPractice\":\"0\", "
-            + $"\"sessions\":[ {{\"id\":\"{sessionId}\", \"userId\":\"{userId}\", \"haircutId\":\"sample-bob\", \"mode\":\"Manip\", "
+        return $"[ {{\"haircutId\":\"bob-classic\", \"viewCount\":\"1\", \"timeSpentTutorial\":\"0\", \"timeSpentManip\":\"60\", \"timeSpentPractice\":\"0\", "
+            + $"\"sessions\":[ {{\"id\":\"{sessionId}\", \"userId\":\"{userId}\", \"haircutId\":\"bob-classic\", \"mode\":\"Manip\", "
             + "\"startDate\":\"2026-03-14 09:00:00\", \"endDate\":\"2026-03-14 09:06:00\", \"completed\":\"1\", \"score\":\"0.8\", \"completion\":\"1\", "
             + $"\"steps\":[ {steps} ]}} ]}} ]";
     }

@@ -16,7 +16,9 @@ public sealed class RaylibWindow : IDisposable
     private static bool _open;
     private readonly WindowScreenCapture _capture = new();
     private readonly Queue<string> _pendingScreenshots = new();
+    private readonly WindowGpuResources _gpuResources = new();
     private UiRenderer? _ui;
+    private GamepadRumble? _rumble;
     private bool _disposed;
 
     /// <summary>Opens the window.</summary>
@@ -97,8 +99,8 @@ public sealed class RaylibWindow : IDisposable
     public (double Step, double Scene, double Overlays)? SteadyAllocationBreakdown { get; private set; }
 
     /// <summary>
-    /// Makes the window the driver of <paramref name="host"/>: the host gets the window's input, fonts, clipboard and
-    /// screenshots, and its size. Call before the scene and the screens are built, so text is measured with the
+    /// Makes the window the driver of <paramref name="host"/>: the host gets the window's input, fonts, clipboard,
+    /// screenshots and GPU copies, and its size; the host's vibrator rumbles a connected gamepad. Call before the scene and the screens are built, so text is measured with the
     /// fonts it is drawn with. Interface pictures and fonts come from <paramref name="assetsRoot"/>.
     /// </summary>
     public void Attach(AppHost host, string? assetsRoot)
@@ -112,6 +114,8 @@ public sealed class RaylibWindow : IDisposable
         host.FontMetrics = _ui.Metrics;
         host.Clipboard = new RaylibClipboard();
         host.ScreenCapture = _capture;
+        host.GpuResources = _gpuResources;
+        _rumble = new GamepadRumble(host.Vibrator, new RaylibGamepadMotors());
         host.ScreenshotWriter = path =>
         {
             _pendingScreenshots.Enqueue(path);
@@ -152,17 +156,20 @@ public sealed class RaylibWindow : IDisposable
             host.SetScreenSize(width, height);
             ui.Metrics.PixelScale = host.Canvas.ScaleFactor;
             host.RunFrame(MeasuredDelta());
+            _rumble?.Update(Raylib_cs.Raylib.GetTime());
             var beforeScene = GC.GetAllocatedBytesForCurrentThread();
             Raylib_cs.Raylib.BeginDrawing();
             Renderer.Render(host.Scene, width, height);
             var beforeOverlays = GC.GetAllocatedBytesForCurrentThread();
             var time = host.Time.UnscaledTimeAsDouble;
+            var firstInterfaceDraw = ui.DrawCount + 1;
             for (var i = 0; i < host.Canvases.Count; i++)
             {
                 ui.Draw(host.Canvases[i], time);
             }
 
             AfterScene?.Invoke();
+            _gpuResources.ReleaseIfRequested(Renderer, ui, firstInterfaceDraw);
             var afterOverlays = GC.GetAllocatedBytesForCurrentThread();
             var counted = FrameCount + 1 - firstFrame - WarmUpFrames;
             if (counted > 0)
@@ -206,6 +213,7 @@ public sealed class RaylibWindow : IDisposable
         }
 
         _disposed = true;
+        _rumble?.Dispose();
         _ui?.Dispose();
         Renderer.Dispose();
         Shaders.Dispose();

@@ -148,6 +148,9 @@ public sealed partial class SceneRenderer : IDisposable
         return gpu;
     }
 
+    /// <summary>Frees the GPU meshes and textures the last <see cref="Render"/> did not use.</summary>
+    internal void ReleaseNotDrawnThisFrame() => EvictUnused(_frame);
+
     private void EvictUnused(long olderThanFrame)
     {
         foreach (var (mesh, gpu) in _meshes)

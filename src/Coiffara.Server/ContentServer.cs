@@ -40,6 +40,7 @@ public sealed class ContentServer : IAsyncDisposable
         try
         {
             await services.Accounts.RemoveExpiredAsync(cancel);
+            await services.Outbox.ExpireUnsentAsync(AccountStore.ConfirmationLifetime, cancel);
             if (options.SeedWhenEmpty) await SeedLoader.SeedSampleIfDueAsync(services, cancel);
             var app = ServerApp.Build(options, services);
             await app.StartAsync(cancel);
@@ -59,9 +60,11 @@ public sealed class ContentServer : IAsyncDisposable
     /// <summary>The services of a data directory without a web host: what the admin commands work on.</summary>
     internal static async Task<ServerServices> OpenAsync(ContentServerOptions options, CancellationToken cancel = default)
     {
-        Directory.CreateDirectory(options.DataDir);
-        var keys = ServerKeys.Resolve(options.AppKey, options.ServerKey, options.DataDir);
-        var database = Database.Open(options.Database, Path.Combine(options.DataDir, "coiffara.db"));
+        DataDirectory.Create(options.DataDir);
+        var keys = ServerKeys.Resolve(options.AppKey, options.ServerKey, options.DataDir, options.MailKey);
+        var sqlitePath = Path.Combine(options.DataDir, "coiffara.db");
+        if (Database.IsSqlite(options.Database)) DataDirectory.PrepareOwnerOnlyFile(options.Database.Length > 0 ? options.Database : sqlitePath);
+        var database = Database.Open(options.Database, sqlitePath);
         try
         {
             await Migrations.RunAsync(database, cancel);
@@ -72,8 +75,18 @@ public sealed class ContentServer : IAsyncDisposable
             throw;
         }
         var services = new ServerServices(options, keys, database, ServerApp.CreateLoggers(options));
-        Directory.CreateDirectory(Path.Combine(services.ContentRoot, "assetbundles"));
-        Directory.CreateDirectory(Path.Combine(services.ContentRoot, "store"));
+        DataDirectory.Create(services.ContentRoot);
+        DataDirectory.Create(Path.Combine(services.ContentRoot, "assetbundles"));
+        DataDirectory.Create(Path.Combine(services.ContentRoot, "store"));
+        try
+        {
+            await services.Outbox.SealPlainBodiesAsync(cancel);
+        }
+        catch
+        {
+            await services.DisposeAsync();
+            throw;
+        }
         return services;
     }
 

@@ -19,6 +19,12 @@ public sealed class ContentServerOptions
     public string? ServerKey { get; set; }
 
     /// <summary>
+    /// The key that seals queued mails (base64 of 32 bytes); unset: the one kept in "keys.json". Instances
+    /// that share one database need the same one.
+    /// </summary>
+    public string? MailKey { get; set; }
+
+    /// <summary>
     /// Seeds the built-in sample into a database that has never had a catalogue, and refreshes it when this
     /// server carries a changed sample while the catalogue is still the sample's (a seed or add-haircut makes it
     /// the operator's, which is never replaced).
@@ -51,12 +57,18 @@ public sealed class ContentServerOptions
     /// <summary>PBKDF2 work factor for new password hashes.</summary>
     public int PasswordIterations { get; set; } = Security.PasswordHasher.DefaultIterations;
 
-    /// <summary>Account requests allowed per client address and minute.</summary>
+    /// <summary>Failed account requests (wrong password, unknown address, wrong code) allowed per client and minute, across accounts.</summary>
     /// <remarks>A class of a hairdressing school logs in together from one address: the bound is for that, not for one user.</remarks>
-    public int AccountRequestsPerAddressPerMinute { get; set; } = 100;
+    public int AccountFailuresPerClientPerMinute { get; set; } = 100;
 
-    /// <summary>Account requests allowed per account (e-mail address) and minute.</summary>
-    public int AccountRequestsPerAccountPerMinute { get; set; } = 10;
+    /// <summary>Failures of one client against one account before each further one doubles that pair's wait (1 s, 2 s, 4 s…).</summary>
+    public int FreeFailuresPerAccount { get; set; } = 5;
+
+    /// <summary>The longest wait of one (account, client) pair.</summary>
+    public TimeSpan LongestBackOff { get; set; } = TimeSpan.FromMinutes(15);
+
+    /// <summary>Reset-code and confirmation mails allowed per account and hour.</summary>
+    public int MailsPerAccountPerHour { get; set; } = 3;
 
     /// <summary>How long an instance serves its cached catalogue before looking for a change made elsewhere.</summary>
     public TimeSpan CatalogueRecheck { get; set; } = TimeSpan.FromSeconds(5);

@@ -51,6 +51,9 @@ internal static class LauncherProcess
     private static (ProcessStartInfo Start, string DataDirectory) Prepare(bool needsDisplay, IReadOnlyDictionary<string, string> environment, string[] arguments)
     {
         var launcher = LauncherDll();
+
+        // The launcher's own files (and the embedded server's) go to a fresh folder, never the user's.
+        var dataDirectory = Path.Combine(Path.GetTempPath(), $"coiffara-desktop-test-{Guid.NewGuid():N}");
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var (name, value) in environment)
         {
@@ -63,8 +66,14 @@ internal static class LauncherProcess
         }
         else if (FindOnPath("xvfb-run") is { } xvfbRun)
         {
+            // The display's authority file lives in the run's own folder: left to itself, xvfb-run makes a temporary
+            // folder for it and, when removing that folder fails at the end, replaces the launcher's exit code with
+            // its own 5.
+            Directory.CreateDirectory(dataDirectory);
             start.FileName = xvfbRun;
             start.ArgumentList.Add("-a");
+            start.ArgumentList.Add("-f");
+            start.ArgumentList.Add(Path.Combine(dataDirectory, "Xauthority"));
             start.ArgumentList.Add("dotnet");
         }
         else
@@ -78,8 +87,6 @@ internal static class LauncherProcess
             start.ArgumentList.Add(argument);
         }
 
-        // The launcher's own files (and the embedded server's) go to a fresh folder, never the user's.
-        var dataDirectory = Path.Combine(Path.GetTempPath(), $"coiffara-desktop-test-{Guid.NewGuid():N}");
         if (!arguments.Contains("--data-dir"))
         {
             start.ArgumentList.Add("--data-dir");

@@ -141,7 +141,7 @@ public class LoginTests
     [Fact]
     public async Task Account_requests_beyond_the_limit_of_an_address_are_refused()
     {
-        await using var s = await ServerFixture.StartAsync(o => o.AccountRequestsPerAddressPerMinute = 3);
+        await using var s = await ServerFixture.StartAsync(o => o.AccountFailuresPerClientPerMinute = 3);
         for (var i = 0; i < 3; i++) Assert.Equal("server.noAccount", (await Accounts.LoginAsync(s, $"u{i}@example.org", "x")).Error);
         Assert.Equal("server.tooManyRequests", (await Accounts.LoginAsync(s, "u9@example.org", "x")).Error);
         // The catalogue and the login without an account test no secret: they stay open.
@@ -149,13 +149,4 @@ public class LoginTests
         (await Accounts.LoginAsync(s, "", "")).AssertOk();
     }
 
-    [Fact]
-    public async Task Password_guesses_against_one_account_are_limited_from_any_address()
-    {
-        await using var s = await ServerFixture.StartAsync(o => o.AccountRequestsPerAccountPerMinute = 2);
-        Assert.Equal("server.noAccount", (await Accounts.LoginAsync(s, "ada@example.org", "a")).Error);
-        Assert.Equal("server.noAccount", (await Accounts.LoginAsync(s, "ADA@example.org", "b")).Error);
-        Assert.Equal("server.tooManyRequests", (await Accounts.LoginAsync(s, "ada@example.org", "c")).Error);
-        Assert.Equal("server.noAccount", (await Accounts.LoginAsync(s, "other@example.org", "c")).Error);
-    }
 }

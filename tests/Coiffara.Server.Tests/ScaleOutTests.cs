@@ -25,7 +25,7 @@ public class ScaleOutTests
     {
         await using var s = await ServerFixture.StartAsync(o =>
         {
-            o.AccountRequestsPerAddressPerMinute = 2;
+            o.AccountFailuresPerClientPerMinute = 2;
             o.KnownProxies = [IPAddress.Loopback];
         });
         Assert.Equal("server.noAccount", await LoginFromAsync(s, "198.51.100.1", "a@example.org"));
@@ -37,7 +37,7 @@ public class ScaleOutTests
     [Fact]
     public async Task Forwarded_addresses_from_anyone_else_are_not_believed()
     {
-        await using var s = await ServerFixture.StartAsync(o => o.AccountRequestsPerAddressPerMinute = 2);
+        await using var s = await ServerFixture.StartAsync(o => o.AccountFailuresPerClientPerMinute = 2);
         Assert.Equal("server.noAccount", await LoginFromAsync(s, "198.51.100.1", "a@example.org"));
         Assert.Equal("server.noAccount", await LoginFromAsync(s, "198.51.100.2", "b@example.org"));
         Assert.Equal("server.tooManyRequests", await LoginFromAsync(s, "198.51.100.3", "c@example.org"));

@@ -112,6 +112,35 @@ public class StorageTests
     }
 
     [Fact]
+    public async Task Upgrade_to_kept_score_sums_carries_the_scores_of_stored_sessions()
+    {
+        var dir = TempDir.Create();
+        try
+        {
+            await using var database = Database.OpenSqliteFile(Path.Combine(dir, "old.db"));
+            await Migrations.RunAsync(database, upTo: 2);
+            await database.WriteAsync(async (c, t) =>
+            {
+                foreach (var (id, score) in new[] { ("s1", "0.2"), ("s2", "0.6"), ("s3", "NULL") })
+                {
+                    await Database.ExecuteAsync(c, t,
+                        "INSERT INTO stat_sessions (id, user_id, haircut_id, mode, start_date, end_date, completed, score, completion, app_version, received_at) "
+                        + $"VALUES ('{id}', 7, 'bob-classic', 'Manip', '', '', 1, {score}, NULL, '3.2.2', '')");
+                }
+            });
+            await Migrations.RunAsync(database);
+            var stats = new StatsStore(database, TimeProvider.System, new StatsWriter(database, Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance));
+            var (haircut, score) = Assert.Single(await stats.ScoresAsync(7));
+            Assert.Equal("bob-classic", haircut);
+            Assert.Equal(0.4, score, 9);
+        }
+        finally
+        {
+            TempDir.Delete(dir);
+        }
+    }
+
+    [Fact]
     public async Task Upgrade_from_the_first_schema_keeps_the_queued_mails()
     {
         var dir = TempDir.Create();
@@ -198,7 +227,11 @@ public class StorageTests
         });
         Assert.Equal("0123456789abcdefghi", s.AppKey);
         (await s.PostAsync("getStoreData.php", ("key", Protocol.WireDigest.RequestKey("", "0123456789abcdefghi")), ("language", "EN"))).AssertOk();
-        Assert.False(File.Exists(Path.Combine(s.DataDir, "keys.json")));
+        // Only the mail key is kept: the configured keys are not written anywhere.
+        var kept = File.ReadAllText(Path.Combine(s.DataDir, "keys.json"));
+        Assert.Contains("mailKey", kept, StringComparison.Ordinal);
+        Assert.DoesNotContain("0123456789abcdefghi", kept, StringComparison.Ordinal);
+        Assert.DoesNotContain("appKey", kept, StringComparison.Ordinal);
     }
 
     [Theory]

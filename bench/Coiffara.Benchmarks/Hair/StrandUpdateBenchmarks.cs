@@ -6,8 +6,8 @@ namespace Coiffara.Benchmarks.Hair;
 
 /// <summary>
 /// One frame of the strand update for 2,000 strands of 21 particles hanging all over a head, against the head's
-/// mesh collider (three candidates at most per particle step). Divide the mean by 42,000 for the time per particle
-/// step.
+/// mesh collider (three candidates at most per particle step). Divide the mean by 40,000 for the time per particle
+/// step (the root is locked: 20 free particles per strand take a step).
 /// </summary>
 [MemoryDiagnoser]
 public class StrandUpdateBenchmarks

@@ -8,7 +8,7 @@ namespace Coiffara.Benchmarks.Hair;
 /// <summary>
 /// A whole head of hair: 286 wefts of 35 strands of 21 particles (10,010 strands) on separations spread over the
 /// scalp, each frame every weft updated against the head's mesh collider and its mesh rebuilt with normals, the
-/// wefts shared out over the worker threads.
+/// wefts shared out over the worker threads. Without the mesh rebuild it measures the hair solver alone.
 /// </summary>
 [MemoryDiagnoser]
 public class WholeHeadBenchmarks
@@ -20,6 +20,10 @@ public class WholeHeadBenchmarks
 
     [Params(1, 15)]
     public int Threads { get; set; }
+
+    /// <summary>False leaves the meshes as they are: the strand update, the comb and the rest test only.</summary>
+    [Params(true, false)]
+    public bool MeshRebuild { get; set; }
 
     [GlobalSetup]
     public void Setup()
@@ -49,7 +53,10 @@ public class WholeHeadBenchmarks
             {
                 var (weft, view) = _wefts[w];
                 weft.UpdateWeft(1f / 60f, 0.25f, 3);
-                view.Redraw(weft, false, 20f);
+                if (MeshRebuild)
+                {
+                    view.Redraw(weft, false, 20f);
+                }
             }
         };
 

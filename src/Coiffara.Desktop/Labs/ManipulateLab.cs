@@ -3,7 +3,6 @@ using Coiffara.Authoring.Models;
 using Coiffara.Desktop.Demo;
 using Coiffara.Engine;
 using Coiffara.Engine.Assets;
-using Coiffara.Engine.Device;
 using Coiffara.Engine.Physics;
 using Coiffara.Engine.Rendering;
 using Coiffara.Geometry;
@@ -52,7 +51,7 @@ public sealed partial class ManipulateLab : IDeveloperLab
         var hair = BuildHair(scene, female, comb);
         RigBuilder.Carry(rig, hair);
         var snapper = ToolAssets.BuildSnapper(scene);
-        InteractionSetup.EquipSnapper(snapper, hair, comb.GetComponent<DragTranslate>()!, new Vibrator());
+        InteractionSetup.EquipSnapper(snapper, hair, comb.GetComponent<DragTranslate>()!, context.Host.Vibrator);
         var feedback = comb.GetComponent<FeedbackManipulator>()!;
         feedback.pulseTarget = model.Find("Pivot/COMB_LD");
         feedback.pulseRenderer = model.Find("Pivot/COMB_LD/default")?.GetComponent<MeshRenderer>();

@@ -171,6 +171,12 @@ public sealed partial class UiRenderer : IDisposable
             StrokeRounded(picture.Rect, radius, picture.BorderWidth, border, alpha);
     }
 
+    /// <summary>Canvas draws so far (each <see cref="Draw"/> is one); the window notes it to tell what one frame drew.</summary>
+    internal long DrawCount => _frame;
+
+    /// <summary>Frees the GPU copies of textures no draw since <paramref name="firstDraw"/> (a <see cref="DrawCount"/> + 1) showed.</summary>
+    internal void ReleaseNotDrawnSince(long firstDraw) => _textures.Evict(firstDraw);
+
     // Frees the GPU copies of released pictures and uploads the ones that arrived, before the frame draws any of them.
     private void SyncTextures(PictureCache pictures)
     {

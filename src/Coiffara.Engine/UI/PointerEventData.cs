@@ -29,9 +29,9 @@ public enum PointerEventKind
 }
 
 /// <summary>
-/// What a pointer event carries. Positions are in canvas units. The data of enter and exit events is one object
-/// filled again for every delivery (the pointer crosses many widgets while a list scrolls under it): keep the values
-/// you need, not the object.
+/// What a pointer event carries. Positions are in canvas units. The data of the events that come every frame (enter
+/// and exit, as the pointer crosses many widgets while a list scrolls under it; the moves of a drag; the wheel) is an
+/// object filled again for every delivery: keep the values you need, not the object.
 /// </summary>
 public sealed class PointerEventData
 {

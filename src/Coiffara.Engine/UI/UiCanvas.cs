@@ -35,14 +35,18 @@ public sealed class UiCanvas : Widget
 
     /// <summary>
     /// Drops the cached pictures that no picture of this canvas holds any more (screens call it after a rebuild), and
-    /// returns how many went. Hidden pictures keep theirs: they will be shown again.
+    /// returns how many went. Hidden pictures keep theirs: they will be shown again. A cache shared with other canvases
+    /// loses what only they show: use the host's <c>AppHost.ReleaseUnusedResources</c>, which marks every canvas.
     /// </summary>
     public int ReleaseUnusedResources()
     {
         int stamp = Pictures.BeginSweep();
-        MarkPictures(this, stamp);
+        MarkPicturesInUse(stamp);
         return Pictures.ReleaseUnused(stamp);
     }
+
+    /// <summary>Marks, for the sweep <paramref name="stamp"/> of <see cref="Pictures"/>, every entry a picture of this canvas holds.</summary>
+    internal void MarkPicturesInUse(int stamp) => MarkPictures(this, stamp);
 
     private static void MarkPictures(Widget widget, int stamp)
     {

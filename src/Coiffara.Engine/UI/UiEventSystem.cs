@@ -21,6 +21,7 @@ public sealed partial class UiEventSystem
     private readonly UiCanvas _canvas;
     private readonly List<Widget> _hovered = [];
     private readonly PointerEventData _hoverEvent = new();
+    private readonly PointerEventData _moveEvent = new();
     private Widget? _hit;
     private Vector2 _lastPosition;
 
@@ -85,11 +86,11 @@ public sealed partial class UiEventSystem
 
         if (input.WheelDelta != Vector2.Zero)
         {
-            var data = new PointerEventData
-            {
-                Kind = PointerEventKind.Scroll, Position = position, ScreenPosition = screen, ScrollDelta = input.WheelDelta,
-                Modifiers = modifiers, HitWidget = _hit, PressPosition = position,
-            };
+            // The wheel turns for many frames in a row, so its event reuses one data object like the drag's moves.
+            var data = Fill(_moveEvent, PointerEventKind.Scroll, position, screen, Vector2.Zero, modifiers, MouseButton.Left);
+            data.ScrollDelta = input.WheelDelta;
+            data.HitWidget = _hit;
+            data.PressPosition = position;
             if (_hit is null)
                 _canvas.WorldPointerHandler?.OnWorldPointerEvent(data);
             else
@@ -150,7 +151,8 @@ public sealed partial class UiEventSystem
         }
         else if (_dragging && delta != Vector2.Zero)
         {
-            SendGesture(Make(PointerEventKind.Drag, position, screen, delta, modifiers, button));
+            // A drag moves every frame: its moves share one data object so a held button allocates nothing.
+            SendGesture(Fill(_moveEvent, PointerEventKind.Drag, position, screen, delta, modifiers, button));
         }
         else if (!_dragging && !_longPressFired && _heldSeconds >= LongPressSeconds && !_pressOverWorld)
         {
@@ -209,12 +211,23 @@ public sealed partial class UiEventSystem
             Deliver(_dragTarget, data);
     }
 
+    // Events that happen once per gesture (down, up, click, long press, drag begin and end) get their own object.
     private PointerEventData Make(PointerEventKind kind, Vector2 position, Vector2 screen, Vector2 delta, KeyModifiers modifiers, MouseButton button) =>
-        new()
-        {
-            Kind = kind, Position = position, ScreenPosition = screen, Delta = delta, Modifiers = modifiers,
-            Button = button, PressPosition = _pressPosition, HitWidget = kind == PointerEventKind.Down ? _hit : _pressHit ?? _hit,
-        };
+        Fill(new PointerEventData(), kind, position, screen, delta, modifiers, button);
+
+    private PointerEventData Fill(PointerEventData data, PointerEventKind kind, Vector2 position, Vector2 screen, Vector2 delta, KeyModifiers modifiers, MouseButton button)
+    {
+        data.Kind = kind;
+        data.Position = position;
+        data.ScreenPosition = screen;
+        data.Delta = delta;
+        data.ScrollDelta = Vector2.Zero;
+        data.Modifiers = modifiers;
+        data.Button = button;
+        data.PressPosition = _pressPosition;
+        data.HitWidget = kind == PointerEventKind.Down ? _hit : _pressHit ?? _hit;
+        return data;
+    }
 
     private static void Deliver(Widget? target, PointerEventData data)
     {
@@ -267,18 +280,6 @@ public sealed partial class UiEventSystem
     }
 
     // Enter and exit fire for every widget the pointer crosses, so they share one data object instead of allocating.
-    private PointerEventData Hover(PointerEventKind kind, Vector2 position, Vector2 screen, KeyModifiers modifiers)
-    {
-        var data = _hoverEvent;
-        data.Kind = kind;
-        data.Position = position;
-        data.ScreenPosition = screen;
-        data.Delta = Vector2.Zero;
-        data.ScrollDelta = Vector2.Zero;
-        data.Modifiers = modifiers;
-        data.Button = MouseButton.Left;
-        data.PressPosition = _pressPosition;
-        data.HitWidget = _pressHit ?? _hit;
-        return data;
-    }
+    private PointerEventData Hover(PointerEventKind kind, Vector2 position, Vector2 screen, KeyModifiers modifiers) =>
+        Fill(_hoverEvent, kind, position, screen, Vector2.Zero, modifiers, MouseButton.Left);
 }

@@ -43,7 +43,7 @@ internal static class AdminCommands
                 var count = settings.TryGetValue("count", out var n) ? int.Parse(n, CultureInfo.InvariantCulture) : 20;
                 foreach (var mail in await services.Outbox.LatestAsync(Math.Clamp(count, 1, 1000), settings.GetValueOrDefault("to")))
                 {
-                    await output.WriteLineAsync($"#{mail.Id} {mail.CreatedAt} to {mail.Recipient}: {mail.Subject}\n{mail.Body}\n");
+                    await output.WriteLineAsync($"#{mail.Id} {mail.CreatedAt} to {mail.Recipient}: {mail.Subject}\n{mail.Body ?? "(sealed with another mail key)"}\n");
                 }
                 return 0;
             default:

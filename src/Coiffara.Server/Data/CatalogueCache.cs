@@ -31,6 +31,23 @@ internal sealed class CatalogueCache(Database database, string proof, TimeProvid
         }));
     }
 
+    /// <summary>
+    /// The ids of the catalogue's haircuts, as recent as the reply, or looked up again when the last look is older
+    /// than <paramref name="maxAge"/> (for an id it does not know: a haircut added on another instance a moment ago).
+    /// </summary>
+    public async Task<IReadOnlySet<string>> HaircutIdsAsync(CancellationToken cancel, TimeSpan? maxAge = null)
+    {
+        var current = state;
+        var checkAt = Interlocked.Read(ref nextCheckTicks);
+        if (maxAge is { } age && age < recheck) checkAt -= (recheck - age).Ticks;
+        if (current is null || clock.GetUtcNow().UtcTicks >= checkAt)
+        {
+            if (maxAge is not null) Invalidate();
+            current = await RefreshAsync(cancel);
+        }
+        return current.Snapshot.HaircutIds;
+    }
+
     /// <summary>Forgets the cached replies at once (after a seed made by this process).</summary>
     public void Invalidate() => Interlocked.Exchange(ref nextCheckTicks, 0);
 

@@ -18,6 +18,9 @@ internal sealed class CatalogueSnapshot
     /// <summary>Every language code the catalogue has a text for.</summary>
     public HashSet<string> Languages { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>The id of every haircut of the catalogue.</summary>
+    public HashSet<string> HaircutIds { get; } = new(StringComparer.Ordinal);
+
     public static async Task<CatalogueSnapshot> LoadAsync(Database database, CancellationToken cancel)
     {
         var snapshot = new CatalogueSnapshot();
@@ -33,6 +36,7 @@ internal sealed class CatalogueSnapshot
             FROM haircuts ORDER BY sort_order, id
             """,
             "SELECT haircut_id, language, name, details, ribbon, tags FROM haircut_texts");
+        foreach (var haircut in snapshot.haircuts) snapshot.HaircutIds.Add(haircut.Id);
         await snapshot.ReadRowsAsync(c, snapshot.collections, "SELECT id FROM collections ORDER BY sort_order, id",
             "SELECT collection_id, language, name FROM collection_texts");
         await using (var command = Database.Command(c, null, "SELECT collection_id, haircut_id FROM collection_haircuts ORDER BY collection_id, position"))

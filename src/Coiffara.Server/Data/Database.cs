@@ -47,22 +47,49 @@ internal sealed class Database : IAsyncDisposable
     }
 
     /// <summary>A PostgreSQL database from an Npgsql connection string.</summary>
+    /// <remarks>
+    /// Statements are prepared on the server after their second use (the same few run all day) unless the
+    /// connection string says otherwise.
+    /// </remarks>
     public static Database OpenPostgres(string connectionString)
-        => new(SqlDialect.Postgres, connectionString, NpgsqlDataSource.Create(connectionString));
+    {
+        var builder = new NpgsqlConnectionStringBuilder(connectionString);
+        if (!connectionString.Contains("Auto Prepare", StringComparison.OrdinalIgnoreCase)
+            && !connectionString.Contains("AutoPrepare", StringComparison.OrdinalIgnoreCase))
+        {
+            builder.MaxAutoPrepare = 64;
+            builder.AutoPrepareMinUsages = 2;
+        }
+        return new(SqlDialect.Postgres, connectionString, NpgsqlDataSource.Create(builder.ConnectionString));
+    }
 
     /// <summary>A connection string naming a "Host" (or "Server") goes to PostgreSQL; anything else is a SQLite file path.</summary>
     public static Database Open(string setting, string defaultSqlitePath)
     {
         if (string.IsNullOrWhiteSpace(setting)) return OpenSqliteFile(defaultSqlitePath);
-        if (setting.Contains("Host=", StringComparison.OrdinalIgnoreCase) || setting.Contains("Server=", StringComparison.OrdinalIgnoreCase))
-            return OpenPostgres(setting);
-        return OpenSqliteFile(setting);
+        return IsSqlite(setting) ? OpenSqliteFile(setting) : OpenPostgres(setting);
     }
+
+    /// <summary>Whether the database setting names a SQLite file (empty: the default file).</summary>
+    public static bool IsSqlite(string setting)
+        => !setting.Contains("Host=", StringComparison.OrdinalIgnoreCase) && !setting.Contains("Server=", StringComparison.OrdinalIgnoreCase);
 
     public async Task<DbConnection> OpenAsync(CancellationToken cancel = default)
     {
         if (postgres is not null) return await postgres.OpenConnectionAsync(cancel);
         var connection = new SqliteConnection(connectionString);
+        await connection.OpenAsync(cancel);
+        return connection;
+    }
+
+    /// <summary>
+    /// A SQLite connection of its own, never handed back to the pool: for the statistics writer, whose settings
+    /// (synchronous=NORMAL) and prepared statements must not reach other users of the pool.
+    /// </summary>
+    public async Task<SqliteConnection> OpenOwnSqliteAsync(CancellationToken cancel = default)
+    {
+        if (Dialect != SqlDialect.Sqlite) throw new InvalidOperationException("not a SQLite database");
+        var connection = new SqliteConnection(new SqliteConnectionStringBuilder(connectionString) { Pooling = false }.ToString());
         await connection.OpenAsync(cancel);
         return connection;
     }
@@ -91,6 +118,17 @@ internal sealed class Database : IAsyncDisposable
 
     public Task WriteAsync(Func<DbConnection, DbTransaction, Task> work, CancellationToken cancel = default)
         => WriteAsync<bool>(async (c, t) => { await work(c, t); return true; }, cancel);
+
+    /// <summary>Waits for the SQLite write turn (writers in this process take turns; nothing on PostgreSQL).</summary>
+    public async Task EnterSqliteWriterAsync(CancellationToken cancel = default)
+    {
+        if (Dialect == SqlDialect.Sqlite) await sqliteWriter.WaitAsync(cancel);
+    }
+
+    public void LeaveSqliteWriter()
+    {
+        if (Dialect == SqlDialect.Sqlite) sqliteWriter.Release();
+    }
 
     /// <summary>A command with named parameters ("@name" in the SQL, given without the "@").</summary>
     public static DbCommand Command(DbConnection connection, DbTransaction? transaction, string sql, params (string Name, object? Value)[] parameters)

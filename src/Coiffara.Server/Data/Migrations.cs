@@ -13,6 +13,8 @@ internal static class Migrations
     [
         InitialSchema,
         MailAttempts,
+        ScoreTotals,
+        MailClaims,
     ];
 
     private static string IdColumn(SqlDialect dialect) => dialect == SqlDialect.Sqlite
@@ -131,6 +133,30 @@ internal static class Migrations
     [
         "ALTER TABLE outbox ADD COLUMN attempts BIGINT NOT NULL DEFAULT 0",
         "CREATE INDEX outbox_unsent ON outbox (sent_at, id)",
+    ];
+
+    // The score of a haircut is the mean of its scored sessions; keeping the sum and the count beside the totals answers
+    // every statistics post with one row per haircut instead of reading all of the user's sessions again.
+    private static string[] ScoreTotals(SqlDialect dialect) =>
+    [
+        "ALTER TABLE stat_totals ADD COLUMN score_sum DOUBLE PRECISION NOT NULL DEFAULT 0",
+        "ALTER TABLE stat_totals ADD COLUMN score_count BIGINT NOT NULL DEFAULT 0",
+        """
+        INSERT INTO stat_totals (user_id, haircut_id, view_count, time_tutorial, time_practice, time_manip)
+        SELECT DISTINCT user_id, haircut_id, 0, 0, 0, 0 FROM stat_sessions WHERE 1 = 1
+        ON CONFLICT (user_id, haircut_id) DO NOTHING
+        """,
+        """
+        UPDATE stat_totals SET
+            score_sum = COALESCE((SELECT SUM(s.score) FROM stat_sessions s WHERE s.user_id = stat_totals.user_id AND s.haircut_id = stat_totals.haircut_id), 0),
+            score_count = (SELECT COUNT(s.score) FROM stat_sessions s WHERE s.user_id = stat_totals.user_id AND s.haircut_id = stat_totals.haircut_id)
+        """,
+    ];
+
+    // Instances sharing one database claim the mails they send, so that no mail goes out twice.
+    private static string[] MailClaims(SqlDialect dialect) =>
+    [
+        "ALTER TABLE outbox ADD COLUMN claimed_until TEXT NOT NULL DEFAULT ''",
     ];
 
     /// <summary>Brings the schema to <see cref="Latest"/>; returns the version found before.</summary>

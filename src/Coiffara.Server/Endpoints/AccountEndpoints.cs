@@ -90,6 +90,7 @@ internal static partial class AccountEndpoints
         if (!WireDigest.IsPasswordDigest(pass)) throw new ProtocolException(ErrorKeys.PasswordInvalid);
         var user = await r.Services.Accounts.FindByEmailAsync(email, r.Cancel) ?? throw new ProtocolException(ErrorKeys.NoAccount);
         if (!r.Services.Hasher.Verify(pass, user.PasswordHash, out var outdated)) throw new ProtocolException(ErrorKeys.PasswordInvalid);
+        r.ThrottleSucceeded();
         return (user, outdated);
     }
 

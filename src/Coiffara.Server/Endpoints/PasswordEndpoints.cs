@@ -18,6 +18,7 @@ internal static partial class AccountEndpoints
         r.Language();
         if (!WireRules.IsValidEmail(email)) throw new ProtocolException(ErrorKeys.EmailInvalid);
         var user = await r.Services.Accounts.FindByEmailAsync(email, r.Cancel) ?? throw new ProtocolException(ErrorKeys.NoAccount);
+        r.TakeMail(user.Email);
         var code = await r.Services.Accounts.CreateResetCodeAsync(user.Id, r.Cancel);
         await r.Services.Outbox.QueueAsync(user.Email, "Your Coiffara reset code",
             $"Hello {user.FirstName},\n\nyour reset code is {code}.\nType it in the application within 30 minutes to choose a new password.\n"
@@ -39,6 +40,7 @@ internal static partial class AccountEndpoints
         NewPasswordDigest(pass);
         if (code.Length == 0 || await r.Services.Accounts.UseResetCodeAsync(user.Id, code, r.Cancel) != ResetCodeCheck.Valid)
             throw new ProtocolException(ErrorKeys.ResetCodeInvalid);
+        r.ThrottleSucceeded();
         // The code reached the owner of the address: that confirms it too.
         await r.Services.Accounts.UpdateProfileAsync(user.Id, user.FirstName, user.LastName, user.StartYear, user.City, user.Country,
             r.Services.Hasher.Hash(pass), r.Cancel);
@@ -59,7 +61,9 @@ internal static partial class AccountEndpoints
         r.Throttle(email);
         if (!WireRules.IsValidEmail(email)) throw new ProtocolException(ErrorKeys.EmailInvalid);
         var user = await r.Services.Accounts.FindByEmailAsync(email, r.Cancel) ?? throw new ProtocolException(ErrorKeys.NoAccount);
-        if (!user.Confirmed) await QueueConfirmationAsync(r, user.Id, user.Email, user.FirstName);
+        if (user.Confirmed) return Reply.Ok();
+        r.TakeMail(user.Email);
+        await QueueConfirmationAsync(r, user.Id, user.Email, user.FirstName);
         return Reply.Ok();
     }
 
@@ -72,16 +76,13 @@ internal static partial class AccountEndpoints
     }
 
     /// <summary>GET "confirm.php?token=…", the link of the confirmation mail: a small page for the browser.</summary>
-    public static async Task Confirm(HttpContext http, Hosting.ServerServices services)
+    public static async Task<PageReply> Confirm(HttpContext http, Hosting.ServerServices services)
     {
         var token = http.Request.Query["token"];
         var valid = token.Count == 1 && token[0] is { Length: > 0 and <= TokenMax } text
             && await services.Accounts.ConfirmAsync(text, http.RequestAborted);
-        http.Response.StatusCode = valid ? StatusCodes.Status200OK : StatusCodes.Status400BadRequest;
-        http.Response.ContentType = "text/plain; charset=utf-8";
-        http.Response.Headers.CacheControl = "no-store";
-        await http.Response.WriteAsync(valid
-            ? "Your Coiffara account is confirmed. You can log in from the application."
-            : "This confirmation link is not valid: it was used already or has expired.", http.RequestAborted);
+        return valid
+            ? new PageReply(StatusCodes.Status200OK, "Your Coiffara account is confirmed. You can log in from the application.")
+            : new PageReply(StatusCodes.Status400BadRequest, "This confirmation link is not valid: it was used already or has expired.", GuessFailed: true);
     }
 }

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Coiffara.Server.Hosting;
 using Coiffara.Server.Protocol;
-using Microsoft.Extensions.Logging;
+using Coiffara.Server.Security;
 
 namespace Coiffara.Server.Endpoints;
 
@@ -13,26 +13,58 @@ internal sealed class RequestContext(HttpContext http, ProtocolForm form, Server
     public ServerServices Services { get; } = services;
     public CancellationToken Cancel => Http.RequestAborted;
 
-    /// <summary>The client's address, the partition of the account rate limits.</summary>
-    public string RemoteAddress => Http.Connection.RemoteIpAddress?.ToString() ?? "unknown";
+    /// <summary>The client's partition of the account rate limits (its address, an IPv6 one by its /64).</summary>
+    /// <remarks>Made on first use: the catalogue request, the busiest, never needs it.</remarks>
+    public string Client => client ??= AccountThrottle.ClientKey(Http.Connection.RemoteIpAddress);
+
+    private string? client;
+
+    /// <summary>Set once the request went through <see cref="Throttle"/>: its failures are counted.</summary>
+    public bool Throttled { get; private set; }
+
+    /// <summary>The account the request names (its e-mail key), null for none.</summary>
+    public string? ThrottledAccount { get; private set; }
 
     /// <summary>Refuses the request unless its "key" is the digest of <paramref name="prefix"/> and the application key.</summary>
     public void RequireKey(string prefix)
     {
         var key = Form.Required("key", 64);
-        if (!WireDigest.IsRequestKey(key, prefix, Services.Keys.AppKey)) throw new ProtocolException(ErrorKeys.InvalidKey);
+        var valid = prefix.Length == 0 ? WireDigest.IsRequestKey(key, Services.CatalogueKey) : WireDigest.IsRequestKey(key, prefix, Services.Keys.AppKey);
+        if (!valid) throw new ProtocolException(ErrorKeys.InvalidKey);
     }
 
-    /// <summary>Takes an account-request permit for this address and <paramref name="email"/>.</summary>
+    /// <summary>
+    /// Refuses the request while this client is held back, for <paramref name="email"/> or across accounts; from
+    /// here on a failure of the request counts against both (see <see cref="EndpointRunner"/>).
+    /// </summary>
     public void Throttle(string? email)
     {
-        var account = string.IsNullOrEmpty(email) ? null : Data.UserRecord.EmailKey(email);
-        if (!Services.Throttle.TryAcquire(RemoteAddress, account))
-        {
-            Http.Response.Headers.RetryAfter = "60";
-            throw new ProtocolException(ErrorKeys.TooManyRequests);
-        }
+        ThrottledAccount = string.IsNullOrEmpty(email) ? null : Data.UserRecord.EmailKey(email);
+        Throttled = true;
+        Refuse(Services.Throttle.Check(Client, ThrottledAccount));
     }
+
+    /// <summary>The client proved it holds the account's secret: its failures against the account are forgotten.</summary>
+    public void ThrottleSucceeded()
+    {
+        if (ThrottledAccount is not null) Services.Throttle.Succeeded(Client, ThrottledAccount);
+    }
+
+    /// <summary>Takes one of the hour's mails of the account <paramref name="email"/>, or refuses the request.</summary>
+    public void TakeMail(string email) => Refuse(Services.Throttle.TakeMail(Data.UserRecord.EmailKey(email)));
+
+    private void Refuse(ThrottleVerdict verdict)
+    {
+        if (verdict.Allowed) return;
+        Http.Response.Headers.RetryAfter = RetryAfterSeconds(verdict.RetryAfter);
+        throw new ProtocolException(ErrorKeys.TooManyRequests);
+    }
+
+    public static string RetryAfterSeconds(TimeSpan wait) => Decimal(Math.Max(1, (long)Math.Ceiling(wait.TotalSeconds)));
+
+    /// <summary>Whether an error is a wrong guess of a secret or an address, which the throttle counts.</summary>
+    public static bool IsGuessFailure(string errorKey) => errorKey is ErrorKeys.NoAccount or ErrorKeys.PasswordInvalid or ErrorKeys.ResetCodeInvalid
+        or ErrorKeys.GroupCodeInvalid or ErrorKeys.AccountExists;
 
     /// <summary>The "language" field as an upper-case code (letters and "-", at most 8); "EN" when empty.</summary>
     public string Language()
@@ -45,42 +77,4 @@ internal sealed class RequestContext(HttpContext http, ProtocolForm form, Server
     }
 
     public static string Decimal(long value) => value.ToString(CultureInfo.InvariantCulture);
-}
-
-/// <summary>Turns a handler into an endpoint: bounded form in, envelope out, every failure as an "error" key.</summary>
-internal static class EndpointRunner
-{
-    /// <summary>Bodies of ordinary forms stay small; the statistics post may carry many offline sessions.</summary>
-    public const long SmallBody = 16 * 1024;
-    public const long StatsBody = 4 * 1024 * 1024;
-
-    public static RequestDelegate Run(ServerServices services, long maxBody, Func<RequestContext, Task<Reply>> handler)
-        => async http =>
-        {
-            Reply reply;
-            try
-            {
-                var form = await ProtocolForm.ReadAsync(http, maxBody);
-                reply = await handler(new RequestContext(http, form, services));
-            }
-            catch (ProtocolException e)
-            {
-                // The reason names a field at most, never a value: forms carry passwords digests and tokens.
-                services.Log.LogDebug("Refused {Path}: {Reason}", http.Request.Path.Value, e.Message);
-                reply = Reply.Fail(e.ErrorKey);
-            }
-            catch (OperationCanceledException) when (http.RequestAborted.IsCancellationRequested)
-            {
-                return;
-            }
-#pragma warning disable CA1031 // The envelope must answer whatever went wrong; the cause goes to the log.
-            catch (Exception e)
-#pragma warning restore CA1031
-            {
-                services.Log.LogError(e, "{Path} failed", http.Request.Path.Value);
-                reply = Reply.Fail(ErrorKeys.Internal);
-            }
-            var body = reply.Body ?? Envelope.Build(services.Proof, reply.Error, reply.Message, reply.Payload);
-            await Envelope.WriteAsync(http, body);
-        };
 }

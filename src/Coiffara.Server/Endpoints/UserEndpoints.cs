@@ -64,7 +64,15 @@ internal static class UserEndpoints
         var userId = await AuthenticatedUserAsync(r);
         var metricsText = r.Form.Required("metrics", (int)EndpointRunner.StatsBody);
         var appVersion = r.Form.Optional("appVersion", 32) ?? "";
-        var metrics = StatsParser.Parse(metricsText);
+        var known = await r.Services.CatalogueCache.HaircutIdsAsync(r.Cancel);
+        var metrics = StatsParser.Parse(metricsText, known, out var leftOutUnknown);
+        if (leftOutUnknown)
+        {
+            // A haircut added on another instance within the recheck time must not lose its sessions: look again,
+            // at most once a second whatever the posts hold.
+            var fresh = await r.Services.CatalogueCache.HaircutIdsAsync(r.Cancel, maxAge: TimeSpan.FromSeconds(1));
+            if (!ReferenceEquals(fresh, known)) metrics = StatsParser.Parse(metricsText, fresh, out _);
+        }
         await r.Services.Stats.SaveAsync(userId, metrics, appVersion, r.Cancel);
         var scores = await r.Services.Stats.ScoresAsync(userId, r.Cancel);
         return Reply.Ok(payload: json =>

@@ -1,5 +1,7 @@
 using System.Globalization;
+using System.Text.RegularExpressions;
 using Coiffara.Server.Admin;
+using Microsoft.Extensions.Options;
 
 namespace Coiffara.Server.Hosting;
 
@@ -7,7 +9,8 @@ namespace Coiffara.Server.Hosting;
 /// "[command] [arguments] [--setting value]…". Settings also come from COIFFARA_* environment variables
 /// (COIFFARA_APP_KEY, COIFFARA_SERVER_KEY, COIFFARA_DATABASE, COIFFARA_DATA_DIR, COIFFARA_URLS); the command line wins.
 /// </summary>
-internal static class CommandLine
+/// <remarks>A setting that cannot work is refused before anything starts, with one line (<see cref="SettingsException"/>).</remarks>
+internal static partial class CommandLine
 {
     public const string Usage = """
         usage: Coiffara.Server [command] [arguments] [settings]
@@ -24,6 +27,7 @@ internal static class CommandLine
           --urls URLS                 listening addresses (default http://127.0.0.1:5080)
           --data-dir DIR              database, keys and content (default: the user's data folder)
           --database CONNECTION       PostgreSQL connection string ("Host=…;Database=…;Username=…") or a SQLite file
+          --database-password-file F  the PostgreSQL password, read from file F (or COIFFARA_DATABASE_PASSWORD; never on the command line)
           --package-format F          package folder for add-haircut (default 1)
           --min-app-version V         versions below V are told to update
           --public-url URL            address used in mailed links
@@ -33,96 +37,162 @@ internal static class CommandLine
           --smtp-host HOST [--smtp-port 587] --smtp-from ADDRESS [--smtp-user USER] [--smtp-no-tls]
                                       send the outbox through this relay (password: COIFFARA_SMTP_PASSWORD)
           --app-key KEY --server-key KEY   (prefer COIFFARA_APP_KEY / COIFFARA_SERVER_KEY: arguments are visible to other users)
+          COIFFARA_MAIL_KEY           the key sealing queued mails (base64 of 32 bytes); default: kept in keys.json
         """;
+
+    /// <summary>The command-line options, each the lower-case form of its configuration key.</summary>
+    private static readonly string[] KnownOptions =
+    [
+        "urls", "data-dir", "database", "database-password-file", "app-key", "server-key", "min-app-version", "public-url",
+        "known-proxies", "confirm-accounts-automatically", "allow-insecure-http", "smtp-host", "smtp-port", "smtp-from", "smtp-user",
+        "smtp-no-tls", "package", "package-format", "language", "id", "count", "to", "help",
+    ];
 
     private static readonly HashSet<string> Flags = new(StringComparer.Ordinal)
     {
         "confirm-accounts-automatically", "allow-insecure-http", "smtp-no-tls", "help",
     };
 
+    private const string VariablePrefix = "COIFFARA_";
+
+    /// <summary>How a configuration key is written in messages: "--smtp-port (COIFFARA_SMTP_PORT)".</summary>
+    public static string Describe(string key)
+    {
+        var option = key.Replace('_', '-').ToLowerInvariant();
+        return KnownOptions.Contains(option) ? $"--{option} ({VariablePrefix}{key})" : VariablePrefix + key;
+    }
+
+    private static string KeyOf(string option) => option.Replace('-', '_').ToUpperInvariant();
+
     public static async Task<int> RunAsync(string[] args, TextWriter output, TextWriter errors)
     {
-        var positional = new List<string>();
-        var settings = new Dictionary<string, string>(StringComparer.Ordinal);
-        for (var i = 0; i < args.Length; i++)
-        {
-            if (args[i].StartsWith("--", StringComparison.Ordinal))
-            {
-                var name = args[i][2..];
-                var equals = name.IndexOf('=', StringComparison.Ordinal);
-                if (equals > 0) settings[name[..equals]] = name[(equals + 1)..];
-                else if (Flags.Contains(name)) settings[name] = "true";
-                else if (i + 1 < args.Length) settings[name] = args[++i];
-                else throw new ArgumentException($"--{name} needs a value");
-            }
-            else
-            {
-                positional.Add(args[i]);
-            }
-        }
-        if (settings.ContainsKey("help") || positional.FirstOrDefault() is "help" or "-h")
+        var (positional, options) = Split(args);
+        if (options.ContainsKey("help") || positional.FirstOrDefault() is "help" or "-h")
         {
             await output.WriteLineAsync(Usage);
             return 0;
         }
 
-        var options = Options(settings);
+        var settings = Read(options);
+        var serverOptions = ToOptions(settings, options);
         var command = positional.Count > 0 ? positional[0] : "serve";
         var rest = positional.Skip(1).ToList();
-        if (command == "serve") return await ServeAsync(options, output);
+        if (command == "serve") return await ServeAsync(serverOptions, output);
         if (!AdminCommands.Known.Contains(command))
         {
             await errors.WriteLineAsync($"unknown command '{command}'\n{Usage}");
             return 2;
         }
-        options.SeedWhenEmpty = command != "seed";
-        options.ConsoleLogLevel = LogLevel.Warning;
-        await using var services = await ContentServer.OpenAsync(options);
-        return await AdminCommands.RunAsync(services, command, rest, settings, output, errors);
+        serverOptions.SeedWhenEmpty = command != "seed";
+        serverOptions.ConsoleLogLevel = LogLevel.Warning;
+        await using var services = await ContentServer.OpenAsync(serverOptions);
+        return await AdminCommands.RunAsync(services, command, rest, options, output, errors);
     }
 
-    private static string? Setting(Dictionary<string, string> settings, string name)
+    /// <summary>The arguments that are not options, and the options by name; an unknown option is refused.</summary>
+    private static (List<string> Positional, Dictionary<string, string> Options) Split(string[] args)
     {
-        if (settings.TryGetValue(name, out var value)) return value;
-        var variable = "COIFFARA_" + name.Replace('-', '_').ToUpperInvariant();
-        return Environment.GetEnvironmentVariable(variable);
-    }
-
-    internal static ContentServerOptions Options(Dictionary<string, string> settings)
-    {
-        var options = new ContentServerOptions();
-        if (Setting(settings, "urls") is { Length: > 0 } urls) options.Urls = urls;
-        if (Setting(settings, "data-dir") is { Length: > 0 } dataDir) options.DataDir = Path.GetFullPath(dataDir);
-        if (Setting(settings, "database") is { Length: > 0 } database) options.Database = database;
-        if (Setting(settings, "app-key") is { Length: > 0 } appKey) options.AppKey = appKey;
-        if (Setting(settings, "server-key") is { Length: > 0 } serverKey) options.ServerKey = serverKey;
-        if (Setting(settings, "min-app-version") is { Length: > 0 } minimum) options.MinimumAppVersion = minimum;
-        if (Setting(settings, "public-url") is { Length: > 0 } publicUrl) options.PublicBaseAddress = publicUrl;
-        if (Setting(settings, "known-proxies") is { Length: > 0 } proxies)
+        var positional = new List<string>();
+        var options = new Dictionary<string, string>(StringComparer.Ordinal);
+        for (var i = 0; i < args.Length; i++)
         {
-            options.KnownProxies = proxies.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
-                .Select(System.Net.IPAddress.Parse).ToList();
+            if (!args[i].StartsWith("--", StringComparison.Ordinal))
+            {
+                positional.Add(args[i]);
+                continue;
+            }
+            var name = args[i][2..];
+            var equals = name.IndexOf('=', StringComparison.Ordinal);
+            string value;
+            if (equals > 0) (name, value) = (name[..equals], name[(equals + 1)..]);
+            else if (Flags.Contains(name)) value = "true";
+            else if (i + 1 < args.Length) value = args[++i];
+            else throw new SettingsException($"--{name} needs a value");
+            if (!KnownOptions.Contains(name) && !name.StartsWith("Kestrel:", StringComparison.Ordinal))
+                throw new SettingsException($"unknown setting --{name} (see --help)");
+            options[name] = value;
         }
-        options.ConfirmAccountsAutomatically = IsOn(Setting(settings, "confirm-accounts-automatically"));
-        options.AllowInsecureHttp = IsOn(Setting(settings, "allow-insecure-http"));
-        options.Smtp = new SmtpSettings
+        return (positional, options);
+    }
+
+    /// <summary>
+    /// Binds the settings from the environment and the command line through the host's configuration and checks
+    /// them with options validation; a bad value ends here with one line naming it.
+    /// </summary>
+    internal static ServerSettings Read(Dictionary<string, string> options)
+    {
+        var configuration = new ConfigurationBuilder()
+            .AddEnvironmentVariables(VariablePrefix)
+            .AddInMemoryCollection(options.Where(o => KnownOptions.Contains(o.Key))
+                .Select(o => new KeyValuePair<string, string?>(KeyOf(o.Key), o.Value)))
+            .Build();
+        var givenOnCommandLine = options.Keys.Select(KeyOf).ToHashSet(StringComparer.Ordinal);
+        var services = new ServiceCollection();
+        services.AddOptions<ServerSettings>().Bind(configuration).ValidateDataAnnotations();
+        services.AddSingleton<IValidateOptions<ServerSettings>>(new ServerSettingsValidator(givenOnCommandLine));
+        using var provider = services.BuildServiceProvider();
+        try
         {
-            Host = Setting(settings, "smtp-host") ?? "",
-            Port = Setting(settings, "smtp-port") is { Length: > 0 } port ? int.Parse(port, CultureInfo.InvariantCulture) : 587,
-            From = Setting(settings, "smtp-from") ?? "",
-            User = Setting(settings, "smtp-user") ?? "",
+            return provider.GetRequiredService<IOptions<ServerSettings>>().Value;
+        }
+        catch (OptionsValidationException e)
+        {
+            throw new SettingsException(string.Join("; ", e.Failures.Select(DescribeFailure)));
+        }
+        catch (InvalidOperationException e) when (BinderKey().Match(e.Message) is { Success: true } match)
+        {
+            // The binder names the key it could not convert: say which setting, in the operator's words.
+            var value = configuration[match.Groups[1].Value];
+            throw new SettingsException($"{Describe(match.Groups[1].Value)}: '{value}' is not a number");
+        }
+    }
+
+    /// <summary>Data-annotation failures name the property; they are told by the setting's name.</summary>
+    private static string DescribeFailure(string failure)
+    {
+        var match = AnnotationFailure().Match(failure);
+        if (!match.Success) return failure;
+        var property = typeof(ServerSettings).GetProperty(match.Groups[1].Value);
+        var key = property?.GetCustomAttributes(typeof(ConfigurationKeyNameAttribute), false).OfType<ConfigurationKeyNameAttribute>().FirstOrDefault()?.Name;
+        return key is null ? failure : $"{Describe(key)}: {match.Groups[2].Value}";
+    }
+
+    [GeneratedRegex("at '([A-Z_]+)'")]
+    private static partial Regex BinderKey();
+
+    [GeneratedRegex(@"^DataAnnotation validation failed for '\w+' members: '(\w+)' with the error: '(.*)'\.?$")]
+    private static partial Regex AnnotationFailure();
+
+    internal static ContentServerOptions ToOptions(ServerSettings s, Dictionary<string, string> options)
+    {
+        var result = new ContentServerOptions();
+        if (s.Urls.Length > 0) result.Urls = s.Urls;
+        if (s.DataDir.Length > 0) result.DataDir = Path.GetFullPath(s.DataDir);
+        result.Database = s.DatabaseWithPassword();
+        if (s.AppKey.Length > 0) result.AppKey = s.AppKey;
+        if (s.ServerKey.Length > 0) result.ServerKey = s.ServerKey;
+        if (s.MailKey.Length > 0) result.MailKey = s.MailKey;
+        if (s.MinAppVersion.Length > 0) result.MinimumAppVersion = s.MinAppVersion;
+        result.PublicBaseAddress = s.PublicUrl;
+        result.KnownProxies = s.KnownProxies.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .Select(System.Net.IPAddress.Parse).ToList();
+        result.ConfirmAccountsAutomatically = ServerSettings.IsOn(s.ConfirmAccountsAutomatically);
+        result.AllowInsecureHttp = ServerSettings.IsOn(s.AllowInsecureHttp);
+        result.Smtp = new SmtpSettings
+        {
+            Host = s.SmtpHost,
+            Port = s.SmtpPort,
+            From = s.SmtpFrom,
+            User = s.SmtpUser,
             // Only from the environment: a password on the command line is visible to every user of the machine.
-            Password = Environment.GetEnvironmentVariable("COIFFARA_SMTP_PASSWORD") ?? "",
-            UseTls = !IsOn(Setting(settings, "smtp-no-tls")),
+            Password = s.SmtpPassword,
+            UseTls = !ServerSettings.IsOn(s.SmtpNoTls),
         };
         // Kestrel's own settings (certificates, limits) pass through unchanged.
-        options.HostSettings = settings.Where(s => s.Key.StartsWith("Kestrel:", StringComparison.Ordinal))
-            .Select(s => new KeyValuePair<string, string?>(s.Key, s.Value)).ToList();
-        return options;
+        result.HostSettings = options.Where(o => o.Key.StartsWith("Kestrel:", StringComparison.Ordinal))
+            .Select(o => new KeyValuePair<string, string?>(o.Key, o.Value)).ToList();
+        return result;
     }
-
-    private static bool IsOn(string? value) => value is not null
-        && (value == "1" || value.Equals("true", StringComparison.OrdinalIgnoreCase));
 
     private static async Task<int> ServeAsync(ContentServerOptions options, TextWriter output)
     {
@@ -133,3 +203,6 @@ internal static class CommandLine
         return 0;
     }
 }
+
+/// <summary>A setting that cannot work: the command line prints its message as one line and ends with exit code 2.</summary>
+internal sealed class SettingsException(string message) : Exception(message);

@@ -9,11 +9,19 @@ namespace Coiffara.Server.Hosting;
 /// <summary>The web host: Kestrel, the protocol endpoints at their exact paths and the content files.</summary>
 internal static class ServerApp
 {
-    public static ILoggerFactory CreateLoggers(ContentServerOptions options) => LoggerFactory.Create(logging =>
+    public static ILoggerFactory CreateLoggers(ContentServerOptions options) => LoggerFactory.Create(logging => AddConsole(logging, options));
+
+    /// <summary>One line per entry, stamped with the UTC time to the millisecond.</summary>
+    private static void AddConsole(ILoggingBuilder logging, ContentServerOptions options)
     {
-        logging.AddSimpleConsole(console => console.SingleLine = true);
+        logging.AddSimpleConsole(console =>
+        {
+            console.SingleLine = true;
+            console.TimestampFormat = "yyyy-MM-dd HH:mm:ss.fff'Z' ";
+            console.UseUtcTimestamp = true;
+        });
         logging.SetMinimumLevel(options.ConsoleLogLevel);
-    });
+    }
 
     public static WebApplication Build(ContentServerOptions options, ServerServices services)
     {
@@ -25,8 +33,7 @@ internal static class ServerApp
         });
         builder.Configuration.AddInMemoryCollection(options.HostSettings);
         builder.Logging.ClearProviders();
-        builder.Logging.AddSimpleConsole(console => console.SingleLine = true);
-        builder.Logging.SetMinimumLevel(options.ConsoleLogLevel);
+        AddConsole(builder.Logging, options);
         // Request logs would carry nothing the operator needs and the framework's own warnings stay on.
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         builder.WebHost.UseUrls(options.Urls);
@@ -77,7 +84,7 @@ internal static class ServerApp
         app.MapPost("/updateApp.php", EndpointRunner.Run(s, small, StoreEndpoints.UpdateApp));
         app.MapPost("/updateGroup.php", EndpointRunner.Run(s, small, AccountEndpoints.UpdateGroup));
         app.MapPost("/resendConfirmation.php", EndpointRunner.Run(s, small, AccountEndpoints.ResendConfirmation));
-        app.MapGet("/confirm.php", http => AccountEndpoints.Confirm(http, s));
+        app.MapGet("/confirm.php", EndpointRunner.RunPage(s, AccountEndpoints.Confirm));
     }
 
     /// <summary>Packages, extras and pictures under "content/", with ETag, Last-Modified and range requests.</summary>
@@ -90,7 +97,7 @@ internal static class ServerApp
         {
             app.UseStaticFiles(new StaticFileOptions
             {
-                FileProvider = new PhysicalFileProvider(Path.Combine(s.ContentRoot, folder)),
+                FileProvider = new NoLinksFileProvider(Path.Combine(s.ContentRoot, folder)),
                 RequestPath = "/" + folder,
                 ContentTypeProvider = types,
                 ServeUnknownFileTypes = false,

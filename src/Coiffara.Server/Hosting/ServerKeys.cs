@@ -18,6 +18,9 @@ public sealed class ServerKeys
 
     internal const string FileName = "keys.json";
 
+    /// <summary>Length in bytes of the key that encrypts queued mails (AES-256-GCM).</summary>
+    internal const int MailKeyLength = 32;
+
     private const string Alphabet = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789";
 
     internal ServerKeys(string appKey, string serverKey)
@@ -34,29 +37,62 @@ public sealed class ServerKeys
     /// <summary>The server key (22 ASCII characters).</summary>
     public string ServerKey { get; }
 
+    /// <summary>Encrypts the bodies of queued mails: they hold reset codes and confirmation links.</summary>
+    internal byte[] MailKey { get; private init; } = [];
+
     /// <summary>Keeps the secrets out of logs and debugger displays.</summary>
     public override string ToString() => "ServerKeys(hidden)";
 
-    /// <summary>The configured keys when both are set, otherwise those kept in <paramref name="dataDir"/>, made when missing.</summary>
-    internal static ServerKeys Resolve(string? appKey, string? serverKey, string dataDir)
+    /// <summary>
+    /// The configured keys when both are set, otherwise those kept in <paramref name="dataDir"/>, made when missing.
+    /// The mail key comes from <paramref name="mailKey"/> (base64 of 32 bytes) or is kept in the same file.
+    /// </summary>
+    internal static ServerKeys Resolve(string? appKey, string? serverKey, string dataDir, string? mailKey = null)
     {
-        if (!string.IsNullOrEmpty(appKey) && !string.IsNullOrEmpty(serverKey)) return new ServerKeys(appKey, serverKey);
-        if (!string.IsNullOrEmpty(appKey) || !string.IsNullOrEmpty(serverKey))
+        var configured = !string.IsNullOrEmpty(appKey) && !string.IsNullOrEmpty(serverKey);
+        if (!configured && (!string.IsNullOrEmpty(appKey) || !string.IsNullOrEmpty(serverKey)))
             throw new InvalidOperationException("Set both the application key and the server key, or neither.");
+        var givenMailKey = string.IsNullOrEmpty(mailKey) ? null : DecodeMailKey(mailKey, "the configured mail key");
+        if (configured && givenMailKey is not null) return new ServerKeys(appKey!, serverKey!) { MailKey = givenMailKey };
 
         var path = Path.Combine(dataDir, FileName);
         // Two processes starting on one fresh directory (the desktop and an admin command, say) must end up
         // with the same keys: whoever holds the lock file makes them, the others read them.
         using var exclusive = LockFile(Path.Combine(dataDir, FileName + ".lock"));
-        if (File.Exists(path))
+        var stored = File.Exists(path)
+            ? JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(path)) ?? throw new InvalidOperationException(path + " is empty.")
+            : new Dictionary<string, string>(StringComparer.Ordinal);
+        var changed = false;
+        if (!configured && !stored.ContainsKey("appKey") && !stored.ContainsKey("serverKey"))
         {
-            var stored = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(path))
-                ?? throw new InvalidOperationException(path + " is empty.");
-            return new ServerKeys(stored.GetValueOrDefault("appKey", ""), stored.GetValueOrDefault("serverKey", ""));
+            stored["appKey"] = Random(AppKeyLength);
+            stored["serverKey"] = Random(ServerKeyLength);
+            changed = true;
         }
+        if (givenMailKey is null && !stored.ContainsKey("mailKey"))
+        {
+            // Older files hold only the two protocol keys: the mail key joins them on the first start that needs it.
+            stored["mailKey"] = Convert.ToBase64String(RandomNumberGenerator.GetBytes(MailKeyLength));
+            changed = true;
+        }
+        if (changed) Write(path, JsonSerializer.Serialize(stored));
+        return new ServerKeys(configured ? appKey! : stored.GetValueOrDefault("appKey", ""), configured ? serverKey! : stored.GetValueOrDefault("serverKey", ""))
+        {
+            MailKey = givenMailKey ?? DecodeMailKey(stored["mailKey"], path),
+        };
+    }
 
-        var made = new ServerKeys(Random(AppKeyLength), Random(ServerKeyLength));
-        var json = JsonSerializer.Serialize(new Dictionary<string, string> { ["appKey"] = made.AppKey, ["serverKey"] = made.ServerKey });
+    private static byte[] DecodeMailKey(string text, string where)
+    {
+        var bytes = new byte[MailKeyLength];
+        if (!Convert.TryFromBase64String(text, bytes, out var length) || length != MailKeyLength)
+            throw new InvalidOperationException($"The mail key in {where} must be {MailKeyLength} bytes in base64.");
+        return bytes;
+    }
+
+    /// <summary>Writes <paramref name="path"/> readable by its owner only, through a temporary file so that a crash leaves the old one.</summary>
+    private static void Write(string path, string json)
+    {
         var temporary = path + ".tmp";
         if (OperatingSystem.IsWindows())
         {
@@ -75,7 +111,6 @@ public sealed class ServerKeys
             writer.Write(json);
         }
         File.Move(temporary, path, overwrite: true);
-        return made;
     }
 
     /// <summary>Opens <paramref name="path"/> exclusively, waiting up to ten seconds for another holder.</summary>

@@ -15,14 +15,17 @@ internal sealed class ServerServices : IAsyncDisposable
         Database = database;
         Clock = options.Clock;
         Proof = WireDigest.ServerProof(keys.ServerKey);
+        CatalogueKey = System.Text.Encoding.ASCII.GetBytes(WireDigest.RequestKey("", keys.AppKey));
         Hasher = new PasswordHasher(options.PasswordIterations);
-        Throttle = new AccountThrottle(options.AccountRequestsPerAddressPerMinute, options.AccountRequestsPerAccountPerMinute);
+        Throttle = new AccountThrottle(new ThrottlePolicy(options.AccountFailuresPerClientPerMinute, options.FreeFailuresPerAccount,
+            options.LongestBackOff, options.MailsPerAccountPerHour), Clock);
         Accounts = new AccountStore(database, Clock);
         Catalogue = new CatalogueStore(database);
         CatalogueCache = new CatalogueCache(database, Proof, Clock, options.CatalogueRecheck);
         Messages = new MessageStore(database, Clock);
-        Stats = new StatsStore(database, Clock);
-        Outbox = new OutboxStore(database, Clock, loggers.CreateLogger("Coiffara.Server.Outbox"));
+        StatsWriter = new StatsWriter(database, loggers.CreateLogger("Coiffara.Server.Stats"));
+        Stats = new StatsStore(database, Clock, StatsWriter);
+        Outbox = new OutboxStore(database, Clock, new MailCipher(keys.MailKey), loggers.CreateLogger("Coiffara.Server.Outbox"));
         Log = loggers.CreateLogger("Coiffara.Server");
         this.loggers = loggers;
     }
@@ -37,6 +40,9 @@ internal sealed class ServerServices : IAsyncDisposable
     /// <summary>The lower-case digest of the server key that every reply carries.</summary>
     public string Proof { get; }
 
+    /// <summary>The request key of the requests with an empty prefix (the catalogue, the busiest), made once.</summary>
+    public byte[] CatalogueKey { get; }
+
     public PasswordHasher Hasher { get; }
     public AccountThrottle Throttle { get; }
     public AccountStore Accounts { get; }
@@ -44,6 +50,7 @@ internal sealed class ServerServices : IAsyncDisposable
     public CatalogueCache CatalogueCache { get; }
     public MessageStore Messages { get; }
     public StatsStore Stats { get; }
+    public StatsWriter StatsWriter { get; }
     public OutboxStore Outbox { get; }
     public ILogger Log { get; }
 
@@ -54,8 +61,8 @@ internal sealed class ServerServices : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
-        Throttle.Dispose();
         CatalogueCache.Dispose();
+        await StatsWriter.DisposeAsync();
         await Database.DisposeAsync();
         loggers.Dispose();
     }

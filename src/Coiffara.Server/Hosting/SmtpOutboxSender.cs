@@ -36,6 +36,9 @@ internal sealed class SmtpOutboxSender(ServerServices services, SmtpSettings smt
     public const int MaxAttempts = 10;
     private static readonly TimeSpan Interval = TimeSpan.FromSeconds(5);
 
+    /// <summary>How long claimed mails are this sender's alone: far longer than sending twenty takes.</summary>
+    private static readonly TimeSpan ClaimLease = TimeSpan.FromMinutes(2);
+
     /// <summary>Refuses settings that cannot work or would send account mails in clear, before the server starts.</summary>
     public static void Check(SmtpSettings smtp)
     {
@@ -70,12 +73,18 @@ internal sealed class SmtpOutboxSender(ServerServices services, SmtpSettings smt
 
     internal async Task SendPendingAsync(CancellationToken stop)
     {
-        var pending = await services.Outbox.UnsentAsync(20, stop);
+        var pending = await services.Outbox.ClaimAsync(20, ClaimLease, stop);
         if (pending.Count == 0) return;
         using var client = new SmtpClient(smtp.Host, smtp.Port) { EnableSsl = smtp.UseTls, DeliveryMethod = SmtpDeliveryMethod.Network };
         if (smtp.User.Length > 0) client.Credentials = new NetworkCredential(smtp.User, smtp.Password);
         foreach (var mail in pending)
         {
+            if (mail.Body is null)
+            {
+                // Queued by an instance with another mail key: this one cannot read it; once the claim lapses the right one can.
+                services.Log.LogWarning("Mail {OutboxId} is sealed with another mail key; set the same COIFFARA_MAIL_KEY on every instance", mail.Id);
+                continue;
+            }
             try
             {
                 using var message = new MailMessage(smtp.From, mail.Recipient, mail.Subject, mail.Body);

@@ -13,6 +13,18 @@ internal sealed class ProtocolForm
 
     private ProtocolForm(IFormCollection form) => this.form = form;
 
+    /// <summary>The form limits per body bound: a few bounds, made once each.</summary>
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<long, FormOptions> Options = new();
+
+    private static FormOptions NewOptions(long maxBodyBytes) => new()
+    {
+        ValueCountLimit = 64,
+        KeyLengthLimit = 64,
+        ValueLengthLimit = (int)Math.Min(int.MaxValue, maxBodyBytes),
+        BufferBodyLengthLimit = maxBodyBytes,
+        MultipartBodyLengthLimit = maxBodyBytes,
+    };
+
     /// <summary>Reads the body as a form of at most <paramref name="maxBodyBytes"/> bytes.</summary>
     public static async Task<ProtocolForm> ReadAsync(HttpContext context, long maxBodyBytes)
     {
@@ -22,15 +34,7 @@ internal sealed class ProtocolForm
         if (request.ContentLength > maxBodyBytes) throw TooLarge(context);
         if (!request.HasFormContentType) throw new ProtocolException(ErrorKeys.BadRequest, "not a form");
 
-        var options = new FormOptions
-        {
-            ValueCountLimit = 64,
-            KeyLengthLimit = 64,
-            ValueLengthLimit = (int)Math.Min(int.MaxValue, maxBodyBytes),
-            BufferBodyLengthLimit = maxBodyBytes,
-            MultipartBodyLengthLimit = maxBodyBytes,
-        };
-        context.Features.Set<IFormFeature>(new FormFeature(request, options));
+        context.Features.Set<IFormFeature>(new FormFeature(request, Options.GetOrAdd(maxBodyBytes, NewOptions)));
         try
         {
             return new ProtocolForm(await request.ReadFormAsync(context.RequestAborted));

@@ -33,9 +33,15 @@ internal static class WireDigest
 
     /// <summary>Whether <paramref name="sent"/> is the request key for <paramref name="prefix"/>, compared in constant time.</summary>
     public static bool IsRequestKey(string sent, string prefix, string appKey)
+        => IsRequestKey(sent, Encoding.ASCII.GetBytes(RequestKey(prefix, appKey)));
+
+    /// <summary>Whether <paramref name="sent"/> is the digest <paramref name="expected"/> (lower-case hex ASCII), in any case, compared in constant time.</summary>
+    public static bool IsRequestKey(string sent, ReadOnlySpan<byte> expected)
     {
-        var expected = Encoding.ASCII.GetBytes(RequestKey(prefix, appKey));
-        var actual = Encoding.ASCII.GetBytes(sent.ToLowerInvariant());
+        // A digest's length is no secret: anything else is refused at once.
+        if (sent.Length != expected.Length || sent.Length > 64) return false;
+        Span<byte> actual = stackalloc byte[sent.Length];
+        for (var i = 0; i < sent.Length; i++) actual[i] = (byte)char.ToLowerInvariant(sent[i]);
         return CryptographicOperations.FixedTimeEquals(expected, actual);
     }
 

@@ -28,6 +28,21 @@ public class BenchHairCommandTests
     }
 
     [Theory]
+    [InlineData("both", new[] { "straight start: ", "steady state: " })]
+    [InlineData("straight", new[] { "straight start: " })]
+    [InlineData("steady", new[] { "steady state: " })]
+    public void Each_workload_is_labelled_and_divided_by_the_free_particles_steps(string start, string[] labels)
+    {
+        var (code, lines, _) = Run("bench-hair", "--strands", "16", "--particles", "4", "--frames", "3", "--start", start);
+
+        Assert.Equal(0, code);
+        Assert.Equal(labels, lines.Where(line => !line.StartsWith("particle", StringComparison.Ordinal) && line.Contains(": strands", StringComparison.Ordinal)).Select(line => line[..(line.IndexOf(':') + 2)]));
+        Assert.All(lines.Where(line => line.StartsWith("particle steps per frame: ", StringComparison.Ordinal)), line => Assert.StartsWith("particle steps per frame: 48 ", line));
+        Assert.Equal(labels.Length, lines.Count(line => line.StartsWith("ns per particle step: ", StringComparison.Ordinal)));
+    }
+
+    [Theory]
+    [InlineData("--start", "sideways")]
     [InlineData("--strands", "0")]
     [InlineData("--particles", "1")]
     [InlineData("--frames", "many")]

@@ -28,9 +28,10 @@ public sealed class ServerFixture : IAsyncLifetime
         Urls = "http://127.0.0.1:0",
         ConfirmAccountsAutomatically = confirmAutomatically,
         MinimumAppVersion = MinimumVersion,
-        // Tests log in often from one address and one account.
-        AccountRequestsPerAccountPerMinute = 1000,
-        AccountRequestsPerAddressPerMinute = 10000,
+        // Tests log in often from one address and one account, and ask for mails again.
+        AccountFailuresPerClientPerMinute = 10000,
+        FreeFailuresPerAccount = 1000,
+        MailsPerAccountPerHour = 1000,
         PasswordIterations = 1000,
         ConsoleLogLevel = Microsoft.Extensions.Logging.LogLevel.Warning,
     });

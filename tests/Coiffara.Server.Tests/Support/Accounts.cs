@@ -41,7 +41,7 @@ internal static partial class Accounts
     {
         var mails = await s.Server.Services.Outbox.LatestAsync(1, email);
         Assert.NotEmpty(mails);
-        return mails[0].Body;
+        return Assert.IsType<string>(mails[0].Body);
     }
 
     public static async Task<string> ResetCodeAsync(ServerFixture s, string email)

@@ -40,8 +40,9 @@ internal sealed class ServerFixture : IAsyncDisposable
             ConsoleLogLevel = LogLevel.Warning,
             Clock = clock,
             CatalogueRecheck = TimeSpan.Zero,
-            AccountRequestsPerAddressPerMinute = 1000,
-            AccountRequestsPerAccountPerMinute = 1000,
+            AccountFailuresPerClientPerMinute = 1000,
+            FreeFailuresPerAccount = 1000,
+            MailsPerAccountPerHour = 1000,
         };
         configure?.Invoke(options);
         if (options.Database.Length == 0 && PostgresDatabase.ConnectionFor(dataDir) is { } postgres) options.Database = postgres;
@@ -73,6 +74,25 @@ internal sealed class ServerFixture : IAsyncDisposable
         return new Envelope(JsonDocument.Parse(await response.Content.ReadAsStringAsync()).RootElement.Clone());
     }
 
+    /// <summary>
+    /// POSTs a form as the client <paramref name="client"/> behind a proxy on loopback (the server must name
+    /// loopback in its known proxies); the envelope carries the reply's Retry-After.
+    /// </summary>
+    public async Task<Envelope> PostFromAsync(string client, string path, params (string Name, string Value)[] fields)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post, path)
+        {
+            Content = new FormUrlEncodedContent(fields.Select(f => new KeyValuePair<string, string>(f.Name, f.Value))),
+        };
+        request.Headers.Add("X-Forwarded-For", client);
+        using var response = await Http.SendAsync(request);
+        Assert.Equal(System.Net.HttpStatusCode.OK, response.StatusCode);
+        return new Envelope(JsonDocument.Parse(await response.Content.ReadAsStringAsync()).RootElement.Clone())
+        {
+            RetryAfter = response.Headers.RetryAfter?.Delta,
+        };
+    }
+
     public async Task<Envelope> PostRawAsync(string path, string body, string contentType = "application/x-www-form-urlencoded")
     {
         using var content = new StringContent(body);
@@ -99,6 +119,9 @@ internal sealed class Envelope(JsonElement root)
     public string Message => Root.GetProperty("message").GetString() ?? "";
     public string Key => Root.GetProperty("key").GetString() ?? "";
     public JsonElement Payload => Root.GetProperty("payload");
+
+    /// <summary>The reply's Retry-After, where the request was sent with <see cref="ServerFixture.PostFromAsync"/>.</summary>
+    public TimeSpan? RetryAfter { get; init; }
 
     public void AssertOk() => Assert.True(Error.Length == 0, "unexpected error " + Error);
 }

@@ -65,4 +65,90 @@ public class HairWorkersTests
             }
         }));
     }
+
+    /// <summary>
+    /// Many runs back to back, short and long, with more threads than items at times: a worker late for one run must
+    /// never take items of the next, and no item may be run twice or left out.
+    /// </summary>
+    [Theory]
+    [InlineData(2)]
+    [InlineData(8)]
+    public void Back_to_back_runs_of_any_size_run_every_item_once(int threads)
+    {
+        using var workers = new HairWorkers(threads);
+        var hits = new int[300];
+        for (var run = 0; run < 2000; run++)
+        {
+            var count = 1 + ((run * 37) % hits.Length);
+            Array.Clear(hits);
+            workers.For(count, (start, end) =>
+            {
+                for (var i = start; i < end; i++)
+                {
+                    Interlocked.Increment(ref hits[i]);
+                }
+
+                // Some chunks take a while, so that the others are shared out while they run.
+                if (start % 7 == 0)
+                {
+                    Thread.SpinWait(200);
+                }
+            });
+
+            Assert.All(hits.AsSpan(0, count).ToArray(), hit => Assert.Equal(1, hit));
+            Assert.All(hits.AsSpan(count).ToArray(), hit => Assert.Equal(0, hit));
+        }
+    }
+
+    [Fact]
+    public void Workers_that_went_to_sleep_wake_for_the_next_runs()
+    {
+        using var workers = new HairWorkers(4);
+        var threadsSeen = new HashSet<int>();
+        var gate = new object();
+        HairWorkers.RangeBody slowItems = (start, end) =>
+        {
+            lock (gate)
+            {
+                threadsSeen.Add(Environment.CurrentManagedThreadId);
+            }
+
+            for (var i = start; i < end; i++)
+            {
+                Thread.Sleep(1);
+            }
+        };
+        workers.For(8, slowItems);
+        threadsSeen.Clear();
+
+        // Long past the spinning time: the workers are blocked and must be woken. (One run in a while is done on the
+        // calling thread alone, to time it; the others are shared, as sharing is much faster here.)
+        Thread.Sleep(50);
+        for (var run = 0; run < 4; run++)
+        {
+            workers.For(16, slowItems);
+        }
+
+        Assert.True(threadsSeen.Count > 1, "every run was left to the calling thread");
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void After_a_failed_run_the_next_one_runs_whole(int threads)
+    {
+        using var workers = new HairWorkers(threads);
+        Assert.Throws<AggregateException>(() => workers.For(6, (_, _) => throw new InvalidOperationException("broken strand")));
+
+        var hits = new int[6];
+        workers.For(hits.Length, (start, end) =>
+        {
+            for (var i = start; i < end; i++)
+            {
+                Interlocked.Increment(ref hits[i]);
+            }
+        });
+
+        Assert.All(hits, hit => Assert.Equal(1, hit));
+    }
 }

@@ -118,6 +118,25 @@ public static class HairBenchHead
         return strands;
     }
 
+    /// <summary>Blocks of strands in <paramref name="hair"/> (made by <see cref="CreateScalpStrands"/>): the items to share out over threads.</summary>
+    public static int BlockCount(HairStrand[] hair)
+    {
+        ArgumentNullException.ThrowIfNull(hair);
+        return (hair.Length + HairStrand.StrandsPerBlock - 1) / HairStrand.StrandsPerBlock;
+    }
+
+    /// <summary>
+    /// One frame of 1/60 s for the strands of blocks [<paramref name="startBlock"/>, <paramref name="endBlock"/>) of
+    /// <paramref name="hair"/>, hanging in still air (offset 0.25, three candidates per step): whole blocks, so that
+    /// each is stepped side by side, whichever thread takes it.
+    /// </summary>
+    public static void UpdateBlocks(HairStrand[] hair, int startBlock, int endBlock)
+    {
+        ArgumentNullException.ThrowIfNull(hair);
+        var perBlock = HairStrand.StrandsPerBlock;
+        HairStrand.UpdateStrands(hair, startBlock * perBlock, Math.Min(endBlock * perBlock, hair.Length), 1f / 60f, 0.25f, DVector3.zero, 3);
+    }
+
     private static void AddScalpVertex(DMesh mesh, Vector3 direction, float lift, Vector2 uv)
     {
         ScalpPoint(direction, out var point, out var normal);

@@ -1,32 +1,50 @@
+using System.Diagnostics;
+
 namespace Coiffara.Hair;
 
 /// <summary>
-/// A fixed set of threads that split a range of independent items (strands, wefts) into one contiguous chunk each,
-/// the calling thread taking the first. Strands of a frame do not read each other, and each chunk runs its items in
-/// order, so the result is the sequential one whatever the thread count. Nothing is allocated per run.
+/// A fixed set of threads that share a range of independent items (strands, blocks of strands, wefts) out in small
+/// chunks, the calling thread working too. Strands of a frame do not read each other and each chunk runs its items
+/// in order, so the result is the sequential one whatever the thread count. Nothing is allocated per run.
 /// </summary>
-public sealed class HairWorkers : IDisposable
+/// <remarks>
+/// A hair frame is short (tens of microseconds to a few milliseconds), so the workers must not sleep in the kernel
+/// between frames that come back to back: after a run they spin for <see cref="SPIN_TIME"/> watching for the next
+/// one, then block until woken. The caller starts on the chunks at once and never waits for a worker that has not
+/// taken one: a worker late to wake finds the range done and goes back to waiting. Chunks are taken with one atomic
+/// step on a ticket that carries the run's number, so a late worker cannot take a chunk of the next run by mistake.
+/// Sharing does not always pay: a run too short to gain, or a machine so busy that the workers are preempted while
+/// they hold a chunk. So every run is timed, the mean time per item kept for runs shared and runs on the caller
+/// alone, and each run takes the faster way, the other being tried again now and then (see <see cref="Choice"/>).
+/// </remarks>
+public sealed partial class HairWorkers : IDisposable
 {
+    /// <summary>How long a worker watches for the next run before it blocks.</summary>
+    private static readonly long SPIN_TIME = Stopwatch.Frequency / 5000;
+
+
     private readonly Thread[] _threads;
-    private readonly Barrier _start;
-    private readonly Barrier _end;
+    private readonly object _gate = new();
     private RangeBody? _body;
     private int _count;
+    private int _grain;
+    private long _ticket;
+    private int _done;
+    private int _run;
+    private int _sleepers;
     private volatile bool _stopping;
     private Exception? _failure;
+    private Choice _choice;
 
     /// <summary>Starts <paramref name="threadCount"/> − 1 background threads (1 runs everything on the caller).</summary>
     public HairWorkers(int threadCount)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(threadCount, 1);
         ThreadCount = threadCount;
-        _start = new Barrier(threadCount);
-        _end = new Barrier(threadCount);
         _threads = new Thread[threadCount - 1];
         for (var i = 0; i < _threads.Length; i++)
         {
-            var worker = i + 1;
-            _threads[i] = new Thread(() => Work(worker)) { IsBackground = true, Name = "Hair worker " + worker };
+            _threads[i] = new Thread(Work) { IsBackground = true, Name = "Hair worker " + (i + 1) };
             _threads[i].Start();
         }
     }
@@ -34,26 +52,56 @@ public sealed class HairWorkers : IDisposable
     /// <summary>Work on items [start, end).</summary>
     public delegate void RangeBody(int start, int end);
 
+    /// <summary>The threads working on a run, the caller's included.</summary>
     public int ThreadCount { get; }
 
-    /// <summary>Runs <paramref name="body"/> over [0, count) split in one chunk per thread; returns when all are done.</summary>
+    /// <summary>
+    /// Runs <paramref name="body"/> over [0, <paramref name="count"/>) in chunks shared by the threads; returns when
+    /// all are done. A failure in any chunk is rethrown (in an <see cref="AggregateException"/>) once every taken
+    /// chunk has finished.
+    /// </summary>
     public void For(int count, RangeBody body)
     {
         ArgumentNullException.ThrowIfNull(body);
         ObjectDisposedException.ThrowIf(_stopping, this);
-        if (ThreadCount == 1)
+        if (count <= 0)
         {
-            body(0, count);
+            return;
+        }
+
+        var started = Stopwatch.GetTimestamp();
+        if (ThreadCount == 1 || count == 1 || !_choice.Share())
+        {
+            RunAlone(count, body);
+            _choice.Record(shared: false, Stopwatch.GetTimestamp() - started, count);
             return;
         }
 
         _body = body;
         _count = count;
+        _grain = Math.Max(1, count / (ThreadCount * CHUNKS_PER_THREAD));
+        _done = 0;
         _failure = null;
-        _start.SignalAndWait();
-        RunChunk(0);
-        _end.SignalAndWait();
+        var run = _run + 1;
+        _run = run;
+
+        // Publishes the run: the fields above are written before the ticket that opens it (with a full fence, see
+        // WaitForRun).
+        Interlocked.Exchange(ref _ticket, (long)run << 32);
+        WakeSleepers();
+        TakeChunks(run);
+        var spin = default(SpinWait);
+        while (Volatile.Read(ref _done) < count)
+        {
+            spin.SpinOnce(sleep1Threshold: -1);
+        }
+
+        // Closes the run before its fields change for the next: a worker that read the ticket while the run was
+        // open, past its last chunk, could otherwise compare that start with the next run's count and take a chunk
+        // of a run not yet opened. Its exchange now fails, and the closed ticket is past any count.
+        Interlocked.Exchange(ref _ticket, ((long)run << 32) | int.MaxValue);
         _body = null;
+        _choice.Record(shared: true, Stopwatch.GetTimestamp() - started, count);
         if (_failure is { } failure)
         {
             throw new AggregateException("A hair worker failed.", failure);
@@ -68,49 +116,26 @@ public sealed class HairWorkers : IDisposable
         }
 
         _stopping = true;
-        if (ThreadCount > 1)
+        lock (_gate)
         {
-            _start.SignalAndWait();
-            foreach (var thread in _threads)
-            {
-                thread.Join();
-            }
+            Monitor.PulseAll(_gate);
         }
 
-        _start.Dispose();
-        _end.Dispose();
-    }
-
-    private void Work(int worker)
-    {
-        while (true)
+        foreach (var thread in _threads)
         {
-            _start.SignalAndWait();
-            if (_stopping)
-            {
-                return;
-            }
-
-            try
-            {
-                RunChunk(worker);
-            }
-            catch (Exception e)
-            {
-                _failure = e;
-            }
-
-            _end.SignalAndWait();
+            thread.Join();
         }
     }
 
-    private void RunChunk(int worker)
+    private static void RunAlone(int count, RangeBody body)
     {
-        var start = (int)((long)_count * worker / ThreadCount);
-        var end = (int)((long)_count * (worker + 1) / ThreadCount);
-        if (end > start)
+        try
         {
-            _body!(start, end);
+            body(0, count);
+        }
+        catch (Exception e)
+        {
+            throw new AggregateException("A hair worker failed.", e);
         }
     }
 }

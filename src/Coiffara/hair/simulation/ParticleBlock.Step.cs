@@ -17,6 +17,9 @@ internal sealed partial class ParticleBlock
     /// <summary>How far beyond the test radius a free ball looks for colliders (centimetres).</summary>
     private const float FREE_REACH = 1.5f;
 
+    /// <summary>A distance this far from the test radius or farther answers the overlap test without the sphere query.</summary>
+    private const float DECISIVE = 1e-3f;
+
     /// <summary>Share of the certain radius a ball keeps, against the rounding of the two queries.</summary>
     private const float BALL_SAFETY = 0.95f;
 
@@ -113,7 +116,8 @@ internal sealed partial class ParticleBlock
     /// radius of any point of a "free" ball, and every point of a "blocked" ball overlaps. A particle at rest (most
     /// of a hanging lock) asks the same points frame after frame, so nearly every test is answered from its balls.
     /// The balls are made smaller than the distances allow, so a remembered answer is the answer the query would
-    /// give; they are forgotten whenever the colliders' signature or the radius changes.
+    /// give; they are forgotten whenever the colliders' signature or the radius changes. A candidate outside its
+    /// balls is tried on the <see cref="HairDistanceGrid"/> before it is queried.
     /// </summary>
     public bool Overlaps(int slot, int lane, PhysicsWorld? world, long signature, DVector3 candidate, float radius)
     {
@@ -141,15 +145,28 @@ internal sealed partial class ParticleBlock
             return true;
         }
 
+        // Away from every collider (most of a falling lock) the grid of distances shared by all particles knows,
+        // and its answer is kept as the free ball, as a query's would be.
+        var clear = HairDistanceGrid.ClearBall(world, signature, candidate, radius);
+        if (clear > 0f)
+        {
+            SetHotVector(hot, FREE_X, candidate);
+            Hot[hot + (FREE_RADIUS_SQ * Width)] = clear * clear;
+            return false;
+        }
+
         return Query(slot, lane, world, candidate, radius);
     }
+
 
     [MethodImpl(MethodImplOptions.NoInlining)]
     private bool Query(int slot, int lane, PhysicsWorld world, DVector3 candidate, float radius)
     {
         var point = candidate.ToVector3();
-        var overlaps = world.CheckSphere(point, radius, HairParticle.COLLISION_LAYER_MASK);
         var distance = HairCollisions.DistanceToColliders(world, point, radius + FREE_REACH, HairParticle.COLLISION_LAYER_MASK);
+
+        // The distance settles the test unless it lies within rounding of the radius; only then is the sphere asked.
+        var overlaps = distance < radius - DECISIVE || (distance <= radius + DECISIVE && world.CheckSphere(point, radius, HairParticle.COLLISION_LAYER_MASK));
         if (!overlaps)
         {
             // Nothing within radius + free: points closer than free to the candidate are all clear.

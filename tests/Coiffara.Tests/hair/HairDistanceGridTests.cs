@@ -1,0 +1,76 @@
+using System.Numerics;
+using Coiffara.Engine.Physics;
+using Coiffara.Geometry;
+using Coiffara.Hair;
+
+namespace Coiffara.Tests.Hair;
+
+public class HairDistanceGridTests
+{
+    private const int LAYERS = HairParticle.COLLISION_LAYER_MASK;
+
+    /// <summary>
+    /// Points all around and inside the bench head: wherever the grid gives a clear ball, the sphere at its centre and
+    /// at points near its rim touches nothing, as the world itself says.
+    /// </summary>
+    [Theory]
+    [InlineData(0.25f, false)]
+    [InlineData(0.25f, true)]
+    [InlineData(0.6f, false)]
+    public void A_clear_ball_holds_only_points_the_world_finds_clear(float radius, bool movedHead)
+    {
+        var world = HairBenchHead.CreateWorld(HairBenchHead.CreateHeadMesh());
+        if (movedHead)
+        {
+            world.GetShape(0).SetPose(new Vector3(1.5f, -2f, 0.7f), Quaternion.CreateFromYawPitchRoll(0.4f, 0.2f, 0f), Vector3.One);
+        }
+
+        var signature = HairCollisions.Signature(world);
+        var random = new Random(7);
+        var clearAnswers = 0;
+        for (var i = 0; i < 4000; i++)
+        {
+            var point = new Vector3(Next(random, 14f), Next(random, 16f), Next(random, 15f));
+            var ball = HairDistanceGrid.ClearBall(world, signature, new DVector3(point), radius);
+            if (!(ball > 0f))
+            {
+                continue;
+            }
+
+            clearAnswers++;
+            Assert.False(world.CheckSphere(point, radius, LAYERS), $"clear ball {ball} at {point} overlaps");
+            var direction = Vector3.Normalize(new Vector3(Next(random, 1f), Next(random, 1f), Next(random, 1f)) + new Vector3(1e-3f));
+            var nearRim = point + (direction * ball * 0.999f);
+            Assert.False(world.CheckSphere(nearRim, radius, LAYERS), $"point {nearRim} of the clear ball at {point} overlaps");
+        }
+
+        // Most of the box lies away from the head: the grid must answer there, or it saves nothing.
+        Assert.True(clearAnswers > 1000, $"only {clearAnswers} clear answers");
+    }
+
+    [Fact]
+    public void A_moved_collider_is_measured_again()
+    {
+        var world = HairBenchHead.CreateWorld(HairBenchHead.CreateHeadMesh());
+        var ball = new SphereShape(1f) { Layer = 1 };
+        ball.SetPose(new Vector3(0f, 20f, 0f), Quaternion.Identity, Vector3.One);
+        world.Add(ball);
+        var probe = new DVector3(0f, 25f, 0f);
+        Assert.True(HairDistanceGrid.ClearBall(world, HairCollisions.Signature(world), probe, 0.25f) > 0f);
+
+        ball.SetPose(new Vector3(0f, 25f, 0f), Quaternion.Identity, Vector3.One);
+
+        Assert.False(HairDistanceGrid.ClearBall(world, HairCollisions.Signature(world), probe, 0.25f) > 0f);
+    }
+
+    [Fact]
+    public void A_world_without_hair_colliders_answers_nothing()
+    {
+        var world = new PhysicsWorld();
+        world.Add(new SphereShape(1f) { Layer = 4 });
+
+        Assert.False(HairDistanceGrid.ClearBall(world, HairCollisions.Signature(world), new DVector3(0f, 0f, 0f), 0.25f) > 0f);
+    }
+
+    private static float Next(Random random, float half) => (float)((random.NextDouble() * 2.0) - 1.0) * half;
+}
