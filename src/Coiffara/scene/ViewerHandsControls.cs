@@ -1,8 +1,11 @@
+using System.Numerics;
 using Coiffara.Engine;
 using Coiffara.Engine.Input;
 using Coiffara.Engine.Rendering;
+using Coiffara.Geometry;
 using Coiffara.Hair;
 using Coiffara.Interaction;
+using Coiffara.Objects;
 using Coiffara.Scenario;
 
 namespace Coiffara.SceneLayout;
@@ -31,6 +34,14 @@ public sealed class ViewerHandsControls : Component
 
     /// <summary>The normal hair's controller, then the guide hair's.</summary>
     public HairWeftControllerAPI[] Wefts { get; set; } = [];
+
+    /// <summary>Where the comb waits when a haircut opens: behind the head, clear of it, until a step or the user moves it.</summary>
+    public static readonly Vector3 COMB_REST = new(0f, 4f, -25f);
+
+    /// <summary>The comb's turn at rest: teeth down, tilted towards the head, as the steps bring it home.</summary>
+    public static readonly Quaternion COMB_REST_ROTATION = DQuaternion.Euler(287f, 5f, 352f).ToEngine();
+
+    private bool wasOpen;
 
     public SnapperBehavior? Snapper
     {
@@ -62,6 +73,10 @@ public sealed class ViewerHandsControls : Component
     protected override void Update()
     {
         var playing = Playing;
+        var open = Viewer is { IsOpen: true };
+        if (open && !wasOpen && Drag is { } comb)
+            PutCombAtRest(comb);
+        wasOpen = open;
         if (Router is { } router)
             router.Enabled = playing;
         // A step's camera move owns the camera: an orbit under it would be undone the next frame, then jump.
@@ -75,6 +90,15 @@ public sealed class ViewerHandsControls : Component
         ShowBead(viewer);
         if (!viewer.Tuto)
             TurnHead(viewer);
+    }
+
+    // A haircut opened (the first, or the next after a close) starts with the comb out of the head: a user who
+    // starts the steps before the introduction placed the comb would otherwise find it inside the head.
+    private static void PutCombAtRest(DragTranslate comb)
+    {
+        comb.Stop();
+        comb.SceneObject.Position = COMB_REST;
+        comb.SceneObject.Rotation = COMB_REST_ROTATION;
     }
 
     // The bead marks where to bring the comb: on the live lock, while it is free and the comb may be taken.
