@@ -23,6 +23,8 @@ public sealed class ViewerHandsControls : Component
 
     private MeshRenderer[] beadRenderers = [];
     private SnapperBehavior? snapper;
+    private DragTranslate? drag;
+    private FeedbackManipulator? feedback;
 
     public SBSViewer? Viewer { get; set; }
 
@@ -30,7 +32,15 @@ public sealed class ViewerHandsControls : Component
 
     public TransformGesture? Orbit { get; set; }
 
-    public DragTranslate? Drag { get; set; }
+    public DragTranslate? Drag
+    {
+        get => drag;
+        set
+        {
+            drag = value;
+            feedback = value?.SceneObject.GetComponent<FeedbackManipulator>();
+        }
+    }
 
     /// <summary>The normal hair's controller, then the guide hair's.</summary>
     public HairWeftControllerAPI[] Wefts { get; set; } = [];
@@ -74,8 +84,8 @@ public sealed class ViewerHandsControls : Component
     {
         var playing = Playing;
         var open = Viewer is { IsOpen: true };
-        if (open && !wasOpen && Drag is { } comb)
-            PutCombAtRest(comb);
+        if (open && !wasOpen && drag is not null)
+            PutCombAtRest(drag);
         wasOpen = open;
         if (Router is { } router)
             router.Enabled = playing;
@@ -85,7 +95,7 @@ public sealed class ViewerHandsControls : Component
         if (!playing)
             return;
         var viewer = Viewer!;
-        if (Drag is { } drag && viewer.Haircut is { } haircut)
+        if (drag is not null && viewer.Haircut is { } haircut)
             drag.CircularComb = haircut.CircularComb;
         ShowBead(viewer);
         if (!viewer.Tuto)
@@ -114,12 +124,10 @@ public sealed class ViewerHandsControls : Component
             for (var i = 0; i < beadRenderers.Length; i++)
                 beadRenderers[i].Visible = shown;
         }
-        if (Drag is { } drag)
-        {
+        if (drag is not null)
             drag._snapper = shown ? snapper?.SceneObject : null;
-            if (live is not null && drag.SceneObject.GetComponent<FeedbackManipulator>() is { } feedback)
-                feedback.hwc = live;
-        }
+        if (live is not null && feedback is not null)
+            feedback.hwc = live;
     }
 
     private void TurnHead(SBSViewer viewer)
