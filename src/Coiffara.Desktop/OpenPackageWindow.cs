@@ -40,7 +40,7 @@ public static class OpenPackageWindow
             var scene = host.Scene;
             AddLights(scene);
             var path = options.OpenPath!;
-            var viewer = ViewerScene.Build(scene, ViewerAssets.For(scene), new PackageFileSource(path));
+            var viewer = ViewerScene.Build(scene, ViewerAssets.For(scene, canvas: host.Canvas), new PackageFileSource(path));
             var language = (options.Language ?? "EN").ToUpperInvariant();
             var texts = OpenPackageRun.InterfaceTexts(language);
             viewer.ApplicationText = texts;

@@ -14,8 +14,13 @@ public static class ViewerAssets
 {
     private static readonly Lazy<(SceneObject Heads, SceneObject Manipulator)> Templates = new(LoadTemplates, LazyThreadSafetyMode.ExecutionAndPublication);
 
-    /// <summary>Assets for a viewer in <paramref name="scene"/>; <paramref name="camera"/> is the scene's camera when it has one.</summary>
-    public static ViewerSceneAssets For(Scene scene, SceneObject? camera = null)
+    private static readonly Lazy<IReadOnlyDictionary<string, SceneObject>> IndicatorLooks = new(LoadIndicatorLooks, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>
+    /// Assets for a viewer in <paramref name="scene"/>; <paramref name="camera"/> is the scene's camera when it has
+    /// one, <paramref name="canvas"/> the canvas the guides' labels are drawn on.
+    /// </summary>
+    public static ViewerSceneAssets For(Scene scene, SceneObject? camera = null, UiCanvas? canvas = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
         var (heads, manipulator) = Templates.Value;
@@ -28,6 +33,7 @@ public static class ViewerAssets
             Sky = ToolAssets.DefaultSky(),
             NMHairs = () => ToolAssets.NmHairs(ToolAssets.StrandTexture(1)),
             CameraObject = camera,
+            Guides = new ViewerGuideAssets { Looks = IndicatorLooks.Value, Canvas = canvas },
         };
     }
 
@@ -39,6 +45,19 @@ public static class ViewerAssets
         // The manipulator is made in a scratch scene and kept detached, as a template read from a file would be.
         var manipulator = (folder is null ? null : assets.LoadTemplate(ToolAssets.MANIPULATOR)) ?? BuildManipulator();
         return (heads, manipulator);
+    }
+
+    // The packages carry no looks of their own (only the cutting line's picture, which the guide puts on its look).
+    private static IReadOnlyDictionary<string, SceneObject> LoadIndicatorLooks()
+    {
+        var folder = AssetFolder.Find();
+        var assets = new AssetRegistry(folder);
+        IReadOnlyList<SceneObject>? built = null;
+        string[] paths = [ToolAssets.ANGLE_INDICATOR, ToolAssets.LENGTH_INDICATOR, ToolAssets.CUTTING_LINE_INDICATOR];
+        var looks = new Dictionary<string, SceneObject>(StringComparer.Ordinal);
+        for (var i = 0; i < paths.Length; i++)
+            looks[paths[i]] = (folder is null ? null : assets.LoadTemplate(paths[i])) ?? (built ??= ToolAssets.BuildIndicators(new Scene("Indicator looks")))[i];
+        return looks;
     }
 
     private static SceneObject BuildManipulator()
