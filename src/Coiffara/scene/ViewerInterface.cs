@@ -8,7 +8,8 @@ namespace Coiffara.SceneLayout;
 /// <summary>
 /// The viewer's on-screen interface: one widget per control and panel, named after the viewer's fields, drawn
 /// over the 3D view. <see cref="Sync"/> copies the viewer's state onto the widgets once a frame (changing only
-/// what changed), and presses on the widgets go back to the viewer's controls.
+/// what changed), and presses on the widgets go back to the viewer's controls. In the application its root sits
+/// inside the viewer screen's root, so the screen set's chrome and modals draw above it and take the input first.
 /// </summary>
 public sealed partial class ViewerInterface
 {
@@ -22,18 +23,19 @@ public sealed partial class ViewerInterface
     private readonly TipScreen? tipScreen;
     private Tip? readTip;
 
-    public ViewerInterface(UiCanvas canvas, SBSViewer viewer, Func<string, string> applicationText)
+    /// <param name="parent">What the interface's root goes under: the canvas, or the root of the screen that shows the viewer.</param>
+    public ViewerInterface(Widget parent, SBSViewer viewer, Func<string, string> applicationText)
     {
-        ArgumentNullException.ThrowIfNull(canvas);
+        ArgumentNullException.ThrowIfNull(parent);
         ArgumentNullException.ThrowIfNull(viewer);
         ArgumentNullException.ThrowIfNull(applicationText);
         this.viewer = viewer;
         text = applicationText;
-        Canvas = canvas;
+        Canvas = parent.Canvas ?? throw new ArgumentException("The viewer's interface goes on a widget attached to a canvas.", nameof(parent));
         var scene = viewer.Scene;
         instructions = scene?.FindWithLabel(Scenario.Haircut.INSTRUCTIONS_TAG, includeInactive: true)?.GetComponent<Instructions>();
         tipScreen = scene?.FindWithLabel(Scenario.Haircut.TIPSCREEN_TAG, includeInactive: true)?.GetComponent<TipScreen>();
-        Root = canvas.Add(new Widget(ROOT));
+        Root = parent.Add(new Widget(ROOT));
         Root.Stretch();
         BuildControls();
         BuildPanels();
@@ -44,6 +46,12 @@ public sealed partial class ViewerInterface
 
     /// <summary>The screen's root widget, "SBSViewer".</summary>
     public Widget Root { get; }
+
+    /// <summary>
+    /// Whether the viewer's keys are the viewer's now: false while something above it (a modal of the screen set)
+    /// owns the keyboard, so Space or the arrows do not reach a viewer the user cannot see the controls of.
+    /// </summary>
+    public Func<bool> TakesKeys { get; set; } = static () => true;
 
     /// <summary>The widget of a control, by the control.</summary>
     public Button ButtonOf(ViewerControl control) => buttons[control];
@@ -130,7 +138,7 @@ public sealed partial class ViewerInterface
     /// </summary>
     public bool HandleKey(KeyPress press)
     {
-        if (!viewer.IsOpen)
+        if (!viewer.IsOpen || !TakesKeys())
             return false;
         switch (press.Key)
         {
