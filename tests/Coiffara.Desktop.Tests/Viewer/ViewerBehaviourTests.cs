@@ -46,6 +46,22 @@ public sealed class ViewerBehaviourTests(PlaybackSessionFixture fixture) : IDisp
         Assert.True(Session.RunUntil(() => !Viewer.Lerping));
     }
 
+    public static TheoryData<string> Haircuts => [.. SamplePackages.Haircuts];
+
+    [Theory]
+    [MemberData(nameof(Haircuts))]
+    public void The_introduction_shows_the_haircut_with_its_hair_from_its_first_frame(string haircut)
+    {
+        Open(SBSViewer.Modes.Tuto, SamplePackages.PathOf(haircut));
+        Assert.True(Session.RunUntil(() => !Viewer.LoadingScreen.Shown), "the loading screen did not go");
+        Assert.Equal(0, Haircut.StepIndex);
+        // The hair the introduction shows is the first working step's: nothing changes when that step starts.
+        var shown = Haircut.NMHairs.Where(h => h.GameObject is { ActiveInHierarchy: true }).ToList();
+        var hair = Assert.Single(shown);
+        Assert.Same(Haircut.Scenario.Skip(1).First(s => s.NMHair is not null).NMHair, hair);
+        Assert.True(hair.GameObject!.GetComponent<MeshRenderer>() is { Enabled: true, Mesh.VertexCount: > 0 }, "the hair has nothing to draw");
+    }
+
     [Fact]
     public void Pause_holds_the_step_and_resume_lets_it_finish()
     {
