@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Coiffara.Engine.Packages;
+using Coiffara.Engine.Physics;
 using Coiffara.Engine.Rendering;
 using Coiffara.Scenario;
 using Coiffara.Scenario.Animations;
@@ -60,6 +61,29 @@ public sealed class ViewerBehaviourTests(PlaybackSessionFixture fixture) : IDisp
         var hair = Assert.Single(shown);
         Assert.Same(Haircut.Scenario.Skip(1).First(s => s.NMHair is not null).NMHair, hair);
         Assert.True(hair.GameObject!.GetComponent<MeshRenderer>() is { Enabled: true, Mesh.VertexCount: > 0 }, "the hair has nothing to draw");
+    }
+
+    [Fact]
+    public void The_colliders_built_off_the_load_are_all_there_when_the_first_working_step_starts()
+    {
+        Open(SBSViewer.Modes.Tuto);
+        Assert.True(Session.RunUntil(() => !Viewer.LoadingScreen.Shown), "the loading screen did not go");
+        // Start at once, as an impatient user does: the first working step waits for what is still building.
+        Assert.True(Viewer.startSBSButton.Click());
+        Assert.Equal(0, Haircut.Colliders.PendingCount);
+        var objects = Haircut.NMHairs.Select(h => h.GameObject).Concat(Haircut.Scenario.SelectMany(s => s.Separations).Select(s => s.GameObject)).Distinct().ToList();
+        Assert.NotEmpty(objects);
+        foreach (var placed in objects)
+        {
+            var collider = placed!.GetComponent<MeshCollider>();
+            Assert.NotNull(collider);
+            var fresh = new MeshShape();
+            fresh.SetPose(collider.MeshShape.Position, collider.MeshShape.Rotation, collider.MeshShape.Scale);
+            fresh.SetMesh(placed.GetComponent<MeshRenderer>()!.Mesh!.Vertices, MeshCollider.TrianglesOf(placed.GetComponent<MeshRenderer>()!.Mesh!));
+            Assert.Equal(fresh.TriangleCount, collider.TriangleCount);
+            Assert.True(collider.TriangleCount > 0, placed.Name + " has an empty collider");
+            Assert.Equal((fresh.WorldBoundsMin, fresh.WorldBoundsMax), (collider.MeshShape.WorldBoundsMin, collider.MeshShape.WorldBoundsMax));
+        }
     }
 
     [Fact]
