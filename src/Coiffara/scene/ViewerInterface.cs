@@ -58,7 +58,7 @@ public sealed partial class ViewerInterface
 
     private Button AddButton(Widget parent, ViewerControl control, string textKey, ButtonVariant variant, Alignment anchor, Vector2 offset, Vector2 size)
     {
-        var button = parent.Add(new Button(control.Name, text(textKey)) { Variant = variant });
+        var button = parent.Add(new ViewerButton(control.Name, text(textKey)) { Variant = variant });
         button.Place(anchor, offset, size);
         button.Clicked += () => control.Click();
         button.SetActive(false);
@@ -122,7 +122,7 @@ public sealed partial class ViewerInterface
         for (var i = 0; i < count; i++)
         {
             var control = timeline.Numbers[i];
-            var number = timelineBar.Add(new Button(control.Name, control.Name) { Variant = ButtonVariant.Ghost });
+            var number = timelineBar.Add(new ViewerButton(control.Name, control.Name) { Variant = ButtonVariant.Ghost });
             // Two digits fit without the label's padding eating them.
             number.Label.Ellipsis = false;
             number.Label.Alignment = Alignment.MiddleCenter;
