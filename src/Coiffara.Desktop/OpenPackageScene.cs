@@ -23,7 +23,7 @@ public static class OpenPackageScene
         var scene = host.Scene;
         AddLights(scene);
         var path = options.OpenPath ?? throw new ArgumentException("no package file to open", nameof(options));
-        var viewer = ViewerScene.Build(scene, ViewerAssets.For(scene, vibrator: host.Vibrator), new PackageFileSource(path));
+        var viewer = ViewerScene.Build(scene, ViewerAssets.For(scene, vibrator: host.Vibrator, canvas: host.Canvas), new PackageFileSource(path));
         var language = (options.Language ?? "EN").ToUpperInvariant();
         var texts = OpenPackageRun.InterfaceTexts(language);
         viewer.ApplicationText = texts;

@@ -14,12 +14,14 @@ namespace Coiffara.Desktop;
 public static class ViewerAssets
 {
     private static readonly Lazy<Parts> Templates = new(LoadTemplates, LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<IReadOnlyDictionary<string, SceneObject>> IndicatorLooks = new(LoadIndicatorLooks, LazyThreadSafetyMode.ExecutionAndPublication);
 
     /// <summary>
     /// Assets for a viewer in <paramref name="scene"/>; <paramref name="camera"/> is the scene's camera when it has
-    /// one, <paramref name="vibrator"/> the host's, which plays the comb's haptic guide.
+    /// one, <paramref name="vibrator"/> the host's, which plays the comb's haptic guide, <paramref name="canvas"/> the
+    /// canvas the guides' labels are drawn on.
     /// </summary>
-    public static ViewerSceneAssets For(Scene scene, SceneObject? camera = null, Vibrator? vibrator = null)
+    public static ViewerSceneAssets For(Scene scene, SceneObject? camera = null, Vibrator? vibrator = null, UiCanvas? canvas = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
         var (heads, manipulator, snapper, burst) = Templates.Value;
@@ -35,6 +37,7 @@ public static class ViewerAssets
             SnapperTemplate = snapper,
             CutBurstTemplate = burst,
             Vibrator = vibrator,
+            Guides = new ViewerGuideAssets { Looks = IndicatorLooks.Value, Canvas = canvas },
         };
     }
 
@@ -53,5 +56,18 @@ public static class ViewerAssets
 
         SceneObject Load(string path, Func<Scene, SceneObject> build) =>
             (folder is null ? null : assets.LoadTemplate(path)) ?? build(new Scene(path + " template"));
+    }
+
+    // The packages carry no looks of their own (only the cutting line's picture, which the guide puts on its look).
+    private static IReadOnlyDictionary<string, SceneObject> LoadIndicatorLooks()
+    {
+        var folder = AssetFolder.Find();
+        var assets = new AssetRegistry(folder);
+        IReadOnlyList<SceneObject>? built = null;
+        string[] paths = [ToolAssets.ANGLE_INDICATOR, ToolAssets.LENGTH_INDICATOR, ToolAssets.CUTTING_LINE_INDICATOR];
+        var looks = new Dictionary<string, SceneObject>(StringComparer.Ordinal);
+        for (var i = 0; i < paths.Length; i++)
+            looks[paths[i]] = (folder is null ? null : assets.LoadTemplate(paths[i])) ?? (built ??= ToolAssets.BuildIndicators(new Scene("Indicator looks")))[i];
+        return looks;
     }
 }

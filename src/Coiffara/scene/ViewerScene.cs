@@ -56,6 +56,7 @@ public static class ViewerScene
         camera.Label = Haircut.CAMERA_TAG;
         if (camera.GetComponent<Camera>() is null)
             camera.AddComponent<Camera>().FieldOfView = 30f;
+        ViewerGuides.Attach(scene, camera, assets.Guides);
         Labelled(scene, "Instructions", Haircut.INSTRUCTIONS_TAG, null).AddComponent<Instructions>();
         Labelled(scene, "TipScreen", Haircut.TIPSCREEN_TAG, null).AddComponent<TipScreen>();
         Labelled(scene, "CollisionSphere", Haircut.COLLISIONSPHERE_TAG, null);
@@ -169,4 +170,7 @@ public sealed class ViewerSceneAssets
 
     /// <summary>The host's vibrator, which plays the comb's haptic guide; null shows the pulses on the comb only.</summary>
     public Engine.Device.Vibrator? Vibrator { get; init; }
+
+    /// <summary>The guides' looks and label canvas; without them the step's guides draw nothing.</summary>
+    public ViewerGuideAssets? Guides { get; init; }
 }
