@@ -53,6 +53,9 @@ public sealed class ViewerHandsControls : Component
 
     private bool wasOpen;
 
+    /// <summary>The heads' rigs (both morphologies).</summary>
+    public Rig[] Rigs { get; set; } = [];
+
     public SnapperBehavior? Snapper
     {
         get => snapper;
@@ -85,7 +88,10 @@ public sealed class ViewerHandsControls : Component
         var playing = Playing;
         var open = Viewer is { IsOpen: true };
         if (open && !wasOpen && drag is not null)
+        {
             PutCombAtRest(drag);
+            CarryComb(drag.SceneObject, !Viewer!.Tuto);
+        }
         wasOpen = open;
         if (Router is { } router)
             router.Enabled = playing;
@@ -109,6 +115,19 @@ public sealed class ViewerHandsControls : Component
         comb.Stop();
         comb.SceneObject.Position = COMB_REST;
         comb.SceneObject.Rotation = COMB_REST_ROTATION;
+    }
+
+    // The comb the user holds turns with the head; in the tutorial the steps place it where they want it, in the
+    // scene's own axes, so a turn of the head leaves it there.
+    private void CarryComb(SceneObject comb, bool carried)
+    {
+        foreach (var rig in Rigs)
+        {
+            if (carried)
+                RigBuilder.CarryRigidly(rig, comb);
+            else
+                RigBuilder.StopCarrying(rig, comb);
+        }
     }
 
     // The bead marks where to bring the comb: on the live lock, while it is free and the comb may be taken.
