@@ -14,7 +14,7 @@ namespace Coiffara.Hair;
 /// taken one: a worker late to wake finds the range done and goes back to waiting. Chunks are taken with one atomic
 /// step on a ticket that carries the run's number, so a late worker cannot take a chunk of the next run by mistake.
 /// Sharing does not always pay: a run too short to gain, or a machine so busy that the workers are preempted while
-/// they hold a chunk. So every run is timed, the mean time per item kept for runs shared and runs on the caller
+/// they hold a chunk. So every run is timed, the recent times per item kept for runs shared and runs on the caller
 /// alone, and each run takes the faster way, the other being tried again now and then (see <see cref="Choice"/>).
 /// </remarks>
 public sealed partial class HairWorkers : IDisposable
@@ -34,7 +34,7 @@ public sealed partial class HairWorkers : IDisposable
     private int _sleepers;
     private volatile bool _stopping;
     private Exception? _failure;
-    private Choice _choice;
+    private readonly Choice _choice = new();
 
     /// <summary>Starts <paramref name="threadCount"/> − 1 background threads (1 runs everything on the caller).</summary>
     public HairWorkers(int threadCount)
