@@ -26,7 +26,13 @@ internal sealed partial class BenchHairCommand
     private static readonly TimeSpan WARM_UP_TIME = TimeSpan.FromSeconds(1.5);
 
     /// <summary>Each round's mean nanoseconds per frame, and the bytes allocated per timed frame over all rounds.</summary>
-    private readonly record struct RoundFigures(double[] NanosecondsPerFrame, double BytesPerFrame);
+    /// <summary>
+    /// Each round's mean nanoseconds per frame, of the clock and of the process's processor time (which leaves out the
+    /// time the machine gave to other work, so on a busy machine it says what the frames cost better than the clock
+    /// does; with several threads it adds theirs up, spinning included), and the bytes allocated per timed frame over
+    /// all rounds.
+    /// </summary>
+    private readonly record struct RoundFigures(double[] NanosecondsPerFrame, double[] ProcessorNanosecondsPerFrame, double BytesPerFrame);
 
     /// <summary>The head and the worker threads of one run (one set per thread count), and the two timed workloads.</summary>
     private sealed class HairBench(int strandCount, int particles, int[] threadCounts) : IDisposable
@@ -116,11 +122,14 @@ internal sealed partial class BenchHairCommand
         /// </summary>
         private RoundFigures[] Time(int rounds, int frames, Func<(int Blocks, HairWorkers.RangeBody Update)> nextSet)
         {
+            using var process = Process.GetCurrentProcess();
             var perFrame = new double[_workers.Length][];
+            var processorPerFrame = new double[_workers.Length][];
             var allocated = new long[_workers.Length];
             for (var t = 0; t < _workers.Length; t++)
             {
                 perFrame[t] = new double[rounds];
+                processorPerFrame[t] = new double[rounds];
             }
 
             for (var round = 0; round < rounds; round++)
@@ -129,6 +138,8 @@ internal sealed partial class BenchHairCommand
                 {
                     var workers = _workers[t];
                     var (blocks, update) = nextSet();
+                    process.Refresh();
+                    var processorBefore = process.TotalProcessorTime;
                     var allocatedBefore = GC.GetTotalAllocatedBytes(precise: true);
                     var started = Stopwatch.GetTimestamp();
                     for (var f = 0; f < frames; f++)
@@ -138,11 +149,13 @@ internal sealed partial class BenchHairCommand
 
                     var ticks = Stopwatch.GetTimestamp() - started;
                     allocated[t] += GC.GetTotalAllocatedBytes(precise: true) - allocatedBefore;
+                    process.Refresh();
+                    processorPerFrame[t][round] = (process.TotalProcessorTime - processorBefore).TotalNanoseconds / frames;
                     perFrame[t][round] = ticks * 1e9 / Stopwatch.Frequency / frames;
                 }
             }
 
-            return [.. perFrame.Select((values, t) => new RoundFigures(values, (double)allocated[t] / (rounds * frames)))];
+            return [.. perFrame.Select((values, t) => new RoundFigures(values, processorPerFrame[t], (double)allocated[t] / (rounds * frames)))];
         }
 
         /// <summary>Collects the garbage of the set-up now, so that no collection runs while the frames are timed.</summary>

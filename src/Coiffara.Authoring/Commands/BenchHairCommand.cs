@@ -73,6 +73,8 @@ internal sealed partial class BenchHairCommand : IAuthoringCommand
             output.WriteLine(string.Create(culture, $"particle steps per frame: {stepsPerFrame} ({strands} strands x {particles - 1} free particles)"));
             output.WriteLine("rounds, ns per particle step: " + string.Join(' ', perStep.Select(ns => ns.ToString("F2", culture))));
             output.WriteLine(string.Create(culture, $"spread: {perStep.Min():F2} to {perStep.Max():F2} ({(perStep.Max() - perStep.Min()) / median:P0} of the median)"));
+            var processorPerStep = Median(figures[t].ProcessorNanosecondsPerFrame) / stepsPerFrame;
+            output.WriteLine(string.Create(culture, $"processor time, ns per particle step: {processorPerStep:F2} (all threads added up)"));
             output.WriteLine(string.Create(culture, $"ns per particle step: {median:F2}"));
             output.WriteLine(string.Create(culture, $"ns per frame: {Median(figures[t].NanosecondsPerFrame):F0}"));
             output.WriteLine(string.Create(culture, $"bytes allocated per frame: {figures[t].BytesPerFrame:F1}"));
