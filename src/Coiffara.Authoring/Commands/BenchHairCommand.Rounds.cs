@@ -102,6 +102,31 @@ internal sealed partial class BenchHairCommand
             }), warmUpFrames);
         }
 
+        /// <summary>
+        /// The whole head's wefts hanging, warmed up as <see cref="Steady"/> is, then <paramref name="frames"/> frames
+        /// of the strand update per thread count in each of <paramref name="rounds"/> rounds, the wefts shared out.
+        /// </summary>
+        public (RoundFigures[] Figures, int WarmUpFrames, int Strands) WholeHead(int frames, int rounds)
+        {
+            var head = HairBenchHead.CreateWholeHead(_world);
+            HairWorkers.RangeBody update = (start, end) =>
+            {
+                for (var w = start; w < end; w++)
+                {
+                    head[w].Weft.UpdateWeft(1f / 60f, 0.25f, 3);
+                }
+            };
+            var warmUpFrames = WarmUp(() =>
+            {
+                foreach (var workers in _workers)
+                {
+                    workers.For(head.Length, update);
+                }
+            });
+            Settle();
+            return (Time(rounds, frames, () => (head.Length, update)), warmUpFrames, head.Sum(weft => weft.Weft.Strands.Length));
+        }
+
         /// <summary>Runs <paramref name="frame"/> (which steps <paramref name="framesPerCall"/> frames) until the warm-up's frames and time are both reached.</summary>
         private static int WarmUp(Action frame, int framesPerCall = 1)
         {

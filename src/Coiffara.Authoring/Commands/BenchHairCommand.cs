@@ -1,4 +1,5 @@
 using System.Globalization;
+using Coiffara.Hair;
 
 namespace Coiffara.Authoring.Commands;
 
@@ -9,21 +10,29 @@ namespace Coiffara.Authoring.Commands;
 /// timed in several rounds, the thread counts asked for taking turns within every round so that they share the
 /// machine's state of the moment; each prints a labelled block per thread count whose last lines are the median
 /// nanoseconds per particle step and per frame and the bytes allocated per frame, and the median speed-up of the
-/// rounds when more than one thread count is asked for.
+/// rounds when more than one thread count is asked for. A third workload, the whole head (the wefts of
+/// <see cref="HairBenchHead.CreateWholeHead"/> hanging at rest), replaces the two with <c>--whole-head</c>.
 /// </summary>
 internal sealed partial class BenchHairCommand : IAuthoringCommand
 {
     public string Name => "bench-hair";
 
-    public string Usage => "[--strands 2000] [--particles 21] [--frames 600] [--threads N[,M…]] [--start steady|straight|both] [--rounds 9]";
+    public string Usage => "[--strands 2000] [--particles 21] [--frames 600] [--threads N[,M…]] [--start steady|straight|both] [--rounds 9] [--whole-head]";
 
     public int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
         int strands = 2000, particles = 21, frames = 600, rounds = DEFAULT_ROUNDS;
         int[] threads = [1];
         var start = "both";
+        var wholeHead = false;
         for (var i = 0; i < args.Count; i++)
         {
+            if (args[i] == "--whole-head")
+            {
+                wholeHead = true;
+                continue;
+            }
+
             var ok = i + 1 < args.Count && args[i] switch
             {
                 "--strands" => TryPositive(args[++i], out strands),
@@ -43,6 +52,14 @@ internal sealed partial class BenchHairCommand : IAuthoringCommand
 
         using var bench = new HairBench(strands, particles, threads);
         var culture = CultureInfo.InvariantCulture;
+        if (wholeHead)
+        {
+            var (figures, warmUpFrames, headStrands) = bench.WholeHead(frames, rounds);
+            var label = string.Create(culture, $"whole head at rest, solver alone: {HairBenchHead.WHOLE_HEAD_WEFTS} wefts, {headStrands} strands, particles 21, {frames} frames at 1/60 s per round, {rounds} rounds, after {warmUpFrames} warm-up frames");
+            Print(output, label, headStrands * 20, headStrands, 21, threads, figures);
+            return 0;
+        }
+
         var stepsPerFrame = strands * (particles - 1);
         if (start is "straight" or "both")
         {

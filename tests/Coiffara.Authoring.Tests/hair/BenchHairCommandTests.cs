@@ -52,6 +52,17 @@ public class BenchHairCommandTests
         Assert.StartsWith("speed-up, 2 threads over 1: ", lines[^1]);
     }
 
+    [Fact]
+    public void The_whole_head_is_timed_on_its_wefts_and_divided_by_their_free_particles_steps()
+    {
+        var (code, lines, _) = Run("bench-hair", "--whole-head", "--frames", "2", "--rounds", "1");
+
+        Assert.Equal(0, code);
+        Assert.StartsWith("whole head at rest, solver alone: 286 wefts, 10010 strands", lines[0]);
+        Assert.StartsWith("particle steps per frame: 200200 ", lines[1]);
+        Assert.StartsWith("bytes allocated per frame: ", lines[^1]);
+    }
+
     [Theory]
     [InlineData(new[] { 3.0 }, 3.0)]
     [InlineData(new[] { 5.0, 1.0, 4.0 }, 4.0)]
