@@ -38,6 +38,12 @@ internal sealed class HairDistanceGrid
 
     private const int FINE_CELLS = FINE_PER_AXIS * FINE_PER_AXIS * FINE_PER_AXIS;
 
+    /// <summary>
+    /// Coarse cells that may have finer ones (a shell of some 2 cm around a head takes about ten thousand); past
+    /// that, points near a collider are queried as they were before. Made with the grid, so no frame allocates.
+    /// </summary>
+    private const int MAX_FINE_BLOCKS = 16384;
+
     /// <summary>Share of the certain clearance trusted, and a margin off it, against the rounding of the two queries.</summary>
     private const float SAFETY = 0.95f;
 
@@ -58,8 +64,16 @@ internal sealed class HairDistanceGrid
     private readonly int _generation;
     private readonly long[] _cells;
 
-    /// <summary>Per coarse cell, its finer cells' values once a point near a collider asked there.</summary>
-    private readonly long[]?[] _fine;
+    /// <summary>
+    /// Per coarse cell, the generation and (plus one) the block of <see cref="_finePool"/> holding its finer cells,
+    /// once a point near a collider asked there.
+    /// </summary>
+    private readonly long[] _fineOf;
+
+    /// <summary>Blocks of <see cref="FINE_CELLS"/> values, handed out in turn; values carry their generation.</summary>
+    private readonly long[] _finePool;
+
+    private int _fineBlocksUsed;
     private readonly Vector3 _min;
     private readonly Vector3 _max;
     private readonly Vector3 _outerMin;
@@ -95,7 +109,9 @@ internal sealed class HairDistanceGrid
         _nz = (int)MathF.Ceiling(size.Z / cell);
         var count = _nx * _ny * _nz;
         _cells = reuse is not null && reuse._cells.Length >= count ? reuse._cells : new long[count];
-        _fine = reuse is not null && reuse._fine.Length >= count ? reuse._fine : new long[]?[count];
+        _fineOf = reuse is not null && reuse._fineOf.Length >= count ? reuse._fineOf : new long[count];
+        var poolLength = FINE_CELLS * Math.Min(count, MAX_FINE_BLOCKS);
+        _finePool = reuse is not null && reuse._finePool.Length >= poolLength ? reuse._finePool : new long[poolLength];
     }
 
     /// <summary>What the grid knows of a sphere's overlap with the colliders.</summary>
@@ -178,14 +194,20 @@ internal sealed class HairDistanceGrid
     [MethodImpl(MethodImplOptions.NoInlining)]
     private Answer TestFine(int index, Vector3 corner, Vector3 point, float radius, out float ball)
     {
-        var fine = _fine[index] ?? Publish(ref _fine[index]);
+        var block = FineBlock(index);
+        if (block < 0)
+        {
+            ball = 0f;
+            return Answer.Unknown;
+        }
+
         var edge = _cell / FINE_PER_AXIS;
         var local = (point - corner) / edge;
         var fx = Math.Clamp((int)local.X, 0, FINE_PER_AXIS - 1);
         var fy = Math.Clamp((int)local.Y, 0, FINE_PER_AXIS - 1);
         var fz = Math.Clamp((int)local.Z, 0, FINE_PER_AXIS - 1);
         var centre = corner + (new Vector3(fx + 0.5f, fy + 0.5f, fz + 0.5f) * edge);
-        var distance = Distance(ref fine[(((fz * FINE_PER_AXIS) + fy) * FINE_PER_AXIS) + fx], centre);
+        var distance = Distance(ref _finePool[(block * FINE_CELLS) + (((fz * FINE_PER_AXIS) + fy) * FINE_PER_AXIS) + fx], centre);
         var away = Vector3.Distance(point, centre);
         if (Clear(distance - away, radius, out ball))
         {
@@ -211,10 +233,35 @@ internal sealed class HairDistanceGrid
         return ball > 0f;
     }
 
-    private static long[] Publish(ref long[]? fine)
+    /// <summary>
+    /// The block of finer cells of coarse cell <paramref name="index"/> in this generation, taken from the pool the
+    /// first time (−1 when the pool is spent). Two threads may take one at once: the first to publish wins, the
+    /// other's block stays unused. A grid of an older generation still in use by a late thread may take blocks too:
+    /// their values carry its generation, so this one measures them again rather than trusting them.
+    /// </summary>
+    private int FineBlock(int index)
     {
-        Interlocked.CompareExchange(ref fine, new long[FINE_CELLS], null);
-        return fine;
+        while (true)
+        {
+            var entry = Volatile.Read(ref _fineOf[index]);
+            if ((int)(entry >> 32) == _generation)
+            {
+                return (int)entry - 1;
+            }
+
+            var block = Interlocked.Increment(ref _fineBlocksUsed) - 1;
+            if (block >= _finePool.Length / FINE_CELLS)
+            {
+                // Spent: the count stays past the end.
+                Volatile.Write(ref _fineBlocksUsed, _finePool.Length / FINE_CELLS);
+                return -1;
+            }
+
+            if (Interlocked.CompareExchange(ref _fineOf[index], ((long)_generation << 32) | (uint)(block + 1), entry) == entry)
+            {
+                return block;
+            }
+        }
     }
 
     /// <summary>The distance from <paramref name="centre"/> to the colliders (at most <see cref="REACH"/>), kept in <paramref name="cell"/> once measured.</summary>
