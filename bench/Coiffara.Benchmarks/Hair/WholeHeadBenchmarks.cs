@@ -40,7 +40,8 @@ public class WholeHeadBenchmarks
             }
         };
 
-        for (var frame = 0; frame < 60; frame++)
+        // Ten seconds of hanging: a whole head settles on the scalp much later than a single lock does.
+        for (var frame = 0; frame < 600; frame++)
         {
             Frame();
         }

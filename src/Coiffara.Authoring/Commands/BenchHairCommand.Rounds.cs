@@ -19,6 +19,9 @@ internal sealed partial class BenchHairCommand
     /// <summary>Frames every thread count runs before anything is timed, whatever the time they take.</summary>
     private const int WARM_UP_FRAMES = 240;
 
+    /// <summary>Frames the whole head hangs before it is timed: its wefts settle on the scalp much later than a single lock does.</summary>
+    private const int WHOLE_HEAD_WARM_UP_FRAMES = 600;
+
     /// <summary>
     /// The runtime recompiles the hot loops with full optimisation a little while after they first run: the warm-up
     /// lasts at least this long, so that the measured frames run the final code.
@@ -122,17 +125,20 @@ internal sealed partial class BenchHairCommand
                 {
                     workers.For(head.Length, update);
                 }
-            });
+            }, minimumFrames: WHOLE_HEAD_WARM_UP_FRAMES);
             Settle();
             return (Time(rounds, frames, () => (head.Length, update)), warmUpFrames, head.Sum(weft => weft.Weft.Strands.Length));
         }
 
-        /// <summary>Runs <paramref name="frame"/> (which steps <paramref name="framesPerCall"/> frames) until the warm-up's frames and time are both reached.</summary>
-        private static int WarmUp(Action frame, int framesPerCall = 1)
+        /// <summary>
+        /// Runs <paramref name="frame"/> (which steps <paramref name="framesPerCall"/> frames) until
+        /// <paramref name="minimumFrames"/> frames and <see cref="WARM_UP_TIME"/> are both reached.
+        /// </summary>
+        private static int WarmUp(Action frame, int framesPerCall = 1, int minimumFrames = WARM_UP_FRAMES)
         {
             var clock = Stopwatch.StartNew();
             var frames = 0;
-            while (frames < WARM_UP_FRAMES || clock.Elapsed < WARM_UP_TIME)
+            while (frames < minimumFrames || clock.Elapsed < WARM_UP_TIME)
             {
                 frame();
                 frames += framesPerCall;
