@@ -60,4 +60,19 @@ public class HairWorkersChoiceTests
         Assert.False(afterwards[0], "still sharing during the busy spell");
         Assert.True(afterwards[^HairWorkers.Choice.RETRY_EVERY..].Count(shared => shared) > HairWorkers.Choice.RETRY_EVERY - 4, "sharing did not come back");
     }
+
+    [Fact]
+    public void While_sharing_keeps_losing_it_is_tried_ever_more_rarely_but_still_tried()
+    {
+        var choice = new HairWorkers.Choice();
+        Play(choice, 10, _ => 100, 500);
+
+        // A machine too busy to lend the cores: a shared run costs twenty times a run alone.
+        var ways = Play(choice, 16 * HairWorkers.Choice.MAX_SHARED_RETRY_EVERY, _ => 10_000, 500);
+
+        var early = ways[..(4 * HairWorkers.Choice.RETRY_EVERY)].Count(shared => shared);
+        var late = ways[^(4 * HairWorkers.Choice.MAX_SHARED_RETRY_EVERY)..].Count(shared => shared);
+        Assert.InRange(late, 2, 2 * 5);
+        Assert.True(late < 4 * early, $"shared {early} times early on and {late} times as often later");
+    }
 }

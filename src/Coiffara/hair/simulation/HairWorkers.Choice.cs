@@ -11,7 +11,9 @@ public sealed partial class HairWorkers
     /// A median, not a mean: one run in which the machine preempted a worker holding a chunk can take ten times
     /// as long as the others, and a mean that one such run pushes past the other way's figure keeps the workers idle
     /// long after the machine calmed down. Sharing is retried for <see cref="SHARED_RETRY_RUNS"/> runs in a row,
-    /// as the first of them also wakes the workers from their wait.
+    /// as the first of them also wakes the workers from their wait. On a machine too busy to lend the cores a shared
+    /// run can cost a whole time slice of the scheduler (a worker preempted while it holds a chunk), so while sharing
+    /// keeps losing each retry waits twice as long as the one before, up to <see cref="MAX_SHARED_RETRY_EVERY"/> runs.
     /// </remarks>
     internal sealed class Choice
     {
@@ -21,14 +23,16 @@ public sealed partial class HairWorkers
 
         private const int SHARED_RETRY_RUNS = 2;
 
+        internal const int MAX_SHARED_RETRY_EVERY = 1024;
+
         private readonly Recent _shared = new();
         private readonly Recent _alone = new();
-        private int _runs;
+        private int _untilRetry = RETRY_EVERY;
+        private int _sharedRetryEvery = RETRY_EVERY;
         private int _retryLeft;
 
         public bool Share()
         {
-            _runs++;
             if (_shared.Count == 0)
             {
                 return true;
@@ -39,23 +43,32 @@ public sealed partial class HairWorkers
                 return false;
             }
 
-            var shareIsFaster = _shared.Median() <= _alone.Median();
             if (_retryLeft > 0)
             {
                 _retryLeft--;
                 return true;
             }
 
-            if (_runs % RETRY_EVERY != 0)
+            var shareIsFaster = _shared.Median() <= _alone.Median();
+            if (shareIsFaster)
+            {
+                _sharedRetryEvery = RETRY_EVERY;
+            }
+
+            if (--_untilRetry > 0)
             {
                 return shareIsFaster;
             }
 
             if (shareIsFaster)
             {
+                // A run alone costs the others nothing to time: tried at the steady pace.
+                _untilRetry = RETRY_EVERY;
                 return false;
             }
 
+            _untilRetry = _sharedRetryEvery;
+            _sharedRetryEvery = Math.Min(_sharedRetryEvery * 2, MAX_SHARED_RETRY_EVERY);
             _retryLeft = SHARED_RETRY_RUNS - 1;
             return true;
         }
