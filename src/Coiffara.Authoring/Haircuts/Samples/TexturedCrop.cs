@@ -23,10 +23,7 @@ internal static class TexturedCrop
         "crop-textured",
         HeadShape.Male,
         [
-            new("nape", p => MathF.Abs(Az(p)) >= 125f && p.Y < -3f),
-            new("back", p => MathF.Abs(Az(p)) >= 125f && p.Y >= -3f && p.Y < 4f),
-            new("side_left", p => p.Y < 4f && Az(p) is >= 35f and < 125f),
-            new("side_right", p => p.Y < 4f && Az(p) is > -125f and <= -35f),
+            .. HorseshoeSections.BelowTheParting,
             new("crown", p => p.Y >= 4f && MathF.Abs(Az(p)) >= 110f),
             new("top", p => (p.Y >= 4f && MathF.Abs(Az(p)) < 110f) || (p.Y < 4f && MathF.Abs(Az(p)) < 35f)),
         ],
