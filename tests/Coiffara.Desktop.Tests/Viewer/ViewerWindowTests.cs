@@ -13,9 +13,9 @@ public sealed class ViewerWindowTests
         var picture = new Picture(LauncherProcess.Screenshot("--open", SamplePackages.PathOf("bob-classic"), "--mode", mode, "--autoplay", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture)));
 
         Assert.Equal((1280, 800), (picture.Width, picture.Height));
-        // The head (skin or hair) fills the middle of the view.
+        // The head (skin, light hair, the red guides) fills the middle of the view; dark hair from behind is not counted.
         var head = picture.Where(c => c.R > c.B + 25 && c.R > 90);
-        Assert.True(head.Count > 60_000, $"only {head.Count} warm pixels: no head in view");
+        Assert.True(head.Count > 45_000, $"only {head.Count} warm pixels: no head in view");
         Assert.InRange(head.MeanX, 400, 880);
         // The instruction card, white, at the lower left; the step banner, dark, at the top.
         Assert.Equal((255, 255, 255), picture.At(200, 680));
