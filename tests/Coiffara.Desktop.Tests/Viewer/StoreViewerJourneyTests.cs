@@ -58,7 +58,14 @@ public sealed class StoreViewerJourneyTests(ServerFixture fixture)
         string? explained = null;
         app.Until(() => (explained = ShownExplanation(app)) is not null, "the first cut's explanation line", 60);
         Assert.Equal(Guidance.CutExplanation.Line(viewer.Cuts[^1].Accuracy, Localization.LocalizationHelper.Localize), explained);
-        app.Until(() => app.Main.CurrentScreen == AppScreen.Finalisation, "the finalisation screen", 120);
+        // On the way the guides' angle labels are drawn on the application's canvas.
+        var labelled = false;
+        app.Until(() =>
+        {
+            labelled |= app.Host.Canvas.Children.Any(w => w.Name.StartsWith("Indicator label ", StringComparison.Ordinal) && w.ActiveInHierarchy);
+            return app.Main.CurrentScreen == AppScreen.Finalisation;
+        }, "the finalisation screen", 120);
+        Assert.True(labelled, "no guide's label was drawn on the application's canvas");
         var session = app.Main.Metrics.CurrentSession;
         Assert.NotNull(session);
         Assert.True(session.IsEnded && session.completed, "the session ended as completed");
