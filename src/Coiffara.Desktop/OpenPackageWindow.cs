@@ -42,6 +42,8 @@ public static class OpenPackageWindow
             var path = options.OpenPath!;
             var viewer = ViewerScene.Build(scene, ViewerAssets.For(scene), new PackageFileSource(path));
             var language = (options.Language ?? "EN").ToUpperInvariant();
+            // Arabic reads from the right: the viewer's interface mirrors, as it does in the application.
+            host.Canvas.RightToLeft = new Engine.Localization.Locale(language, "").IsRightToLeft;
             var texts = OpenPackageRun.InterfaceTexts(language);
             viewer.ApplicationText = texts;
             viewer.LanguageCode = () => language;

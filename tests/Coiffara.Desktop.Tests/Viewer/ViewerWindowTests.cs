@@ -23,4 +23,17 @@ public sealed class ViewerWindowTests
         // The next button in the accent colour at the bottom right of the timeline.
         Assert.True(Picture.Difference(picture.At(930, 770), (0x22, 0x70, 0x7A)) < 40, $"no next button: {picture.At(930, 770)}");
     }
+
+    [Fact]
+    public void In_arabic_the_viewers_interface_reads_from_the_right()
+    {
+        var picture = new Picture(LauncherProcess.Screenshot("--open", SamplePackages.PathOf("bob-classic"), "--mode", "tutorial", "--language", "AR", "--autoplay", "--frames", "400"));
+
+        // The instruction card at the lower right, none at the lower left; the next button at the left of the timeline.
+        Assert.Equal((255, 255, 255), picture.At(1080, 680));
+        Assert.NotEqual((255, 255, 255), picture.At(200, 680));
+        Assert.True(Picture.Difference(picture.At(350, 770), (0x22, 0x70, 0x7A)) < 40, $"no next button at the left: {picture.At(350, 770)}");
+        // The menu button, white, at the top right.
+        Assert.Equal((255, 255, 255), picture.At(1250, 25));
+    }
 }
