@@ -25,7 +25,6 @@ public static class ViewerAppScene
         var scene = host.Scene;
         var viewer = ViewerScene.Build(scene, assets, new CataloguePackageSource(() => main.Packages));
         viewer.LoggedIn = () => main.LoginSystem.IsLogged;
-        ViewerCameraAim.Attach(scene);
 
         var screen = host.Screens.Register(new ViewerScreen(viewer));
         register(AppScreen.Viewer, screen);

@@ -63,6 +63,11 @@ public sealed class StoreViewerJourneyTests(ServerFixture fixture)
         Assert.NotNull(session);
         Assert.True(session.IsEnded && session.completed, "the session ended as completed");
         Assert.Equal(ViewerMode.Manip, session.mode);
+        // The statistics record the cuts the played report lists: each in its step, with its accuracy triple.
+        var reported = viewer.Cuts.Select(cut => (cut.Step, cut.Accuracy)).ToList();
+        var recorded = session.steps.Values.OrderBy(step => step.stepIndex).SelectMany(step => step.scores.Select(score => (step.stepIndex, score))).ToList();
+        Assert.NotEmpty(reported);
+        Assert.Equal(reported, recorded);
         Assert.False(viewer.IsOpen);
         app.Play("""
             expect FinalisationScreen visible

@@ -131,11 +131,14 @@ public sealed partial class HairAnimation : BaseAnimation
                 lengthIndicator.HairWeftControllerAPI = controller;
         }
 
-        if (controllerObject?.Find("Manipulator/Pivot") is { } pivot)
+        // A controller's own manipulator child, else the comb it follows (the viewer keeps the comb at the top of
+        // the scene, where scripts and the rig reach it).
+        var pivot = controllerObject?.Find("Manipulator/Pivot") ?? (_hairWeftControllerAPI as HairWeftControllerAPI)?._manipulatorObj?.Find("Pivot");
+        if (pivot is not null)
             pivot.LocalPosition = combPivotPosition.ToEngine();
 
-        // The step goes on while the hair grows. Allowing the next scissors cut belongs to the scissors' cut
-        // component, which the hair subsystem adds.
+        // A new lock allows one cut of the scissors. The step goes on while the hair grows.
+        CutDynamicHairStrand.SetCutAvailable();
         Finish();
     }
 
