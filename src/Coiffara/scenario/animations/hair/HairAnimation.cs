@@ -32,6 +32,12 @@ public sealed partial class HairAnimation : BaseAnimation
     public AngleIndicator? angleIndicator;
     public LengthIndicator? lengthIndicator;
 
+    /// <summary>
+    /// The haircut's colliders still building off the main thread; the hair and the automatic comb meet them, so a
+    /// hair animation lands them all before it starts.
+    /// </summary>
+    public ColliderBuilds? Colliders { get; set; }
+
     public int ControllerId => controllerId;
 
     public IHairWeftController? HairWeftControllerAPI => _hairWeftControllerAPI;
@@ -108,6 +114,7 @@ public sealed partial class HairAnimation : BaseAnimation
         done = false;
         targetIsActiveOnStart = target?.IsActive ?? false;
         target?.SetActive(false);
+        Colliders?.Finish();
         if (autoComb)
             AutoPositionComb();
 
