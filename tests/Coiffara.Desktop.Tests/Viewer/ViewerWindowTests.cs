@@ -13,8 +13,9 @@ public sealed class ViewerWindowTests
         var picture = new Picture(LauncherProcess.Screenshot("--open", SamplePackages.PathOf("bob-classic"), "--mode", mode, "--autoplay", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture)));
 
         Assert.Equal((1280, 800), (picture.Width, picture.Height));
-        // The head (skin or hair) fills the middle of the view.
-        var head = picture.Where(c => c.R > c.B + 25 && c.R > 90);
+        // The head fills the middle of the view: skin and guides (warm and light) or hair (warm and dark); the sky
+        // behind is cool, its blue above its red.
+        var head = picture.Where(c => (c.R > c.B + 25 && c.R > 90) || (c.R > c.B + 8 && c.R is > 20 and <= 90));
         Assert.True(head.Count > 60_000, $"only {head.Count} warm pixels: no head in view");
         Assert.InRange(head.MeanX, 400, 880);
         // The instruction card, white, at the lower left; the step banner, dark, at the top.
