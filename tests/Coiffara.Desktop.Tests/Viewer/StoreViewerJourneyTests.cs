@@ -77,14 +77,7 @@ public sealed class StoreViewerJourneyTests(ServerFixture fixture)
         Assert.Equal(AppScreen.Store, app.Main.CurrentScreen);
     }
 
-    /// <summary>The application on the store with the viewer attached as the launcher attaches it.</summary>
-    private CatalogueDriver LaunchWithViewer(out SBSViewer viewer)
-    {
-        var app = CatalogueDriver.Launch(fixture.NewDevice(), fixture.Server, fixture.Server.Keys, viewer: true);
-        app.UntilStore();
-        viewer = Assert.IsType<ViewerScreen>(Assert.IsType<Coiffara.App.Host.ScreenSetScreens>(app.Main.Screens).Find(AppScreen.Viewer)).Viewer;
-        return app;
-    }
+    private CatalogueDriver LaunchWithViewer(out SBSViewer viewer) => ViewerAppLaunch.OnStore(fixture, out viewer);
 
     private static string? ShownExplanation(CatalogueDriver app) =>
         app.Host.Canvas.SelfAndDescendants().OfType<Engine.UI.Label>()
