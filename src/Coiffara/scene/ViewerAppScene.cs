@@ -1,5 +1,6 @@
 using Coiffara.App;
 using Coiffara.Engine.Hosting;
+using Coiffara.Engine.Rendering;
 using Coiffara.Engine.UI.Screens;
 using Coiffara.Objects;
 using Coiffara.Scenario;
@@ -26,7 +27,8 @@ public static class ViewerAppScene
         var viewer = ViewerScene.Build(scene, assets, new CataloguePackageSource(() => main.Packages));
         viewer.LoggedIn = () => main.LoginSystem.IsLogged;
 
-        var screen = host.Screens.Register(new ViewerScreen(viewer));
+        ViewerLighting.Add(scene);
+        var screen = host.Screens.Register(new ViewerScreen(viewer, assets.CameraObject?.GetComponent<Camera>()));
         register(AppScreen.Viewer, screen);
         // Inside the screen's root: the screen set's chrome and modals (an update offer during playback) draw above it.
         var screens = host.Screens;
