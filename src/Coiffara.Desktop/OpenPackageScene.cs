@@ -21,10 +21,12 @@ public static class OpenPackageScene
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(options);
         var scene = host.Scene;
-        AddLights(scene);
+        ViewerLighting.Add(scene);
         var path = options.OpenPath ?? throw new ArgumentException("no package file to open", nameof(options));
         var viewer = ViewerScene.Build(scene, ViewerAssets.For(scene, vibrator: host.Vibrator, canvas: host.Canvas), new PackageFileSource(path));
         var language = (options.Language ?? "EN").ToUpperInvariant();
+        // Arabic reads from the right: the viewer's interface mirrors, as it does in the application.
+        host.Canvas.RightToLeft = new Engine.Localization.Locale(language, "").IsRightToLeft;
         var texts = OpenPackageRun.InterfaceTexts(language);
         viewer.ApplicationText = texts;
         viewer.LanguageCode = () => language;
@@ -67,15 +69,5 @@ public static class OpenPackageScene
             host.RunFrame(AppHost.FixedFrameDuration);
         host.Shutdown(Program.ShutdownBudget);
         return ScriptedRun.Unfinished(context, runner) ?? context.ExitCode ?? 0;
-    }
-
-    private static void AddLights(Scene scene)
-    {
-        var rendering = Engine.Rendering.SceneRendering.Of(scene);
-        rendering.AmbientSky = new Color(0.46f, 0.48f, 0.55f);
-        rendering.AmbientGround = new Color(0.28f, 0.24f, 0.22f);
-        SceneLights.Add(scene, "Key light", 160f, 30f, new Color(1f, 0.95f, 0.88f), 1.2f);
-        SceneLights.Add(scene, "Fill light", 230f, 10f, new Color(0.75f, 0.82f, 1f), 0.35f);
-        SceneLights.Add(scene, "Rim light", 20f, 25f, new Color(1f, 0.92f, 0.84f), 0.5f);
     }
 }

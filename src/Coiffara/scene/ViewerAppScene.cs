@@ -1,5 +1,6 @@
 using Coiffara.App;
 using Coiffara.Engine.Hosting;
+using Coiffara.Engine.Rendering;
 using Coiffara.Engine.UI.Screens;
 using Coiffara.Objects;
 using Coiffara.Scenario;
@@ -26,7 +27,8 @@ public static class ViewerAppScene
         var viewer = ViewerScene.Build(scene, assets, new CataloguePackageSource(() => main.Packages));
         viewer.LoggedIn = () => main.LoginSystem.IsLogged;
 
-        var screen = host.Screens.Register(new ViewerScreen(viewer));
+        ViewerLighting.Add(scene);
+        var screen = host.Screens.Register(new ViewerScreen(viewer, assets.CameraObject?.GetComponent<Camera>()));
         register(AppScreen.Viewer, screen);
         // Inside the screen's root: the screen set's chrome and modals (an update offer during playback) draw above it.
         var screens = host.Screens;
@@ -76,11 +78,12 @@ public static class ViewerAppScene
         return screen;
     }
 
-    /// <summary>The cuts the user is asked for: the manipulation mode's wait-for-cut animations.</summary>
-    private static int ExpectedCuts(SBSViewer viewer) =>
-        viewer.Mode == SBSViewer.Modes.Manip && viewer.Haircut is { } haircut
-            ? haircut.Animations.Values.Count(animation => animation is WaitForCutAnimation)
-            : 0;
+    /// <summary>
+    /// The cuts the haircut asks for: the launch entries that cut in its first scenario, as the viewer counted them
+    /// while loading. Counting the table's wait-for-cut animations instead undercounts, since one record is
+    /// launched by many steps, and lifted the session's score and completion above 100 %.
+    /// </summary>
+    private static int ExpectedCuts(SBSViewer viewer) => viewer.ExpectedCutCount;
 }
 
 /// <summary>Tells the metrics each step the viewer enters (polled: the viewer's steps change inside its update).</summary>

@@ -83,7 +83,11 @@ public sealed partial class ViewerInterface
         viewer.instructionsButton.Shown = !viewer.LoadingScreen.Shown && (title.Length > 0 || body.Length > 0);
         Show(instructionsPanel, viewer.instructionsButton.Shown && panels.InstructionsShown && panels.UiElementsShown);
         SetText(instructionsTitle, title);
-        SetText(instructionsBody, body);
+        if (!string.Equals(instructionsBody.Text, body, StringComparison.Ordinal))
+        {
+            instructionsBody.Text = body;
+            FitInstructions();
+        }
 
         var tip = tipScreen?.currentTip;
         viewer.tipButton.Shown = tipScreen?.buttonShown == true && !viewer.LoadingScreen.Shown;
@@ -111,6 +115,17 @@ public sealed partial class ViewerInterface
         }
         textPanelShown = covering;
         Show(backdrop, panels.Menu.Shown || panels.Help.Shown || covering is not null);
+    }
+
+    /// <summary>
+    /// The instruction card takes the height of its text: a one-line step leaves no empty card over the view, and a
+    /// long one (German, Arabic) is not cut off. Measured when the text changes, not every frame.
+    /// </summary>
+    private void FitInstructions()
+    {
+        var height = Math.Clamp(instructionsBody.GetPreferredSize().Y, 24f, INSTRUCTIONS_MAX_BODY);
+        instructionsBody.SizeDelta = new Vector2(INSTRUCTIONS_WIDTH - 32f, height);
+        instructionsPanel.SizeDelta = new Vector2(INSTRUCTIONS_WIDTH, 46f + height + 14f);
     }
 
     /// <summary>Shows or hides a covering panel; a keyboard user lands on its first button when it opens.</summary>

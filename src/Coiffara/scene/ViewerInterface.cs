@@ -58,7 +58,7 @@ public sealed partial class ViewerInterface
 
     private Button AddButton(Widget parent, ViewerControl control, string textKey, ButtonVariant variant, Alignment anchor, Vector2 offset, Vector2 size)
     {
-        var button = parent.Add(new ViewerButton(control.Name, text(textKey)) { Variant = variant });
+        var button = parent.Add(new ViewerButton(control.Name, text(textKey)) { Variant = variant, TakesFocus = !ReferenceEquals(control, viewer.tutorialIcon) });
         button.Place(anchor, offset, size);
         button.Clicked += () => control.Click();
         button.SetActive(false);

@@ -17,9 +17,7 @@ public sealed class ViewerKeyboardJourneyTests(ServerFixture fixture)
     [Fact]
     public void Space_arrows_the_menus_help_page_and_escape_work_with_and_after_the_mouse()
     {
-        using var app = CatalogueDriver.Launch(fixture.NewDevice(), fixture.Server, fixture.Server.Keys, viewer: true);
-        app.UntilStore();
-        var viewer = Assert.IsType<ViewerScreen>(Assert.IsType<Coiffara.App.Host.ScreenSetScreens>(app.Main.Screens).Find(AppScreen.Viewer)).Viewer;
+        using var app = ViewerAppLaunch.OnStore(fixture, out var viewer);
         app.Main.ShowSBSViewer(app.Main.Store.FindHaircut("bob-classic")!, SBSViewer.Modes.Tuto);
         app.Until(() => viewer.startSBSButton.Shown && !viewer.Lerping, "the introduction's start button", 60);
         var haircut = viewer.Haircut!;

@@ -18,10 +18,7 @@ public sealed class ViewerModalTests(ServerFixture fixture)
     [Fact]
     public void An_update_offer_during_playback_is_drawn_above_the_viewer_and_takes_the_input()
     {
-        using var app = CatalogueDriver.Launch(fixture.NewDevice(), fixture.Server, fixture.Server.Keys, viewer: true);
-        app.UntilStore();
-        var screen = Assert.IsType<ViewerScreen>(Assert.IsType<Coiffara.App.Host.ScreenSetScreens>(app.Main.Screens).Find(AppScreen.Viewer));
-        var viewer = screen.Viewer;
+        using var app = ViewerAppLaunch.OnStore(fixture, out var viewer);
         app.Main.ShowSBSViewer(app.Main.Store.FindHaircut("bob-classic")!, SBSViewer.Modes.Tuto);
         app.Until(() => viewer.startSBSButton.Shown, "the introduction's start button", 60);
         app.Play("""
