@@ -10,7 +10,7 @@ namespace Coiffara.SceneLayout;
 
 /// <summary>
 /// The user's hands in the viewer's scene: the camera's orbit and zoom, the comb's body and gestures, the snapper
-/// bead, the scissors' scored cut and burst, and the heads' rigs carrying the hair and the comb. Scripts reach the
+/// bead, the scissors' scored cut and burst, and the heads' rigs carrying the hair (and, where the user holds it, the comb). Scripts reach the
 /// comb at <c>@Manipulator/Comb</c>, the heads at <c>@Haircut/Heads</c>.
 /// </summary>
 public static class ViewerHands
@@ -66,7 +66,6 @@ public static class ViewerHands
             var rig = RigBuilder.Attach(head);
             RigBuilder.Carry(rig, parts.Hair);
             RigBuilder.Carry(rig, parts.Guide);
-            RigBuilder.CarryRigidly(rig, comb);
             rigs.Add(rig);
         }
 
@@ -77,6 +76,7 @@ public static class ViewerHands
         controls.Drag = drag;
         controls.Snapper = snapper;
         controls.Wefts = [parts.Hair, parts.Guide];
+        controls.Rigs = [.. rigs];
         return controls;
     }
 }

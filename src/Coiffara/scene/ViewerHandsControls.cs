@@ -23,6 +23,8 @@ public sealed class ViewerHandsControls : Component
 
     private MeshRenderer[] beadRenderers = [];
     private SnapperBehavior? snapper;
+    private DragTranslate? drag;
+    private FeedbackManipulator? feedback;
 
     public SBSViewer? Viewer { get; set; }
 
@@ -30,7 +32,15 @@ public sealed class ViewerHandsControls : Component
 
     public TransformGesture? Orbit { get; set; }
 
-    public DragTranslate? Drag { get; set; }
+    public DragTranslate? Drag
+    {
+        get => drag;
+        set
+        {
+            drag = value;
+            feedback = value?.SceneObject.GetComponent<FeedbackManipulator>();
+        }
+    }
 
     /// <summary>The normal hair's controller, then the guide hair's.</summary>
     public HairWeftControllerAPI[] Wefts { get; set; } = [];
@@ -42,6 +52,9 @@ public sealed class ViewerHandsControls : Component
     public static readonly Quaternion COMB_REST_ROTATION = DQuaternion.Euler(287f, 5f, 352f).ToEngine();
 
     private bool wasOpen;
+
+    /// <summary>The heads' rigs (both morphologies).</summary>
+    public Rig[] Rigs { get; set; } = [];
 
     public SnapperBehavior? Snapper
     {
@@ -74,8 +87,11 @@ public sealed class ViewerHandsControls : Component
     {
         var playing = Playing;
         var open = Viewer is { IsOpen: true };
-        if (open && !wasOpen && Drag is { } comb)
-            PutCombAtRest(comb);
+        if (open && !wasOpen && drag is not null)
+        {
+            PutCombAtRest(drag);
+            CarryComb(drag.SceneObject, !Viewer!.Tuto);
+        }
         wasOpen = open;
         if (Router is { } router)
             router.Enabled = playing;
@@ -85,7 +101,7 @@ public sealed class ViewerHandsControls : Component
         if (!playing)
             return;
         var viewer = Viewer!;
-        if (Drag is { } drag && viewer.Haircut is { } haircut)
+        if (drag is not null && viewer.Haircut is { } haircut)
             drag.CircularComb = haircut.CircularComb;
         ShowBead(viewer);
         if (!viewer.Tuto)
@@ -101,6 +117,19 @@ public sealed class ViewerHandsControls : Component
         comb.SceneObject.Rotation = COMB_REST_ROTATION;
     }
 
+    // The comb the user holds turns with the head; in the tutorial the steps place it where they want it, in the
+    // scene's own axes, so a turn of the head leaves it there.
+    private void CarryComb(SceneObject comb, bool carried)
+    {
+        foreach (var rig in Rigs)
+        {
+            if (carried)
+                RigBuilder.CarryRigidly(rig, comb);
+            else
+                RigBuilder.StopCarrying(rig, comb);
+        }
+    }
+
     // The bead marks where to bring the comb: on the live lock, while it is free and the comb may be taken.
     private void ShowBead(SBSViewer viewer)
     {
@@ -114,12 +143,10 @@ public sealed class ViewerHandsControls : Component
             for (var i = 0; i < beadRenderers.Length; i++)
                 beadRenderers[i].Visible = shown;
         }
-        if (Drag is { } drag)
-        {
+        if (drag is not null)
             drag._snapper = shown ? snapper?.SceneObject : null;
-            if (live is not null && drag.SceneObject.GetComponent<FeedbackManipulator>() is { } feedback)
-                feedback.hwc = live;
-        }
+        if (live is not null && feedback is not null)
+            feedback.hwc = live;
     }
 
     private void TurnHead(SBSViewer viewer)

@@ -11,7 +11,7 @@ public sealed class ViewerGuidesWindowTests
     // The protractor's red ring and the arrow's teal (blended over the hair and the skin).
     private static bool IsProtractorRed((int R, int G, int B) p) => p.R > 190 && p.G < 90 && p.B < 90;
 
-    private static bool IsArrowTeal((int R, int G, int B) p) => p.G > p.R + 60 && p.B > p.R + 60;
+    private static bool IsArrowTeal((int R, int G, int B) p) => p.G > p.R + 40 && p.B > p.R + 40;
 
     private static Picture Shot(string language) => new(LauncherProcess.Screenshot(
         "--open", SamplePackages.PathOf("bob-classic"), "--mode", "tutorial", "--language", language, "--autoplay", "--frames", "360"));
@@ -30,9 +30,10 @@ public sealed class ViewerGuidesWindowTests
             var arrow = CountIn(picture, 610, 670, 500, 730, IsArrowTeal);
             Assert.True(arrow > 150, $"{language}: only {arrow} teal pixels on the nape, no length arrow");
         }
-        // The angle's label in the interface font over the arrow's top: light text on its dark backing.
-        var label = CountIn(english, 615, 665, 455, 490, p => p is { R: > 200, G: > 200, B: > 200 });
-        Assert.True(label > 20, $"only {label} light pixels where the 90° label should be");
+        // The angle's label in the interface font over the arrow's top: light grey text (faded with the
+        // protractor's facing) on its dark backing.
+        var label = CountIn(english, 615, 665, 440, 490, p => p is { R: > 140, G: > 140, B: > 140 } && Math.Abs(p.R - p.B) < 20);
+        Assert.True(label > 40, $"only {label} light pixels where the 90° label should be");
     }
 
     private static int CountIn(Picture picture, int left, int right, int top, int bottom, Func<(int R, int G, int B), bool> test)

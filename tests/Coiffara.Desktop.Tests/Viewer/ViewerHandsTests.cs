@@ -48,15 +48,7 @@ public sealed class ViewerHandsTests
         public HairWeftControllerAPI Guide => Host.Scene.FindByPath("HairCutting2")!.GetComponent<HairWeftControllerAPI>()!;
 
         /// <summary>Plays script lines to their end; the failure, if any.</summary>
-        public string? Play(string lines)
-        {
-            var runner = new ScriptRunner(Script.Parse(lines), Host);
-            Host.Script = runner;
-            for (var frame = 0; frame < 20_000 && runner.Status == ScriptStatus.Running; frame++)
-                Host.RunFrame();
-            Host.Script = null;
-            return runner.Status == ScriptStatus.Passed ? null : runner.Failure ?? runner.Status.ToString();
-        }
+        public string? Play(string lines) => ScriptedUser.Play(Host, lines);
     }
 
     [Fact]
@@ -163,7 +155,7 @@ public sealed class ViewerHandsTests
     [Fact]
     public void The_example_script_passes_on_the_real_program_headless()
     {
-        var script = Path.Combine(Repository(), "docs", "examples", "viewer-hands.script");
+        var script = Path.Combine(ScriptedUser.Repository(), "docs", "examples", "viewer-hands.script");
         var run = LauncherProcess.Run(needsDisplay: false, "--open", SamplePackages.PathOf("bob-classic"), "--mode", "manip", "--headless", "--script", script);
 
         Assert.True(run.ExitCode == 0, run.Output + run.Errors);
@@ -216,21 +208,6 @@ public sealed class ViewerHandsTests
             Assert.Fail($"the head is {hit.Distance:F1} from the camera, in front of the comb at {towards.Length():F1}");
     }
 
-    // Every strand's particle at an index (-1: the last), in world space.
-    private static Vector3[] Column(HairWeftControllerAPI hair, int index)
-    {
-        var positions = hair.GetPositions();
-        var entry = index < 0 ? positions.GetLength(1) + index : index;
-        return [.. Enumerable.Range(0, positions.GetLength(0)).Select(strand => positions[strand, entry].ToEngine())];
-    }
+    private static Vector3[] Column(HairWeftControllerAPI hair, int index) => ScriptedUser.Column(hair, index);
 
-    private static string Repository()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-        {
-            if (File.Exists(Path.Combine(folder.FullName, "Coiffara.sln")))
-                return folder.FullName;
-        }
-        throw new InvalidOperationException("the repository was not found above " + AppContext.BaseDirectory);
-    }
 }
