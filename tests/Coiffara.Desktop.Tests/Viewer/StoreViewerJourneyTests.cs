@@ -62,7 +62,14 @@ public sealed class StoreViewerJourneyTests(ServerFixture fixture)
         string? explained = null;
         app.Until(() => (explained = ShownExplanation(app)) is not null, "the first cut's explanation line", 60);
         Assert.Equal(Guidance.CutExplanation.Line(viewer.Cuts[^1].Accuracy, Localization.LocalizationHelper.Localize), explained);
-        app.Until(() => app.Main.CurrentScreen == AppScreen.Finalisation, "the finalisation screen", 120);
+        // On the way the guides' angle labels are drawn on the application's canvas.
+        var labelled = false;
+        app.Until(() =>
+        {
+            labelled |= app.Host.Canvas.Children.Any(w => w.Name.StartsWith("Indicator label ", StringComparison.Ordinal) && w.ActiveInHierarchy);
+            return app.Main.CurrentScreen == AppScreen.Finalisation;
+        }, "the finalisation screen", 120);
+        Assert.True(labelled, "no guide's label was drawn on the application's canvas");
         var session = app.Main.Metrics.CurrentSession;
         Assert.NotNull(session);
         Assert.True(session.IsEnded && session.completed, "the session ended as completed");
@@ -72,6 +79,9 @@ public sealed class StoreViewerJourneyTests(ServerFixture fixture)
         var recorded = session.steps.Values.OrderBy(step => step.stepIndex).SelectMany(step => step.scores.Select(score => (step.stepIndex, score))).ToList();
         Assert.NotEmpty(reported);
         Assert.Equal(reported, recorded);
+        // Every asked cut was made once: the session's completion is whole and its mean score a fraction.
+        Assert.Equal(1f, session.GetCompletion(), 3);
+        Assert.InRange(session.GetAverageScore(), 0f, 1f);
         Assert.False(viewer.IsOpen);
         app.Play("""
             expect FinalisationScreen visible

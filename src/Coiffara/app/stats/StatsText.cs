@@ -32,16 +32,11 @@ public static class StatsText
     private static void WriteMetric(StatsTextWriter text, StoredMetric metric, ICollection<string>? sessionIds)
     {
         text.Raw('{');
-        Key(text, "haircutId", first: true);
-        text.Escaped(metric.haircutId);
-        Key(text, "viewCount");
-        text.Int(metric.viewCount);
-        Key(text, "timeSpentTutorial");
-        text.Float(metric.timeSpentTutorial);
-        Key(text, "timeSpentManip");
-        text.Float(metric.timeSpentManip);
-        Key(text, "timeSpentPractice");
-        text.Float(metric.timeSpentPractice);
+        Member(text, "haircutId", metric.haircutId, first: true);
+        Member(text, "viewCount", metric.viewCount);
+        Member(text, "timeSpentTutorial", metric.timeSpentTutorial);
+        Member(text, "timeSpentManip", metric.timeSpentManip);
+        Member(text, "timeSpentPractice", metric.timeSpentPractice);
         text.Raw("\", \"sessions\":[ ");
         for (var i = 0; i < metric.sessions.Count; i++)
         {
@@ -56,24 +51,15 @@ public static class StatsText
     private static void WriteSession(StatsTextWriter text, StoredSession session)
     {
         text.Raw('{');
-        Key(text, "id", first: true);
-        text.Escaped(session.id);
-        Key(text, "userId");
-        text.Int(session.userId);
-        Key(text, "haircutId");
-        text.Escaped(session.haircutId);
-        Key(text, "mode");
-        text.Escaped(session.mode.ToString());
-        Key(text, "startDate");
-        WriteDate(text, session.startDate);
-        Key(text, "endDate");
-        WriteDate(text, session.endDate);
-        Key(text, "completed");
-        text.Raw(session.completed ? '1' : '0');
-        Key(text, "score");
-        WriteOptional(text, session.GetAverageScore());
-        Key(text, "completion");
-        WriteOptional(text, session.GetCompletion());
+        Member(text, "id", session.id, first: true);
+        Member(text, "userId", session.userId);
+        Member(text, "haircutId", session.haircutId);
+        Member(text, "mode", session.mode.ToString());
+        DateMember(text, "startDate", session.startDate);
+        DateMember(text, "endDate", session.endDate);
+        Member(text, "completed", session.completed ? '1' : '0');
+        OptionalMember(text, "score", session.GetAverageScore());
+        OptionalMember(text, "completion", session.GetCompletion());
         text.Raw("\", \"steps\":[ ");
         for (var i = 0; i < session.steps.Count; i++)
         {
@@ -86,22 +72,14 @@ public static class StatsText
     private static void WriteStep(StatsTextWriter text, StoredStep step)
     {
         text.Raw('{');
-        Key(text, "haircutSessionId", first: true);
-        text.Escaped(step.haircutSessionId);
-        Key(text, "stepIndex");
-        text.Int(step.stepIndex);
-        Key(text, "startDate");
-        WriteDate(text, step.startDate);
-        Key(text, "endDate");
-        WriteDate(text, step.endDate);
-        Key(text, "score");
-        WriteOptional(text, step.GetAverageScore());
-        Key(text, "rotationAccuracy");
-        WriteOptional(text, step.GetAverageAccuracy(0));
-        Key(text, "directionAccuracy");
-        WriteOptional(text, step.GetAverageAccuracy(1));
-        Key(text, "distanceAccuracy");
-        WriteOptional(text, step.GetAverageAccuracy(2));
+        Member(text, "haircutSessionId", step.haircutSessionId, first: true);
+        Member(text, "stepIndex", step.stepIndex);
+        DateMember(text, "startDate", step.startDate);
+        DateMember(text, "endDate", step.endDate);
+        OptionalMember(text, "score", step.GetAverageScore());
+        OptionalMember(text, "rotationAccuracy", step.GetAverageAccuracy(0));
+        OptionalMember(text, "directionAccuracy", step.GetAverageAccuracy(1));
+        OptionalMember(text, "distanceAccuracy", step.GetAverageAccuracy(2));
         text.Raw("\"}");
     }
 
@@ -113,14 +91,42 @@ public static class StatsText
         text.Raw("\":\"");
     }
 
-    private static void WriteOptional(StatsTextWriter text, float value)
+    private static void Member(StatsTextWriter text, string key, string value, bool first = false)
     {
+        Key(text, key, first);
+        text.Escaped(value);
+    }
+
+    private static void Member(StatsTextWriter text, string key, int value)
+    {
+        Key(text, key);
+        text.Int(value);
+    }
+
+    private static void Member(StatsTextWriter text, string key, float value)
+    {
+        Key(text, key);
+        text.Float(value);
+    }
+
+    private static void Member(StatsTextWriter text, string key, char value)
+    {
+        Key(text, key);
+        text.Raw(value);
+    }
+
+    /// <summary>A score or mean, empty when there is none (−1).</summary>
+    private static void OptionalMember(StatsTextWriter text, string key, float value)
+    {
+        Key(text, key);
         if (value != -1f)
             text.Float(value);
     }
 
-    private static void WriteDate(StatsTextWriter text, DateTime value)
+    /// <summary>A date, empty while it is not set.</summary>
+    private static void DateMember(StatsTextWriter text, string key, DateTime value)
     {
+        Key(text, key);
         if (value != DateTime.MinValue)
             text.Date(AsUtc(value));
     }
