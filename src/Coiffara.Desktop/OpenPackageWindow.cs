@@ -34,7 +34,7 @@ public static class OpenPackageWindow
         {
             using var host = new AppHost(new EngineLoop(new Scene("Viewer")));
             host.SetScreenSize(options.Width, options.Height);
-            var counted = options.EffectiveFrameLimit is not null || options.StepShotsFolder is not null;
+            var counted = options.EffectiveFrameLimit is not null || options.StepShotsFolder is not null || options.FinalShotsFolder is not null;
             host.FixedDeltaSeconds = counted ? AppHost.FixedFrameDuration : null;
             window.Attach(host, AssetFolder.Find());
             var scene = host.Scene;
@@ -47,14 +47,19 @@ public static class OpenPackageWindow
             viewer.LanguageCode = () => language;
             ViewerCameraAim.Attach(scene);
 
-            var ui = new ViewerInterface(host.Canvas, viewer, texts);
-            viewer.SceneObject.AddComponent<ViewerInterfaceDriver>().Interface = ui;
+            // The pictures of the played haircut show the head and the hair alone.
+            if (options.FinalShotsFolder is null)
+                viewer.SceneObject.AddComponent<ViewerInterfaceDriver>().Interface = new ViewerInterface(host.Canvas, viewer, texts);
+            // Created before the autoplay so that it runs first and can hold it on a finished step.
+            var finalShots = options.FinalShotsFolder is null ? null : scene.Create("Final shots").AddComponent<FinalShots>();
             if (options.Autoplay)
             {
                 var autoplay = scene.Create("Autoplay").AddComponent<ViewerAutoplay>();
                 autoplay.Viewer = viewer;
                 autoplay.CutOffset = options.CutOffset;
                 autoplay.MinimumStepSeconds = options.StepShotsFolder is null ? 1f : 2.5f;
+                if (finalShots is not null && host.ScreenCapture is { } screen)
+                    finalShots.Configure(viewer, autoplay, screen, host, options.FinalShotsFolder!);
             }
             if (options.StepShotsFolder is { } folder && host.ScreenCapture is { } capture)
                 scene.Create("Step shots").AddComponent<StepShots>().Configure(viewer, capture, folder);
