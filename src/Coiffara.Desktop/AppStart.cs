@@ -52,7 +52,7 @@ internal static class AppStart
 
         var app = AppScene.Build(context.Host, parts.TopBar, parts.FirstScreen, services);
         CatalogueScene.Attach(context.Host, app.Main, parts.TopBar, context.Options.DataDirectory, app.Screens.Register);
-        ViewerAppScene.Attach(context.Host, app.Main, ViewerAssets.For(context.Host.Scene, parts.Camera.SceneObject), app.Screens.Register);
+        ViewerAppScene.Attach(context.Host, app.Main, ViewerAssets.For(context.Host.Scene, parts.Camera.SceneObject, context.Host.Vibrator, context.Host.Canvas), app.Screens.Register);
         Current = app.Main;
         app.Main.Start(applyStoredLanguage: language is null);
         times?.AppStarted();

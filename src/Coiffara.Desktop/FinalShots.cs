@@ -47,15 +47,32 @@ public sealed class FinalShots : Component
     /// <summary>Set once every final view was written.</summary>
     public bool Done { get; private set; }
 
-    /// <summary>Starts the shots; the component must be created before the autoplay so it runs first in a frame.</summary>
-    public void Configure(SBSViewer shotViewer, ViewerAutoplay player, IScreenCapture screenCapture, AppHost runHost, string shotFolder)
+    /// <summary>
+    /// Takes the pictures of the viewer's autoplayed haircut: hides the interface and puts the autoplay after the
+    /// shots in the frame's order, so that the shots can hold it on a finished step before it presses next.
+    /// </summary>
+    public static FinalShots Attach(AppHost host, SBSViewer viewer, IScreenCapture screenCapture, string shotFolder)
     {
-        viewer = shotViewer;
-        autoplay = player;
-        capture = screenCapture;
-        host = runHost;
-        folder = shotFolder;
-        Directory.CreateDirectory(folder);
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(viewer);
+        host.Canvas.SetActive(false);
+        var shots = host.Scene.Create("Final shots").AddComponent<FinalShots>();
+        shots.viewer = viewer;
+        shots.capture = screenCapture;
+        shots.host = host;
+        shots.folder = shotFolder;
+        Directory.CreateDirectory(shotFolder);
+        // Components run in the order they awoke: the launcher's autoplay would press next before the shots run.
+        foreach (var launched in host.Scene.FindComponents<ViewerAutoplay>(includeInactive: true))
+        {
+            launched.Enabled = false;
+            var player = host.Scene.Create("Autoplay after the shots").AddComponent<ViewerAutoplay>();
+            player.Viewer = launched.Viewer;
+            player.CutOffset = launched.CutOffset;
+            player.MinimumStepSeconds = launched.MinimumStepSeconds;
+            shots.autoplay = player;
+        }
+        return shots;
     }
 
     protected override void Update()

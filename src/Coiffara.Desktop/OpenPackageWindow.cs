@@ -1,4 +1,4 @@
-using Coiffara.Desktop.Demo;
+using Coiffara.Desktop.Labs;
 using Coiffara.Engine;
 using Coiffara.Engine.Raylib;
 using Coiffara.Engine.Diagnostics;
@@ -6,7 +6,6 @@ using Coiffara.Engine.Hosting;
 using Coiffara.Engine.UI;
 using Coiffara.Scenario;
 using Coiffara.SceneLayout;
-using Color = Coiffara.Engine.Rendering.Color;
 
 namespace Coiffara.Desktop;
 
@@ -34,56 +33,26 @@ public static class OpenPackageWindow
         {
             using var host = new AppHost(new EngineLoop(new Scene("Viewer")));
             host.SetScreenSize(options.Width, options.Height);
-            var counted = options.EffectiveFrameLimit is not null || options.StepShotsFolder is not null || options.FinalShotsFolder is not null;
+            var counted = options.EffectiveFrameLimit is not null || options.StepShotsFolder is not null || options.FinalShotsFolder is not null || options.ScriptPath is not null;
             host.FixedDeltaSeconds = counted ? AppHost.FixedFrameDuration : null;
             window.Attach(host, AssetFolder.Find());
-            var scene = host.Scene;
-            AddLights(scene);
-            var path = options.OpenPath!;
-            var viewer = ViewerScene.Build(scene, ViewerAssets.For(scene), new PackageFileSource(path));
-            var language = (options.Language ?? "EN").ToUpperInvariant();
-            var texts = OpenPackageRun.InterfaceTexts(language);
-            viewer.ApplicationText = texts;
-            viewer.LanguageCode = () => language;
-            ViewerCameraAim.Attach(scene);
-
-            // The pictures of the played haircut show the head and the hair alone.
-            if (options.FinalShotsFolder is null)
-                viewer.SceneObject.AddComponent<ViewerInterfaceDriver>().Interface = new ViewerInterface(host.Canvas, viewer, texts);
-            // Created before the autoplay so that it runs first and can hold it on a finished step.
-            var finalShots = options.FinalShotsFolder is null ? null : scene.Create("Final shots").AddComponent<FinalShots>();
-            if (options.Autoplay)
-            {
-                var autoplay = scene.Create("Autoplay").AddComponent<ViewerAutoplay>();
-                autoplay.Viewer = viewer;
-                autoplay.CutOffset = options.CutOffset;
-                autoplay.MinimumStepSeconds = options.StepShotsFolder is null ? 1f : 2.5f;
-                if (finalShots is not null && host.ScreenCapture is { } screen)
-                    finalShots.Configure(viewer, autoplay, screen, host, options.FinalShotsFolder!);
-            }
+            var viewer = OpenPackageScene.Build(host, options);
+            if (options.FinalShotsFolder is { } pictures && host.ScreenCapture is { } screen)
+                FinalShots.Attach(host, viewer, screen, pictures);
+            var context = new LabContext(host, options, window);
+            var runner = options.ScriptPath is { } scriptPath && ScriptedRun.Load(scriptPath) is { } script ? ScriptedRun.Attach(context, script, scriptPath) : null;
+            if (options.ScriptPath is not null && runner is null)
+                return Program.BadArguments;
             if (options.StepShotsFolder is { } folder && host.ScreenCapture is { } capture)
-                scene.Create("Step shots").AddComponent<StepShots>().Configure(viewer, capture, folder);
-
-            // Leaving the haircut ends the run: there is no catalogue to go back to here.
-            viewer.Closed += _ => host.RequestStop();
-            var haircutId = PackageFileSource.HaircutIdOf(path);
-            viewer.LoadSBS(new ViewerHaircutEntry(haircutId, haircutId, "", 1), options.Mode);
+                host.Scene.Create("Step shots").AddComponent<StepShots>().Configure(viewer, capture, folder);
 
             var written = window.Run(new RunOptions { FrameLimit = options.EffectiveFrameLimit, ScreenshotPath = options.ScreenshotPath });
             host.Shutdown(TimeSpan.FromSeconds(1.5));
+            if (runner is not null)
+                return ScriptedRun.Unfinished(context, runner) ?? context.ExitCode ?? 0;
             // A haircut played to its end stops the run before a counted run's last frame: that is a success too.
             return written || viewer.Completed ? 0 : Program.RunFailed;
         }
-    }
-
-    private static void AddLights(Scene scene)
-    {
-        var rendering = Engine.Rendering.SceneRendering.Of(scene);
-        rendering.AmbientSky = new Color(0.46f, 0.48f, 0.55f);
-        rendering.AmbientGround = new Color(0.28f, 0.24f, 0.22f);
-        SceneLights.Add(scene, "Key light", 160f, 30f, new Color(1f, 0.95f, 0.88f), 1.2f);
-        SceneLights.Add(scene, "Fill light", 230f, 10f, new Color(0.75f, 0.82f, 1f), 0.35f);
-        SceneLights.Add(scene, "Rim light", 20f, 25f, new Color(1f, 0.92f, 0.84f), 0.5f);
     }
 }
 

@@ -18,7 +18,7 @@ public sealed class PlaybackSession
 
     public PlaybackSession()
     {
-        viewer = ViewerScene.Build(host.Scene, ViewerAssets.For(host.Scene), packages);
+        viewer = ViewerScene.Build(host.Scene, ViewerAssets.For(host.Scene, canvas: host.App.Canvas), packages);
         autoplay = host.Scene.Create("Autoplay").AddComponent<ViewerAutoplay>();
         autoplay.Viewer = viewer;
     }

@@ -58,7 +58,7 @@ public static partial class Program
 
         if (options.OpenPath is not null && options.Headless)
         {
-            return OpenPackageRun.RunHeadless(options, Console.Out, Console.Error);
+            return options.ScriptPath is null ? OpenPackageRun.RunHeadless(options, Console.Out, Console.Error) : OpenPackageScene.RunScripted(options);
         }
 
         if (options.OpenPath is not null)

@@ -9,7 +9,7 @@ namespace Coiffara.Desktop.Tests;
 /// <summary>A fresh clone shows the authored sample: the in-process server seeds it into a new data directory.</summary>
 public sealed class EmbeddedSampleTests : IAsyncLifetime
 {
-    private static readonly string[] SampleHaircuts = ["bob-classic", "bob-graduated", "long-layers", "taper-classic", "pixie-soft"];
+    private static readonly string[] SampleHaircuts = ["bob-classic", "bob-graduated", "long-layers", "taper-classic", "pixie-soft", "crop-textured"];
 
     private readonly string _dataDir = Directory.CreateTempSubdirectory("coiffara-embedded").FullName;
     private ContentServer? _server;
@@ -51,14 +51,14 @@ public sealed class EmbeddedSampleTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task Fresh_data_directory_serves_the_five_authored_haircuts_in_catalogue_order()
+    public async Task Fresh_data_directory_serves_the_six_authored_haircuts_in_catalogue_order()
     {
         var payload = await StorePayloadAsync();
 
         Assert.Equal(SampleHaircuts, payload.GetProperty("haircuts").EnumerateArray().Select(h => h.GetProperty("haircutId").GetString()));
         Assert.Equal(["ines-moreau", "tom-varga", "aiko-lund"],
             payload.GetProperty("hairdressers").EnumerateArray().Select(h => h.GetProperty("hairdresserId").GetString()));
-        Assert.Equal(4, payload.GetProperty("collections").GetArrayLength());
+        Assert.Equal(5, payload.GetProperty("collections").GetArrayLength());
         Assert.Equal(4, payload.GetProperty("categories").GetArrayLength());
     }
 
@@ -97,7 +97,7 @@ public sealed class EmbeddedSampleTests : IAsyncLifetime
         foreach (var banner in payload.GetProperty("banners").EnumerateArray())
             addresses.Add($"store/banners/{banner.GetProperty("fileName").GetString()}");
 
-        Assert.True(addresses.Count >= 5 * 4 + 3 + 2, string.Join(", ", addresses));
+        Assert.True(addresses.Count >= (SampleHaircuts.Length * 4) + 3 + 2, string.Join(", ", addresses));
         foreach (var address in addresses)
         {
             var bytes = await Http.GetByteArrayAsync(address);

@@ -1,6 +1,4 @@
-using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Coiffara.Geometry;
 using Coiffara.Hair;
 
 namespace Coiffara.Benchmarks.Hair;
@@ -13,39 +11,21 @@ namespace Coiffara.Benchmarks.Hair;
 [MemoryDiagnoser]
 public class WholeHeadBenchmarks
 {
-    private const int WEFT_COUNT = 286;
-    private readonly List<(HairWeft Weft, HairWeftView_3D View)> _wefts = [];
+    private (HairWeft Weft, HairWeftView_3D View)[] _wefts = [];
     private HairWorkers _workers = null!;
     private HairWorkers.RangeBody _frame = null!;
 
     [Params(1, 15)]
     public int Threads { get; set; }
 
-    /// <summary>False leaves the meshes as they are: the strand update, the comb and the rest test only.</summary>
+    /// <summary>False leaves the meshes as they are: the strand update alone.</summary>
     [Params(true, false)]
     public bool MeshRebuild { get; set; }
 
     [GlobalSetup]
     public void Setup()
     {
-        var world = HairBenchHead.CreateWorld(HairBenchHead.CreateHeadMesh());
-        var golden = MathF.PI * (3f - MathF.Sqrt(5f));
-        for (var i = 0; i < WEFT_COUNT; i++)
-        {
-            var y = 1f - (1.2f * (i + 0.5f) / WEFT_COUNT);
-            var ring = MathF.Sqrt(MathF.Max(0f, 1f - (y * y)));
-            var direction = new Vector3(MathF.Cos(golden * i) * ring, y, MathF.Sin(golden * i) * ring);
-            var separation = HairBenchHead.CreateSeparation(direction, 0.09f, 12);
-            var weft = new HairWeft(separation, new SamplerParameters(35, DCurve.CurveType.nurbs, 0f, 0.1f, true), 21, null, null, 20f, 5f, 0.4f, 2.5f)
-            {
-                CollisionWorld = world,
-            };
-            var view = new HairWeftView_3D(new DMesh(), new DTexture2D(1, 1, DTextureFormat.RGBA32, false));
-            view.GenerateStrands(weft, separation, 0, null);
-            view.Redraw(weft, true, 20f);
-            _wefts.Add((weft, view));
-        }
-
+        _wefts = HairBenchHead.CreateWholeHead(HairBenchHead.CreateWorld(HairBenchHead.CreateHeadMesh()));
         _workers = new HairWorkers(Threads);
         _frame = (start, end) =>
         {
@@ -60,7 +40,8 @@ public class WholeHeadBenchmarks
             }
         };
 
-        for (var frame = 0; frame < 60; frame++)
+        // Ten seconds of hanging: a whole head settles on the scalp much later than a single lock does.
+        for (var frame = 0; frame < 600; frame++)
         {
             Frame();
         }
@@ -71,5 +52,5 @@ public class WholeHeadBenchmarks
 
     /// <summary>Update and mesh rebuild of every weft.</summary>
     [Benchmark]
-    public void Frame() => _workers.For(WEFT_COUNT, _frame);
+    public void Frame() => _workers.For(_wefts.Length, _frame);
 }

@@ -16,7 +16,7 @@ internal sealed class BenchViewer
 {
     public BenchViewer()
     {
-        Viewer = ViewerScene.Build(Host.Scene, ViewerAssets.For(Host.Scene), Packages);
+        Viewer = ViewerScene.Build(Host.Scene, ViewerAssets.For(Host.Scene, canvas: Host.App.Canvas), Packages);
         Viewer.ApplicationText = key => key;
         Viewer.LanguageCode = () => "EN";
     }

@@ -17,13 +17,16 @@ internal sealed record HairStyle(
     float PerimeterBack,
     float PerimeterFront,
     float PartingX = 0f,
-    bool Fringe = false)
+    bool Fringe = false,
+    bool Parted = true,
+    bool Textured = false)
 {
     public static HairStyle OneLengthBob { get; } = new(1.5f, 1.5f, true, -9.5f, -9.5f);
     public static HairStyle GraduatedBob { get; } = new(1.9f, 1.3f, true, -6.5f, -11f, PartingX: 2.2f);
     public static HairStyle LongLayers { get; } = new(1.8f, 1.6f, true, -18.5f, -15f, PartingX: 1.8f);
     public static HairStyle Taper { get; } = new(1.6f, 0.75f, false, 0f, 0f, PartingX: 3.2f);
     public static HairStyle Pixie { get; } = new(2.2f, 0.95f, false, 0f, 0f, PartingX: 2.6f, Fringe: true);
+    public static HairStyle TexturedCrop { get; } = new(2.4f, 0.85f, false, 0f, 0f, Parted: false, Textured: true);
 
     /// <summary>Perimeter height at azimuth φ (degrees): the back's height behind, the front's at the face.</summary>
     public float Perimeter(float degrees) =>
@@ -42,6 +45,10 @@ internal static class HairVolume
             var degrees = MathF.Atan2(p.X, p.Z) * (180f / MathF.PI);
             var height = Math.Clamp((p.Y - 1f) / 8f, 0f, 1f);
             var thickness = float.Lerp(style.SideThickness, style.TopThickness, height * height);
+            // Point-cut hair ends in separate tufts rather than one smooth surface; a top over-directed back
+            // to the crown is longest at the front hairline.
+            if (style.Textured)
+                thickness += height * ((0.45f * MathF.Sin(p.X * 1.9f) * MathF.Sin((p.Z * 1.7f) + (p.Y * 0.6f))) + (0.7f * Math.Clamp(p.Z / 9f, 0f, 1f)));
             float d;
             if (style.Falls)
             {
@@ -61,11 +68,15 @@ internal static class HairVolume
                 // Sideburns come down in front of the ears; the hair wraps closely around them.
                 var azimuth = MathF.Atan2(p.X, p.Z);
                 var sideburn = 2.2f * MathF.Pow(MathF.Sin(azimuth), 2f) * (MathF.Abs(azimuth) < 1.9f ? 1f : 0f);
-                d = MathF.Max(d, ScalpRegion.HairlineHeight(azimuth) - 0.8f - sideburn - p.Y);
+                // A textured top worn forward falls a little onto the forehead.
+                var forward = style.Textured ? 2.2f * MathF.Pow(MathF.Max(0f, MathF.Cos(azimuth)), 6f) : 0f;
+                d = MathF.Max(d, ScalpRegion.HairlineHeight(azimuth) - 0.8f - sideburn - forward - p.Y);
                 d = Sdf.SmoothSubtract(d, Sdf.Sphere(Sdf.MirrorX(p), scalp.Ear + new Vector3(0.4f, 0f, 0f), 2.5f), 0.6f);
                 if (style.Fringe)
                     d = Sdf.SmoothUnion(d, Sdf.Capsule(p, new Vector3(3.5f, 7.2f, 7.6f), new Vector3(-3.2f, 5.4f, 8.6f), 1.1f, 0.6f), 1.5f);
             }
+            if (!style.Parted)
+                return d;
             var parting = Sdf.Capsule(p, new Vector3(style.PartingX, 9.5f, 6.8f), new Vector3(style.PartingX * 0.6f, 11.2f, -2f), 0.35f, 0.2f);
             return Sdf.SmoothSubtract(d, parting, 0.4f);
         }

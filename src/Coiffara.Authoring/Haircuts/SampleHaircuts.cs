@@ -46,5 +46,5 @@ internal static class SampleHaircuts
     };
 
     // The other samples, each with its hand-written scenario in content/haircuts/{id}/, live in Samples/.
-    public static IReadOnlyList<HaircutGeometry> All { get; } = [OneLengthBob, Samples.GraduatedBob.Geometry, Samples.LongLayers.Geometry, Samples.Taper.Geometry, Samples.Pixie.Geometry];
+    public static IReadOnlyList<HaircutGeometry> All { get; } = [OneLengthBob, Samples.GraduatedBob.Geometry, Samples.LongLayers.Geometry, Samples.Taper.Geometry, Samples.Pixie.Geometry, Samples.TexturedCrop.Geometry];
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Coiffara.Desktop.Demo;
 using Coiffara.Engine;
+using Coiffara.Engine.Assets;
 using Coiffara.Engine.Input;
 using Coiffara.Engine.Rendering;
 using Coiffara.Engine.UI;
@@ -11,9 +12,10 @@ using Color = Coiffara.Engine.Rendering.Color;
 namespace Coiffara.Desktop.Labs;
 
 /// <summary>
-/// The hair on its own: a head-shaped collider, one separation at the back of the crown with a weft of 35 strands
-/// of 21 particles, a comb dragged with the left mouse button, X to cut at the comb, Space to take the whole lock,
-/// and the profiler panel. Until the mouse is first used the comb strokes the lock by itself.
+/// The hair on its own: the Female head with its collision meshes, one separation at the back of the crown cut
+/// from her scalp with a weft of 35 strands of 21 particles, a comb dragged with the left mouse button, X to cut at
+/// the comb, Space to take the whole lock, and the profiler panel. Until the mouse is first used the comb strokes
+/// the lock by itself.
 /// </summary>
 public sealed class HairLab : IDeveloperLab
 {
@@ -21,7 +23,7 @@ public sealed class HairLab : IDeveloperLab
     public string Name => "hair";
 
     /// <inheritdoc />
-    public string Description => "one weft of 35 strands on a head; left-drag the comb, X cuts, Space grabs, right-drag orbits, wheel zooms";
+    public string Description => "one weft of 35 strands on the Female head; left-drag the comb, X cuts, Space grabs, right-drag orbits, wheel zooms";
 
     /// <inheritdoc />
     public void Build(LabContext context)
@@ -29,7 +31,8 @@ public sealed class HairLab : IDeveloperLab
         ArgumentNullException.ThrowIfNull(context);
         var scene = context.Scene;
         var orbit = RenderDemoScene.Build(scene);
-        foreach (var name in new[] { "Head", "Cap", "Guide ring" })
+        var heads = LabHeads.ReplaceStandHead(scene, "Female");
+        foreach (var name in new[] { "Cap", "Guide ring" })
         {
             scene.FindByPath(name)?.SetActive(false);
         }
@@ -47,19 +50,18 @@ public sealed class HairLab : IDeveloperLab
         orbit.Yaw = view.Yaw;
         orbit.Pitch = view.Pitch;
 
-        var headMesh = HairBenchHead.CreateHeadMesh();
-        var skin = new Material(ShaderNames.Lit) { Name = "Skin", Color = new Color(0.91f, 0.72f, 0.61f) };
-        skin.SetFloat("_Glossiness", 0.22f);
-        var head = scene.Create("Hair head");
-        var headRenderer = head.AddComponent<MeshRenderer>();
-        headRenderer.Mesh = headMesh;
-        headRenderer.Material = skin;
-        HairCollisions.World = HairBenchHead.CreateWorld(headMesh);
+        // The strands collide with the head's own collision meshes, as in the viewer.
+        TemplateColliders.Add(heads);
+        HairCollisions.World = scene.Physics;
+        var section = HairLabSection.Cut(heads.Find("Female")!);
 
         var comb = CreateComb(scene);
-        var controller = CreateHair(scene, comb);
-        controller.Init(HairBenchHead.CreateSeparation(new Vector3(0f, 0.75f, 0.66f), 0.16f, 16), 0);
         var stroke = comb.AddComponent<HairLabStroke>();
+        stroke.Roots = section.Centre + (section.Normal * ROOTS_CLEARANCE);
+        // The lock grows with the comb at rest, clear of the head, so it hangs free until the comb takes it.
+        comb.Position = stroke.Away;
+        var controller = CreateHair(scene, comb);
+        controller.Init(section.Mesh, 0);
         stroke.Controller = controller;
 
         var canvas = context.Host.Canvas;
@@ -88,6 +90,9 @@ public sealed class HairLab : IDeveloperLab
         controls.Orbit = orbit;
     }
 
+    /// <summary>How far off the scalp the comb takes the lock: clear of the skin, below the strands' first particles.</summary>
+    private const float ROOTS_CLEARANCE = 1.2f;
+
     private const string HelpText = "Left-drag: comb · X: cut at the comb · Space: take the lock · right-drag: orbit · wheel: zoom";
 
     /// <summary>The camera views <c>--view</c> starts from: the whole head, the lock from its side, from behind, and close to the roots.</summary>
@@ -96,7 +101,7 @@ public sealed class HairLab : IDeveloperLab
         ["front"] = (new Vector3(0f, 0f, 2f), 62f, 215f, 14f),
         ["side"] = (new Vector3(0f, 2f, 8f), 46f, 250f, 8f),
         ["back"] = (new Vector3(0f, 2f, 6f), 52f, 180f, 12f),
-        ["close"] = (new Vector3(0f, 8f, 8f), 24f, 200f, 24f),
+        ["close"] = (new Vector3(0f, 1f, 11f), 24f, 200f, 8f),
     };
 
     private static SceneObject CreateComb(Scene scene)
@@ -108,7 +113,6 @@ public sealed class HairLab : IDeveloperLab
         var renderer = body.AddComponent<MeshRenderer>();
         renderer.Mesh = PrimitiveMeshes.CreateEllipsoid(new Vector3(4.5f, 0.35f, 0.9f), 24, 12, "Comb");
         renderer.Material = look;
-        comb.Position = new Vector3(0f, 24f, 34f);
         return comb;
     }
 
@@ -165,6 +169,15 @@ public sealed class HairLabStroke : Component
     /// <summary>Set once the user drags the comb: the stroke stops.</summary>
     public bool Manual { get; set; }
 
+    /// <summary>Where the comb takes the lock, just off the roots; the stroke's other points follow from it.</summary>
+    public Vector3 Roots { get; set; } = new(0f, 8f, 7.5f);
+
+    /// <summary>Where the comb rests between strokes: up and well behind the head.</summary>
+    public Vector3 Away => Roots + new Vector3(0f, 16f, 26.5f);
+
+    /// <summary>Where the stroke ends: the lock combed up and out behind the head.</summary>
+    public Vector3 Lifted => Roots + new Vector3(0f, 6f, 14.5f);
+
     private bool _cutDone;
 
     /// <inheritdoc />
@@ -178,15 +191,12 @@ public sealed class HairLabStroke : Component
         // 0–1 s: rest far behind; 1–2 s: come to the roots; 2–4 s: comb the lock up and out (cut at 3.6 s the first
         // time); 4–6 s: back.
         var t = Time.Time % 6f;
-        var roots = new Vector3(0f, 8f, 7.5f);
-        var away = new Vector3(0f, 24f, 34f);
-        var lifted = new Vector3(0f, 14f, 22f);
         SceneObject.Position = t switch
         {
-            < 1f => away,
-            < 2f => Vector3.Lerp(away, roots, Smooth(t - 1f)),
-            < 4f => Vector3.Lerp(roots, lifted, Smooth((t - 2f) / 2f)),
-            _ => Vector3.Lerp(lifted, away, Smooth((t - 4f) / 2f)),
+            < 1f => Away,
+            < 2f => Vector3.Lerp(Away, Roots, Smooth(t - 1f)),
+            < 4f => Vector3.Lerp(Roots, Lifted, Smooth((t - 2f) / 2f)),
+            _ => Vector3.Lerp(Lifted, Away, Smooth((t - 4f) / 2f)),
         };
         if (t is >= 1.9f and < 2f)
         {

@@ -23,4 +23,19 @@ internal static class LabHeads
         heads.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
         return heads;
     }
+
+    /// <summary>
+    /// The demo stand with <paramref name="model"/> in place of its egg and neck, facing as the egg did, and the
+    /// pedestal moved down below the model's shoulders.
+    /// </summary>
+    public static SceneObject ReplaceStandHead(Scene scene, string model)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        foreach (var name in new[] { "Head", "Neck" })
+            scene.FindByPath(name)?.SetActive(false);
+        var heads = PlaceFacingBack(scene, model);
+        if (scene.FindByPath("Pedestal") is { } pedestal)
+            pedestal.Position = new Vector3(0f, -33.5f, 0f);
+        return heads;
+    }
 }

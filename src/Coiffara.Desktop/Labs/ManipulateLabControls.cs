@@ -68,7 +68,7 @@ public sealed class ManipulateLabControls : Component, ICutListener
             var label = picture.Add(new Label("SideViewLabel", "Side view") { FontSize = 13, Color = new UiColor(240, 240, 244) });
             label.Place(Alignment.UpperLeft, new Vector2(10f, 6f), new Vector2(200f, 20f));
         }
-        router.PointerOverInterface = () => OverButton(canvas.Events.HoveredWidget);
+        router.PointerOverInterface = InteractionSetup.PointerOverButton(canvas);
         if (Comb?.GetComponent<DragTranslate>() is { } drag)
             drag.Grabbed += () => Say("The comb snapped onto the lock and holds it: drag it out along the hair, then cut.");
     }
@@ -208,16 +208,6 @@ public sealed class ManipulateLabControls : Component, ICutListener
                 break;
         }
         return true;
-    }
-
-    private static bool OverButton(Widget? widget)
-    {
-        for (; widget is not null; widget = widget.Parent)
-        {
-            if (widget is Button)
-                return true;
-        }
-        return false;
     }
 
     private void Say(string text)

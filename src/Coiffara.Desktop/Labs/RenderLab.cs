@@ -17,17 +17,13 @@ public sealed class RenderLab : IDeveloperLab
         ArgumentNullException.ThrowIfNull(context);
         var orbit = RenderDemoScene.Build(context.Scene);
         // The application's Female head instead of the stand's egg; the pedestal moves down below her shoulders.
-        foreach (var name in new[] { "Head", "Neck" })
-            context.Scene.FindByPath(name)?.SetActive(false);
-        LabHeads.PlaceFacingBack(context.Scene, "Female");
+        LabHeads.ReplaceStandHead(context.Scene, "Female");
         // The cap was shaped for the egg: a little larger and higher it clears her brow and skull.
         if (context.Scene.FindByPath("Cap") is { } cap)
         {
             cap.LocalScale = new System.Numerics.Vector3(1.08f, 1.05f, 1.12f);
             cap.Position += new System.Numerics.Vector3(0f, 1.4f, 0.6f);
         }
-        if (context.Scene.FindByPath("Pedestal") is { } pedestal)
-            pedestal.Position = new System.Numerics.Vector3(0f, -33.5f, 0f);
         orbit.DragButtons = OrbitButtons.Left | OrbitButtons.Right;
         orbit.ZoomWithWheel = true;
     }

@@ -3,6 +3,7 @@ using Coiffara.Engine;
 using Coiffara.Engine.Device;
 using Coiffara.Engine.Physics;
 using Coiffara.Engine.Rendering;
+using Coiffara.Engine.UI;
 using Coiffara.Hair;
 
 namespace Coiffara.Interaction;
@@ -119,5 +120,23 @@ public static class InteractionSetup
         feedback.dragScript = drag;
         feedback.vibrator = vibrator;
         return behavior;
+    }
+
+    /// <summary>
+    /// The router's <see cref="GestureRouter.PointerOverInterface"/> for a canvas: true while the pointer is over one
+    /// of its buttons, so pressing a button never drags what lies behind it.
+    /// </summary>
+    public static Func<bool> PointerOverButton(UiCanvas canvas)
+    {
+        ArgumentNullException.ThrowIfNull(canvas);
+        return () =>
+        {
+            for (var widget = canvas.Events.HoveredWidget; widget is not null; widget = widget.Parent)
+            {
+                if (widget is Button)
+                    return true;
+            }
+            return false;
+        };
     }
 }

@@ -1,5 +1,6 @@
 using Coiffara.App;
 using Coiffara.Engine.Hosting;
+using Coiffara.Engine.Rendering;
 using Coiffara.Engine.UI.Screens;
 using Coiffara.Objects;
 using Coiffara.Scenario;
@@ -25,11 +26,16 @@ public static class ViewerAppScene
         var scene = host.Scene;
         var viewer = ViewerScene.Build(scene, assets, new CataloguePackageSource(() => main.Packages));
         viewer.LoggedIn = () => main.LoginSystem.IsLogged;
-        ViewerCameraAim.Attach(scene);
 
-        var screen = host.Screens.Register(new ViewerScreen(viewer));
+        ViewerLighting.Add(scene);
+        var screen = host.Screens.Register(new ViewerScreen(viewer, assets.CameraObject?.GetComponent<Camera>()));
         register(AppScreen.Viewer, screen);
-        var ui = new ViewerInterface(host.Canvas, viewer, viewer.ApplicationText);
+        // Inside the screen's root: the screen set's chrome and modals (an update offer during playback) draw above it.
+        var screens = host.Screens;
+        var ui = new ViewerInterface(screen.Root, viewer, viewer.ApplicationText)
+        {
+            TakesKeys = () => screens.TopModal is null && ReferenceEquals(screens.Current, screen),
+        };
         var driver = viewer.SceneObject.AddComponent<ViewerInterfaceDriver>();
         driver.Interface = ui;
         // Escape reaches the viewer through its screen (the screen set's back key), not twice.

@@ -9,6 +9,11 @@ public sealed partial class ViewerInterface
     private static readonly Vector2 SMALL = new(132f, 40f);
     private static readonly Vector2 LARGE = new(180f, 48f);
 
+    // The instruction card: as wide as the space left of the timeline at 1280 wide; its text at most this tall
+    // (beyond, at the smallest window, it would reach the buttons at the top).
+    private const float INSTRUCTIONS_WIDTH = 380f;
+    private const float INSTRUCTIONS_MAX_BODY = 420f;
+
     private Panel timelineBar = null!;
     private Panel stepBanner = null!;
     private Label stepBannerText = null!;
@@ -25,22 +30,24 @@ public sealed partial class ViewerInterface
     {
         var v = viewer;
         AddButton(Root, v.menuButton, "sbsViewer.menu", ButtonVariant.Secondary, Alignment.UpperLeft, new Vector2(16f, 16f), new Vector2(96f, 40f));
-        AddButton(Root, v.referenceButton, "sbsViewer.reference", ButtonVariant.Secondary, Alignment.UpperRight, new Vector2(-72f, 16f), SMALL);
-        AddButton(Root, v.hideUIButton, "sbsViewer.hideControls", ButtonVariant.Secondary, Alignment.UpperRight, new Vector2(-16f, 16f), new Vector2(48f, 40f));
-        AddButton(Root, v.tipButton, "sbsViewer.tip", ButtonVariant.Secondary, Alignment.UpperRight, new Vector2(-212f, 16f), new Vector2(96f, 40f));
-        AddButton(Root, v.instructionsButton, "sbsViewer.instructions", ButtonVariant.Secondary, Alignment.LowerLeft, new Vector2(16f, -16f), SMALL);
-        AddButton(Root, v.tutorialIcon, "sbsViewer.tutorial", ButtonVariant.Ghost, Alignment.UpperLeft, new Vector2(120f, 16f), new Vector2(110f, 40f)).Interactable = false;
+        // The hide-controls button fits "واجهة" as well as "UI".
+        AddButton(Root, v.referenceButton, "sbsViewer.reference", ButtonVariant.Secondary, Alignment.UpperRight, new Vector2(-96f, 16f), SMALL);
+        AddButton(Root, v.hideUIButton, "sbsViewer.hideControls", ButtonVariant.Secondary, Alignment.UpperRight, new Vector2(-16f, 16f), new Vector2(72f, 40f));
+        AddButton(Root, v.tipButton, "sbsViewer.tip", ButtonVariant.Secondary, Alignment.UpperRight, new Vector2(-236f, 16f), new Vector2(96f, 40f));
+        AddButton(Root, v.instructionsButton, "sbsViewer.instructions", ButtonVariant.Secondary, Alignment.LowerLeft, new Vector2(16f, -16f), new Vector2(160f, 40f));
+        BuildModeBadge(AddButton(Root, v.tutorialIcon, "sbsViewer.tutorial", ButtonVariant.Ghost, Alignment.UpperLeft, new Vector2(120f, 16f), new Vector2(110f, 40f)));
 
         AddButton(Root, v.previousButton, "sbsViewer.previous", ButtonVariant.Secondary, Alignment.LowerCenter, new Vector2(-260f, -16f), SMALL);
         AddButton(Root, v.nextButton, "sbsViewer.next", ButtonVariant.Primary, Alignment.LowerCenter, new Vector2(260f, -16f), SMALL);
         AddButton(Root, v.startSBSButton, "sbsViewer.begin", ButtonVariant.Primary, Alignment.LowerCenter, new Vector2(0f, -80f), LARGE);
         AddButton(Root, v.doneButton, "sbsViewer.done", ButtonVariant.Primary, Alignment.LowerCenter, new Vector2(260f, -16f), SMALL);
 
-        AddButton(Root, v.toolsButton, "sbsViewer.cut", ButtonVariant.Primary, Alignment.MiddleRight, new Vector2(-24f, 40f), new Vector2(96f, 56f));
-        AddButton(Root, v.pauseButton, "sbsViewer.pause", ButtonVariant.Secondary, Alignment.MiddleRight, new Vector2(-24f, -36f), new Vector2(96f, 40f));
-        AddButton(Root, v.resumeButton, "sbsViewer.resume", ButtonVariant.Primary, Alignment.MiddleRight, new Vector2(-24f, -36f), new Vector2(96f, 40f));
+        // The right-hand column is wide enough for its longest caption ("Recommencer l'étape", "Schritt neu starten").
+        AddButton(Root, v.toolsButton, "sbsViewer.cut", ButtonVariant.Primary, Alignment.MiddleRight, new Vector2(-24f, 40f), new Vector2(132f, 56f));
+        AddButton(Root, v.pauseButton, "sbsViewer.pause", ButtonVariant.Secondary, Alignment.MiddleRight, new Vector2(-24f, -36f), new Vector2(132f, 40f));
+        AddButton(Root, v.resumeButton, "sbsViewer.resume", ButtonVariant.Primary, Alignment.MiddleRight, new Vector2(-24f, -36f), new Vector2(132f, 40f));
         foreach (var restart in new[] { v.tutorialRestartStepButton, v.practiceRestartStepButton, v.manipRestartStepButton })
-            AddButton(Root, restart, "sbsViewer.restart", ButtonVariant.Secondary, Alignment.MiddleRight, new Vector2(-24f, -88f), new Vector2(132f, 40f));
+            AddButton(Root, restart, "sbsViewer.restart", ButtonVariant.Secondary, Alignment.MiddleRight, new Vector2(-24f, -88f), new Vector2(200f, 40f));
 
         timelineBar = Root.Add(new Panel("timeline") { Color = new UiColor(255, 255, 255, 215) });
         timelineBar.Place(Alignment.LowerCenter, new Vector2(0f, -16f), new Vector2(200f, 46f));
@@ -52,11 +59,11 @@ public sealed partial class ViewerInterface
         stepBannerText.Stretch();
 
         instructionsPanel = Root.Add(new Panel("instructions") { Elevated = true });
-        instructionsPanel.Place(Alignment.LowerLeft, new Vector2(16f, -72f), new Vector2(380f, 180f));
+        instructionsPanel.Place(Alignment.LowerLeft, new Vector2(16f, -72f), new Vector2(INSTRUCTIONS_WIDTH, 180f));
         instructionsTitle = instructionsPanel.Add(new Label("title") { Role = TextRole.Subtitle });
-        instructionsTitle.Place(Alignment.UpperLeft, new Vector2(16f, 12f), new Vector2(348f, 28f));
-        instructionsBody = instructionsPanel.Add(new Label("body") { Wrap = true, Alignment = Alignment.UpperLeft, Ellipsis = false });
-        instructionsBody.Place(Alignment.UpperLeft, new Vector2(16f, 46f), new Vector2(348f, 124f));
+        instructionsTitle.Place(Alignment.UpperLeft, new Vector2(16f, 12f), new Vector2(INSTRUCTIONS_WIDTH - 32f, 28f));
+        instructionsBody = instructionsPanel.Add(new Label("body") { Wrap = true, Alignment = Alignment.UpperLeft, Ellipsis = false, PreferredWidth = INSTRUCTIONS_WIDTH - 32f });
+        instructionsBody.Place(Alignment.UpperLeft, new Vector2(16f, 46f), new Vector2(INSTRUCTIONS_WIDTH - 32f, 124f));
 
         scoreBadge = Root.Add(new Panel("score") { Color = new UiColor(34, 112, 122, 230), Outlined = false });
         scoreBadge.Place(Alignment.UpperCenter, new Vector2(0f, 72f), new Vector2(440f, 64f));
@@ -65,6 +72,18 @@ public sealed partial class ViewerInterface
         // What was off and by how much, under the score: the cut teaches, not only grades.
         explanationText = scoreBadge.Add(new Label("explanation") { Alignment = Alignment.MiddleCenter, Role = TextRole.Caption, Color = new UiColor(230, 244, 246) });
         explanationText.Place(Alignment.UpperCenter, new Vector2(0f, 34f), new Vector2(420f, 24f));
+    }
+
+    /// <summary>
+    /// The mode's badge is a sign, not a button: the accent caption on a light tag like the timeline's, readable over
+    /// any sky, that takes neither the pointer nor the focus (a disabled-looking caption faded into the light sky).
+    /// </summary>
+    private static void BuildModeBadge(Button badge)
+    {
+        badge.RaycastTarget = false;
+        badge.Interactable = true;
+        var tag = badge.Insert(0, new Panel("badge") { Color = new UiColor(255, 255, 255, 215), Outlined = false, RaycastTarget = false });
+        tag.Stretch();
     }
 
     private static void SetText(Label label, string value)

@@ -8,7 +8,8 @@ namespace Coiffara.SceneLayout;
 /// <summary>
 /// The viewer's on-screen interface: one widget per control and panel, named after the viewer's fields, drawn
 /// over the 3D view. <see cref="Sync"/> copies the viewer's state onto the widgets once a frame (changing only
-/// what changed), and presses on the widgets go back to the viewer's controls.
+/// what changed), and presses on the widgets go back to the viewer's controls. In the application its root sits
+/// inside the viewer screen's root, so the screen set's chrome and modals draw above it and take the input first.
 /// </summary>
 public sealed partial class ViewerInterface
 {
@@ -22,18 +23,19 @@ public sealed partial class ViewerInterface
     private readonly TipScreen? tipScreen;
     private Tip? readTip;
 
-    public ViewerInterface(UiCanvas canvas, SBSViewer viewer, Func<string, string> applicationText)
+    /// <param name="parent">What the interface's root goes under: the canvas, or the root of the screen that shows the viewer.</param>
+    public ViewerInterface(Widget parent, SBSViewer viewer, Func<string, string> applicationText)
     {
-        ArgumentNullException.ThrowIfNull(canvas);
+        ArgumentNullException.ThrowIfNull(parent);
         ArgumentNullException.ThrowIfNull(viewer);
         ArgumentNullException.ThrowIfNull(applicationText);
         this.viewer = viewer;
         text = applicationText;
-        Canvas = canvas;
+        Canvas = parent.Canvas ?? throw new ArgumentException("The viewer's interface goes on a widget attached to a canvas.", nameof(parent));
         var scene = viewer.Scene;
         instructions = scene?.FindWithLabel(Scenario.Haircut.INSTRUCTIONS_TAG, includeInactive: true)?.GetComponent<Instructions>();
         tipScreen = scene?.FindWithLabel(Scenario.Haircut.TIPSCREEN_TAG, includeInactive: true)?.GetComponent<TipScreen>();
-        Root = canvas.Add(new Widget(ROOT));
+        Root = parent.Add(new Widget(ROOT));
         Root.Stretch();
         BuildControls();
         BuildPanels();
@@ -45,12 +47,18 @@ public sealed partial class ViewerInterface
     /// <summary>The screen's root widget, "SBSViewer".</summary>
     public Widget Root { get; }
 
+    /// <summary>
+    /// Whether the viewer's keys are the viewer's now: false while something above it (a modal of the screen set)
+    /// owns the keyboard, so Space or the arrows do not reach a viewer the user cannot see the controls of.
+    /// </summary>
+    public Func<bool> TakesKeys { get; set; } = static () => true;
+
     /// <summary>The widget of a control, by the control.</summary>
     public Button ButtonOf(ViewerControl control) => buttons[control];
 
     private Button AddButton(Widget parent, ViewerControl control, string textKey, ButtonVariant variant, Alignment anchor, Vector2 offset, Vector2 size)
     {
-        var button = parent.Add(new Button(control.Name, text(textKey)) { Variant = variant });
+        var button = parent.Add(new ViewerButton(control.Name, text(textKey)) { Variant = variant, TakesFocus = !ReferenceEquals(control, viewer.tutorialIcon) });
         button.Place(anchor, offset, size);
         button.Clicked += () => control.Click();
         button.SetActive(false);
@@ -114,7 +122,7 @@ public sealed partial class ViewerInterface
         for (var i = 0; i < count; i++)
         {
             var control = timeline.Numbers[i];
-            var number = timelineBar.Add(new Button(control.Name, control.Name) { Variant = ButtonVariant.Ghost });
+            var number = timelineBar.Add(new ViewerButton(control.Name, control.Name) { Variant = ButtonVariant.Ghost });
             // Two digits fit without the label's padding eating them.
             number.Label.Ellipsis = false;
             number.Label.Alignment = Alignment.MiddleCenter;
@@ -130,7 +138,7 @@ public sealed partial class ViewerInterface
     /// </summary>
     public bool HandleKey(KeyPress press)
     {
-        if (!viewer.IsOpen)
+        if (!viewer.IsOpen || !TakesKeys())
             return false;
         switch (press.Key)
         {

@@ -19,6 +19,12 @@ public static class ViewerScene
     public const string HAIRCUT_ROOT = "Haircut";
     public const string VIEWER_OBJECT = SBSViewer.ROOT_NAME;
 
+    /// <summary>The scene's top object holding the comb (and the bead and bursts that go with it).</summary>
+    public const string MANIPULATOR_ROOT = "Manipulator";
+
+    /// <summary>The comb under <see cref="MANIPULATOR_ROOT"/>: the haircut's manipulator, which the user drags.</summary>
+    public const string COMB_OBJECT = "Comb";
+
     /// <summary>Side of the practice length map, in pixels.</summary>
     public const int SCALP_MAP_SIZE = 256;
 
@@ -50,13 +56,16 @@ public static class ViewerScene
         camera.Label = Haircut.CAMERA_TAG;
         if (camera.GetComponent<Camera>() is null)
             camera.AddComponent<Camera>().FieldOfView = 30f;
+        ViewerGuides.Attach(scene, camera, assets.Guides);
         Labelled(scene, "Instructions", Haircut.INSTRUCTIONS_TAG, null).AddComponent<Instructions>();
         Labelled(scene, "TipScreen", Haircut.TIPSCREEN_TAG, null).AddComponent<TipScreen>();
         Labelled(scene, "CollisionSphere", Haircut.COLLISIONSPHERE_TAG, null);
 
         var normalHair = scene.Create(SceneServices.HAIR_CUTTING + "1");
-        var manipulator = scene.Instantiate(assets.ManipulatorTemplate, normalHair);
-        manipulator.Name = "Manipulator";
+        // The comb the user and the steps move, at "Manipulator/Comb": the top of the scene keeps it out of the
+        // hair's objects, where the rig carries it and scripts find it.
+        var manipulator = scene.Instantiate(assets.ManipulatorTemplate, scene.Create(MANIPULATOR_ROOT));
+        manipulator.Name = COMB_OBJECT;
         manipulator.Label = Haircut.MANIPULATOR_TAG;
         manipulator.SetActive(false);
         PrepareTools(scene, manipulator);
@@ -84,6 +93,17 @@ public static class ViewerScene
             DefaultSkybox = assets.Sky,
             NMHairMaterial = assets.NMHairs,
         });
+        ViewerHands.Equip(new ViewerHandsParts
+        {
+            Camera = camera,
+            Heads = heads,
+            Comb = manipulator,
+            Hair = (HairWeftControllerAPI)controllers[0],
+            Guide = (HairWeftControllerAPI)controllers[1],
+            SnapperTemplate = assets.SnapperTemplate,
+            BurstTemplate = assets.CutBurstTemplate,
+            Vibrator = assets.Vibrator,
+        }, viewer);
         if (assets.Sky is not null)
             SceneRendering.Of(scene).Sky = assets.Sky;
         return viewer;
@@ -141,4 +161,16 @@ public sealed class ViewerSceneAssets
 
     /// <summary>The scene's camera, when the scene has one already.</summary>
     public SceneObject? CameraObject { get; init; }
+
+    /// <summary>The bead the comb snaps to on a lock (a detached template), or null for none.</summary>
+    public SceneObject? SnapperTemplate { get; init; }
+
+    /// <summary>The burst of cut ends thrown at each cut of a held lock (a detached template), or null for none.</summary>
+    public SceneObject? CutBurstTemplate { get; init; }
+
+    /// <summary>The host's vibrator, which plays the comb's haptic guide; null shows the pulses on the comb only.</summary>
+    public Engine.Device.Vibrator? Vibrator { get; init; }
+
+    /// <summary>The guides' looks and label canvas; without them the step's guides draw nothing.</summary>
+    public ViewerGuideAssets? Guides { get; init; }
 }

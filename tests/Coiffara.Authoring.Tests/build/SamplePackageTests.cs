@@ -20,6 +20,7 @@ public sealed class SamplePackageTests : IDisposable
     [InlineData("long-layers")]
     [InlineData("taper-classic")]
     [InlineData("pixie-soft")]
+    [InlineData("crop-textured")]
     public void Sample_package_passes_validation(string id)
     {
         var haircut = SampleHaircuts.All.Single(h => h.Id == id);

@@ -41,12 +41,44 @@ public class BenchHairCommandTests
         Assert.Equal(labels.Length, lines.Count(line => line.StartsWith("ns per particle step: ", StringComparison.Ordinal)));
     }
 
+    [Fact]
+    public void Several_thread_counts_take_turns_and_the_speed_up_of_each_round_is_given()
+    {
+        var (code, lines, _) = Run("bench-hair", "--strands", "16", "--particles", "4", "--frames", "3", "--start", "steady", "--threads", "1,2", "--rounds", "3");
+
+        Assert.Equal(0, code);
+        Assert.Equal(["steady state: ", "steady state: "], lines.Where(line => line.Contains(": strands", StringComparison.Ordinal)).Select(line => line[..(line.IndexOf(':') + 2)]));
+        Assert.Equal(2, lines.Count(line => line.StartsWith("rounds, ns per particle step: ", StringComparison.Ordinal) && line.Split(' ').Length == 5 + 3));
+        Assert.StartsWith("speed-up, 2 threads over 1: ", lines[^1]);
+    }
+
+    [Fact]
+    public void The_whole_head_is_timed_on_its_wefts_and_divided_by_their_free_particles_steps()
+    {
+        var (code, lines, _) = Run("bench-hair", "--whole-head", "--frames", "2", "--rounds", "1");
+
+        Assert.Equal(0, code);
+        Assert.StartsWith("whole head at rest, solver alone: 286 wefts, 10010 strands", lines[0]);
+        Assert.StartsWith("particle steps per frame: 200200 ", lines[1]);
+        Assert.StartsWith("bytes allocated per frame: ", lines[^1]);
+    }
+
+    [Theory]
+    [InlineData(new[] { 3.0 }, 3.0)]
+    [InlineData(new[] { 5.0, 1.0, 4.0 }, 4.0)]
+    [InlineData(new[] { 9.0, 1.0, 2.0, 4.0 }, 3.0)]
+    public void The_median_of_the_rounds_is_the_middle_one_or_the_mean_of_the_two_middle_ones(double[] rounds, double median) =>
+        Assert.Equal(median, BenchHairCommand.Median(rounds));
+
     [Theory]
     [InlineData("--start", "sideways")]
     [InlineData("--strands", "0")]
     [InlineData("--particles", "1")]
     [InlineData("--frames", "many")]
     [InlineData("--colour", "red")]
+    [InlineData("--threads", "1,")]
+    [InlineData("--threads", "1,0")]
+    [InlineData("--rounds", "0")]
     public void Bad_arguments_are_a_usage_error(string name, string value)
     {
         var (code, _, error) = Run("bench-hair", name, value);

@@ -50,7 +50,7 @@ internal sealed class CatalogueDriver : IDisposable
         var app = AppScene.Build(host, parts.TopBar, parts.FirstScreen, services);
         var catalogue = CatalogueScene.Attach(host, app.Main, parts.TopBar, dataDir, app.Screens.Register);
         if (viewer)
-            ViewerAppScene.Attach(host, app.Main, ViewerAssets.For(host.Scene, parts.Camera.SceneObject), app.Screens.Register);
+            ViewerAppScene.Attach(host, app.Main, ViewerAssets.For(host.Scene, parts.Camera.SceneObject, host.Vibrator, host.Canvas), app.Screens.Register);
         app.Main.Start(applyStoredLanguage: false);
         return new CatalogueDriver(host, app.Main, catalogue);
     }

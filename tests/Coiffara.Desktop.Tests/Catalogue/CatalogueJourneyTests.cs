@@ -24,7 +24,7 @@ public sealed class CatalogueJourneyTests(ServerFixture fixture)
     public void Browsing_opens_a_haircut_and_its_hairdresser_and_comes_back()
     {
         using var app = Launch();
-        Assert.Equal(["First steps", "Bobs", "Short and soft", "Keeping the length"], app.Catalogue.Store.storeHome.Rows.Select(r => r.label.Text));
+        Assert.Equal(["First steps", "Bobs", "Short and soft", "Keeping the length", "Men's scissor cuts"], app.Catalogue.Store.storeHome.Rows.Select(r => r.label.Text));
         app.Play("""
             expect StoreHome visible
             click haircut-bob-classic
@@ -213,7 +213,7 @@ public sealed class CatalogueJourneyTests(ServerFixture fixture)
                 """);
         }
         using var offline = CatalogueDriver.Launch(device, server: null, fixture.Server.Keys);
-        offline.Until(() => offline.Catalogue.Store.IsShown && offline.Main.Store.Haircuts.Count == 5 && offline.Main.IsOffline, "the store from the local copy, offline", 30);
+        offline.Until(() => offline.Catalogue.Store.IsShown && offline.Main.Store.Haircuts.Count == 6 && offline.Main.IsOffline, "the store from the local copy, offline", 30);
         offline.Host.RunFrame();
         Assert.All(offline.Catalogue.Store.storeHome.Rows, row => Assert.True(row.offlineButton.ActiveSelf));
         offline.Play("""

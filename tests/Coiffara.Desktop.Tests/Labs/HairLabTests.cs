@@ -19,6 +19,12 @@ public class HairLabTests
         // It hangs: most of it below the crown, down past the middle of the picture.
         Assert.True(hangingHair.MeanY > hanging.Height * 0.45, $"the lock's centre is at y = {hangingHair.MeanY:F0}");
 
+        // From the side it lies over the back of the head from its roots down: a lock that had fallen through the
+        // scalp would show only below the skull, with bare skin between it and its roots.
+        var side = new Picture(LauncherProcess.Screenshot("--lab", "hair", "--view", "side", "--frames", "55"));
+        var overTheHead = CountInRows(side, IsHair, (int)(side.Height * 0.45), (int)(side.Height * 0.65));
+        Assert.True(overTheHead > 3000, $"only {overTheHead} hair pixels over the back of the head: the lock is not on the scalp");
+
         var lifted = new Picture(LauncherProcess.Screenshot("--lab", "hair", "--frames", "200"));
         var liftedHair = lifted.Where(IsHair);
         Assert.True(liftedHair.Count > 2000, $"only {liftedHair.Count} hair pixels once combed");
@@ -48,7 +54,8 @@ public class HairLabTests
         // would be strands finer than a pixel shimmering.
         var hairStep = MeanStepAcross(close, IsHair);
         var skinStep = MeanStepAcross(close, IsSkin);
-        Assert.True(hairStep > 8 * skinStep && hairStep > 1.5, $"neighbouring hair pixels differ by {hairStep:F1} on average, skin pixels by {skinStep:F1}: no strands show");
+        // Measured on the Female head: hair 2.9, skin 0.5 (her skin is shaded over brow and ear, unlike a plain egg's).
+        Assert.True(hairStep > 4 * skinStep && hairStep > 1.5, $"neighbouring hair pixels differ by {hairStep:F1} on average, skin pixels by {skinStep:F1}: no strands show");
         Assert.True(hairStep < 30, $"neighbouring hair pixels differ by {hairStep:F1} on average: the strands shimmer");
 
         // The hint line over the floor: most of its pixels (those between the letters) are the dark backing.
@@ -63,6 +70,21 @@ public class HairLabTests
 
         hint.Sort();
         Assert.True(hint[hint.Count / 2] < 70, $"the hint line's median brightness is {hint[hint.Count / 2]}: its text is not on a dark backing");
+    }
+
+    private static int CountInRows(Picture picture, Func<(int R, int G, int B), bool> test, int fromRow, int toRow)
+    {
+        var count = 0;
+        for (var y = fromRow; y < toRow; y++)
+        {
+            for (var x = 0; x < picture.Width; x++)
+            {
+                if (test(picture.At(x, y)))
+                    count++;
+            }
+        }
+
+        return count;
     }
 
     private static bool IsSkin((int R, int G, int B) pixel) =>

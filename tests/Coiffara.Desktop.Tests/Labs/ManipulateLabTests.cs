@@ -34,15 +34,7 @@ public class ManipulateLabTests
         public SceneObject Camera => Host.Scene.FindByPath("Main Camera")!;
 
         /// <summary>Plays script lines to their end; the failure, if any.</summary>
-        public string? Play(string lines)
-        {
-            var runner = new ScriptRunner(Script.Parse(lines), Host);
-            Host.Script = runner;
-            for (var frame = 0; frame < 20_000 && runner.Status == ScriptStatus.Running; frame++)
-                Host.RunFrame();
-            Host.Script = null;
-            return runner.Status == ScriptStatus.Passed ? null : runner.Failure ?? runner.Status.ToString();
-        }
+        public string? Play(string lines) => ScriptedUser.Play(Host, lines);
     }
 
     [Fact]
@@ -172,7 +164,7 @@ public class ManipulateLabTests
     [Fact]
     public void The_example_script_passes_in_the_window_and_headless_and_ends_the_same()
     {
-        var script = Path.Combine(FindRepository(), "docs", "examples", "manipulate.script");
+        var script = Path.Combine(ScriptedUser.Repository(), "docs", "examples", "manipulate.script");
         var headless = LauncherProcess.Run(needsDisplay: false, "--lab", "manipulate", "--headless", "--script", script);
         var window = LauncherProcess.Run("--lab", "manipulate", "--script", script);
 
@@ -182,24 +174,9 @@ public class ManipulateLabTests
         Assert.Contains("@Manipulator/Comb", EndLines(window.Output), StringComparison.Ordinal);
     }
 
-    // Every strand's particle at an index (-1: the last), in world space.
-    private static Vector3[] Column(HairWeftControllerAPI hair, int index)
-    {
-        var positions = hair.GetPositions();
-        var entry = index < 0 ? positions.GetLength(1) + index : index;
-        return [.. Enumerable.Range(0, positions.GetLength(0)).Select(strand => positions[strand, entry].ToEngine())];
-    }
+    private static Vector3[] Column(HairWeftControllerAPI hair, int index) => ScriptedUser.Column(hair, index);
 
     private static string EndLines(string output) =>
         string.Join('\n', output.Split('\n').Where(line => line.StartsWith("script end:", StringComparison.Ordinal)).Select(line => line.Trim()));
 
-    private static string FindRepository()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-        {
-            if (File.Exists(Path.Combine(folder.FullName, "Coiffara.sln")))
-                return folder.FullName;
-        }
-        throw new InvalidOperationException("the repository was not found above " + AppContext.BaseDirectory);
-    }
 }

@@ -3,7 +3,7 @@ namespace Coiffara.Desktop.Tests.Viewer;
 /// <summary>The server's built-in sample packages, found from the test's folder up to the repository.</summary>
 internal static class SamplePackages
 {
-    public static readonly string[] Haircuts = ["bob-classic", "bob-graduated", "long-layers", "pixie-soft", "taper-classic"];
+    public static readonly string[] Haircuts = ["bob-classic", "bob-graduated", "long-layers", "pixie-soft", "taper-classic", "crop-textured"];
 
     public static string Folder { get; } = FindFolder();
 

@@ -66,7 +66,10 @@ public sealed class SamplePlaybackTests(PlaybackSessionFixture fixture)
         Assert.Equal(language, report.Language);
         Assert.All(report.Steps, step => Assert.All(step.Animations, a => Assert.True(a.Finished, $"step {step.Index} {a.Kind} '{a.Id}' never finished")));
         Assert.NotEmpty(report.Cuts);
-        // Manipulation scores every cut; the other modes show none.
+        // Manipulation scores every cut; the other modes show none. The autoplay cuts at the authored pose, which
+        // the haircut's own cutting lines must score as right.
         Assert.All(report.Cuts, cut => Assert.Equal(mode == SBSViewer.Modes.Manip, cut.Score is not null));
+        if (mode == SBSViewer.Modes.Manip)
+            Assert.All(report.Cuts, cut => Assert.True(cut.Score >= 0.95f, $"{haircut} step {cut.Step} scored {cut.Score} at the authored pose"));
     }
 }

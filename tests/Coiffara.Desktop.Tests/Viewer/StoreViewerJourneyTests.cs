@@ -29,6 +29,9 @@ public sealed class StoreViewerJourneyTests(ServerFixture fixture)
         Assert.True(viewer.IsOpen);
         app.Until(() => viewer.Haircut is { StepIndex: >= 0 }, "the haircut's first step", 60);
         app.Play("expect SBSViewer visible");
+        // The head against the viewer's sky, the pages against their flat colour.
+        var camera = app.Host.Scene.RootObjects.First(o => o.Name == MainSceneBuilder.CameraName).GetComponent<Engine.Rendering.Camera>()!;
+        Assert.Equal(Engine.Rendering.CameraClearMode.Sky, camera.ClearMode);
         Assert.Equal("bob-classic", viewer.Haircut!.Id);
         Assert.True(app.Main.IsAssetBundleCached("bob-classic", 1), "the viewer opened the package the catalogue downloaded");
         var session = app.Main.Metrics.CurrentSession;
@@ -41,6 +44,7 @@ public sealed class StoreViewerJourneyTests(ServerFixture fixture)
             """);
         Assert.False(viewer.IsOpen);
         Assert.Equal(AppScreen.Store, app.Main.CurrentScreen);
+        Assert.Equal(Engine.Rendering.CameraClearMode.SolidColor, camera.ClearMode);
         Assert.True(session.IsEnded);
         Assert.Equal(1, app.Main.Metrics.GetViewCount("bob-classic"));
         Assert.DoesNotContain(app.Host.Canvas.SelfAndDescendants(), w => w.Name == "SBSViewer" && w.ActiveInHierarchy);
@@ -58,11 +62,23 @@ public sealed class StoreViewerJourneyTests(ServerFixture fixture)
         string? explained = null;
         app.Until(() => (explained = ShownExplanation(app)) is not null, "the first cut's explanation line", 60);
         Assert.Equal(Guidance.CutExplanation.Line(viewer.Cuts[^1].Accuracy, Localization.LocalizationHelper.Localize), explained);
-        app.Until(() => app.Main.CurrentScreen == AppScreen.Finalisation, "the finalisation screen", 120);
+        // On the way the guides' angle labels are drawn on the application's canvas.
+        var labelled = false;
+        app.Until(() =>
+        {
+            labelled |= app.Host.Canvas.Children.Any(w => w.Name.StartsWith("Indicator label ", StringComparison.Ordinal) && w.ActiveInHierarchy);
+            return app.Main.CurrentScreen == AppScreen.Finalisation;
+        }, "the finalisation screen", 120);
+        Assert.True(labelled, "no guide's label was drawn on the application's canvas");
         var session = app.Main.Metrics.CurrentSession;
         Assert.NotNull(session);
         Assert.True(session.IsEnded && session.completed, "the session ended as completed");
         Assert.Equal(ViewerMode.Manip, session.mode);
+        // The statistics record the cuts the played report lists: each in its step, with its accuracy triple.
+        var reported = viewer.Cuts.Select(cut => (cut.Step, cut.Accuracy)).ToList();
+        var recorded = session.steps.Values.OrderBy(step => step.stepIndex).SelectMany(step => step.scores.Select(score => (step.stepIndex, score))).ToList();
+        Assert.NotEmpty(reported);
+        Assert.Equal(reported, recorded);
         Assert.False(viewer.IsOpen);
         app.Play("""
             expect FinalisationScreen visible
@@ -72,14 +88,7 @@ public sealed class StoreViewerJourneyTests(ServerFixture fixture)
         Assert.Equal(AppScreen.Store, app.Main.CurrentScreen);
     }
 
-    /// <summary>The application on the store with the viewer attached as the launcher attaches it.</summary>
-    private CatalogueDriver LaunchWithViewer(out SBSViewer viewer)
-    {
-        var app = CatalogueDriver.Launch(fixture.NewDevice(), fixture.Server, fixture.Server.Keys, viewer: true);
-        app.UntilStore();
-        viewer = Assert.IsType<ViewerScreen>(Assert.IsType<Coiffara.App.Host.ScreenSetScreens>(app.Main.Screens).Find(AppScreen.Viewer)).Viewer;
-        return app;
-    }
+    private CatalogueDriver LaunchWithViewer(out SBSViewer viewer) => ViewerAppLaunch.OnStore(fixture, out viewer);
 
     private static string? ShownExplanation(CatalogueDriver app) =>
         app.Host.Canvas.SelfAndDescendants().OfType<Engine.UI.Label>()

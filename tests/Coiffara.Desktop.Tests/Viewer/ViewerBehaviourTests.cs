@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Coiffara.Engine.Packages;
+using Coiffara.Engine.Physics;
 using Coiffara.Engine.Rendering;
 using Coiffara.Scenario;
 using Coiffara.Scenario.Animations;
@@ -44,6 +45,45 @@ public sealed class ViewerBehaviourTests(PlaybackSessionFixture fixture) : IDisp
     {
         Assert.True(Viewer.nextButton.Click());
         Assert.True(Session.RunUntil(() => !Viewer.Lerping));
+    }
+
+    public static TheoryData<string> Haircuts => [.. SamplePackages.Haircuts];
+
+    [Theory]
+    [MemberData(nameof(Haircuts))]
+    public void The_introduction_shows_the_haircut_with_its_hair_from_its_first_frame(string haircut)
+    {
+        Open(SBSViewer.Modes.Tuto, SamplePackages.PathOf(haircut));
+        Assert.True(Session.RunUntil(() => !Viewer.LoadingScreen.Shown), "the loading screen did not go");
+        Assert.Equal(0, Haircut.StepIndex);
+        // The hair the introduction shows is the first working step's: nothing changes when that step starts.
+        var shown = Haircut.NMHairs.Where(h => h.GameObject is { ActiveInHierarchy: true }).ToList();
+        var hair = Assert.Single(shown);
+        Assert.Same(Haircut.Scenario.Skip(1).First(s => s.NMHair is not null).NMHair, hair);
+        Assert.True(hair.GameObject!.GetComponent<MeshRenderer>() is { Enabled: true, Mesh.VertexCount: > 0 }, "the hair has nothing to draw");
+    }
+
+    [Fact]
+    public void The_colliders_built_off_the_load_are_all_there_when_the_first_working_step_starts()
+    {
+        Open(SBSViewer.Modes.Tuto);
+        Assert.True(Session.RunUntil(() => !Viewer.LoadingScreen.Shown), "the loading screen did not go");
+        // Start at once, as an impatient user does: the first working step waits for what is still building.
+        Assert.True(Viewer.startSBSButton.Click());
+        Assert.Equal(0, Haircut.Colliders.PendingCount);
+        var objects = Haircut.NMHairs.Select(h => h.GameObject).Concat(Haircut.Scenario.SelectMany(s => s.Separations).Select(s => s.GameObject)).Distinct().ToList();
+        Assert.NotEmpty(objects);
+        foreach (var placed in objects)
+        {
+            var collider = placed!.GetComponent<MeshCollider>();
+            Assert.NotNull(collider);
+            var fresh = new MeshShape();
+            fresh.SetPose(collider.MeshShape.Position, collider.MeshShape.Rotation, collider.MeshShape.Scale);
+            fresh.SetMesh(placed.GetComponent<MeshRenderer>()!.Mesh!.Vertices, MeshCollider.TrianglesOf(placed.GetComponent<MeshRenderer>()!.Mesh!));
+            Assert.Equal(fresh.TriangleCount, collider.TriangleCount);
+            Assert.True(collider.TriangleCount > 0, placed.Name + " has an empty collider");
+            Assert.Equal((fresh.WorldBoundsMin, fresh.WorldBoundsMax), (collider.MeshShape.WorldBoundsMin, collider.MeshShape.WorldBoundsMax));
+        }
     }
 
     [Fact]

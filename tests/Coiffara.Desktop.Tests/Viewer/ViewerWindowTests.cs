@@ -13,8 +13,9 @@ public sealed class ViewerWindowTests
         var picture = new Picture(LauncherProcess.Screenshot("--open", SamplePackages.PathOf("bob-classic"), "--mode", mode, "--autoplay", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture)));
 
         Assert.Equal((1280, 800), (picture.Width, picture.Height));
-        // The head (skin or hair) fills the middle of the view.
-        var head = picture.Where(c => c.R > c.B + 25 && c.R > 90);
+        // The head fills the middle of the view: skin and guides (warm and light) or hair (warm and dark); the sky
+        // behind is cool, its blue above its red.
+        var head = picture.Where(c => (c.R > c.B + 25 && c.R > 90) || (c.R > c.B + 8 && c.R is > 20 and <= 90));
         Assert.True(head.Count > 60_000, $"only {head.Count} warm pixels: no head in view");
         Assert.InRange(head.MeanX, 400, 880);
         // The instruction card, white, at the lower left; the step banner, dark, at the top.
@@ -22,5 +23,18 @@ public sealed class ViewerWindowTests
         Assert.True(picture.At(640, 25).R < 60, "no step banner");
         // The next button in the accent colour at the bottom right of the timeline.
         Assert.True(Picture.Difference(picture.At(930, 770), (0x22, 0x70, 0x7A)) < 40, $"no next button: {picture.At(930, 770)}");
+    }
+
+    [Fact]
+    public void In_arabic_the_viewers_interface_reads_from_the_right()
+    {
+        var picture = new Picture(LauncherProcess.Screenshot("--open", SamplePackages.PathOf("bob-classic"), "--mode", "tutorial", "--language", "AR", "--autoplay", "--frames", "400"));
+
+        // The instruction card at the lower right, none at the lower left; the next button at the left of the timeline.
+        Assert.Equal((255, 255, 255), picture.At(1080, 680));
+        Assert.NotEqual((255, 255, 255), picture.At(200, 680));
+        Assert.True(Picture.Difference(picture.At(350, 770), (0x22, 0x70, 0x7A)) < 40, $"no next button at the left: {picture.At(350, 770)}");
+        // The menu button, white, at the top right.
+        Assert.Equal((255, 255, 255), picture.At(1250, 25));
     }
 }

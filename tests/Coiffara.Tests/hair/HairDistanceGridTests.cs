@@ -48,6 +48,44 @@ public class HairDistanceGridTests
         Assert.True(clearAnswers > 1000, $"only {clearAnswers} clear answers");
     }
 
+    /// <summary>
+    /// Points within half a centimetre of the bench head's surface, where a particle touches it: wherever the grid
+    /// answers, the world agrees at the point and near the rim of the ball given, and the grid answers both ways.
+    /// </summary>
+    [Theory]
+    [InlineData(0.25f)]
+    [InlineData(0.6f)]
+    public void Near_the_surface_the_grid_answers_only_what_the_world_says(float radius)
+    {
+        var world = HairBenchHead.CreateWorld(HairBenchHead.CreateHeadMesh());
+        var signature = HairCollisions.Signature(world);
+        var random = new Random(11);
+        var answers = new Dictionary<HairDistanceGrid.Answer, int>();
+        for (var i = 0; i < 4000; i++)
+        {
+            var direction = Vector3.Normalize(new Vector3(Next(random, 1f), Next(random, 1f), Next(random, 1f)) + new Vector3(1e-3f));
+            HairBenchHead.ScalpPoint(direction, out var surface, out var normal);
+            var point = surface + (normal * Next(random, 0.5f + radius));
+            var answer = HairDistanceGrid.Test(world, signature, new DVector3(point), radius, out var ball);
+            answers[answer] = answers.GetValueOrDefault(answer) + 1;
+            if (answer == HairDistanceGrid.Answer.Unknown)
+            {
+                continue;
+            }
+
+            var overlaps = answer == HairDistanceGrid.Answer.Overlaps;
+            Assert.Equal(overlaps, world.CheckSphere(point, radius, LAYERS));
+            if (ball > 0f)
+            {
+                var rim = point + (Vector3.Normalize(new Vector3(Next(random, 1f), Next(random, 1f), Next(random, 1f)) + new Vector3(1e-3f)) * ball * 0.999f);
+                Assert.True(overlaps == world.CheckSphere(rim, radius, LAYERS), $"point {rim} of the {answer} ball {ball} at {point} disagrees");
+            }
+        }
+
+        Assert.True(answers.GetValueOrDefault(HairDistanceGrid.Answer.Clear) > 400, $"only {answers.GetValueOrDefault(HairDistanceGrid.Answer.Clear)} clear answers");
+        Assert.True(answers.GetValueOrDefault(HairDistanceGrid.Answer.Overlaps) > 400, $"only {answers.GetValueOrDefault(HairDistanceGrid.Answer.Overlaps)} overlap answers");
+    }
+
     [Fact]
     public void A_moved_collider_is_measured_again()
     {

@@ -118,15 +118,20 @@ public class HairWorkersTests
                 Thread.Sleep(1);
             }
         };
-        workers.For(8, slowItems);
+        // A few runs first, one of them on the calling thread alone to time it: sharing is then known to be about
+        // four times faster, by a margin a busy machine does not erase.
+        for (var run = 0; run < 4; run++)
+        {
+            workers.For(32, slowItems);
+        }
+
         threadsSeen.Clear();
 
-        // Long past the spinning time: the workers are blocked and must be woken. (One run in a while is done on the
-        // calling thread alone, to time it; the others are shared, as sharing is much faster here.)
+        // Long past the spinning time: the workers are blocked and must be woken.
         Thread.Sleep(50);
         for (var run = 0; run < 4; run++)
         {
-            workers.For(16, slowItems);
+            workers.For(32, slowItems);
         }
 
         Assert.True(threadsSeen.Count > 1, "every run was left to the calling thread");

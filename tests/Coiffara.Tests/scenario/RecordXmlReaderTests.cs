@@ -118,6 +118,17 @@ public class RecordXmlReaderTests
     }
 
     [Theory]
+    [InlineData("", 0.85f)]
+    [InlineData("<accuracyCorrectness>0</accuracyCorrectness>", 0f)]
+    [InlineData("<accuracyCorrectness>0.95</accuracyCorrectness>", 0.95f)]
+    public void A_length_guide_without_its_correctness_threshold_keeps_the_guides_own(string element, float threshold)
+    {
+        // At 0 the arrow would show the correct colour with the comb fifteen units off its length.
+        var haircut = Read($"<lengthIndicators><lengthIndicator id=\"l\"><length>21</length>{element}</lengthIndicator></lengthIndicators>");
+        Assert.Equal(threshold, haircut.lengthIndicators[0].accuracyCorrectness);
+    }
+
+    [Theory]
     [InlineData("true", true)]
     [InlineData("false", false)]
     [InlineData("1", true)]

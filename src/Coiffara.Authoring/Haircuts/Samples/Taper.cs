@@ -19,10 +19,7 @@ internal static class Taper
         "taper-classic",
         HeadShape.Male,
         [
-            new("nape", p => MathF.Abs(Az(p)) >= 125f && p.Y < -3f),
-            new("back", p => MathF.Abs(Az(p)) >= 125f && p.Y >= -3f && p.Y < 4f),
-            new("side_left", p => p.Y < 4f && Az(p) is >= 35f and < 125f),
-            new("side_right", p => p.Y < 4f && Az(p) is > -125f and <= -35f),
+            .. HorseshoeSections.BelowTheParting,
             new("top", p => (p.Y >= 4f && MathF.Abs(Az(p)) < 100f) || (p.Y < 4f && MathF.Abs(Az(p)) < 35f)),
             new("crown", p => p.Y >= 4f && MathF.Abs(Az(p)) >= 100f),
         ],

@@ -122,7 +122,7 @@ public sealed class MeshCollider : Collider
     }
 
     /// <summary>The triangles of every triangle sub-mesh of <paramref name="mesh"/>, in sub-mesh order.</summary>
-    internal static int[] TrianglesOf(RenderMesh mesh)
+    public static int[] TrianglesOf(RenderMesh mesh)
     {
         int subMeshes = mesh.SubMeshCount;
         if (subMeshes == 1)

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 
 namespace Coiffara.App.Stats;
 
@@ -9,117 +8,128 @@ namespace Coiffara.App.Stats;
 /// </summary>
 public static class StatsText
 {
+    // About three thousand characters a session of four steps: one buffer that rarely grows.
+    private const int CHARACTERS_PER_SESSION = 3200;
+
     /// <summary>The text of these records, and the ids of the sessions it carries.</summary>
     public static string Build(IReadOnlyList<StoredMetric> records, ICollection<string>? sessionIds = null)
     {
         ArgumentNullException.ThrowIfNull(records);
-        var text = new StringBuilder(256 + records.Count * 512);
-        text.Append("[ ");
-        for (int i = 0; i < records.Count; i++)
+        var sessions = 0;
+        for (var i = 0; i < records.Count; i++)
+            sessions += records[i].sessions.Count;
+        using var text = new StatsTextWriter(256 + (records.Count * 256) + (sessions * CHARACTERS_PER_SESSION));
+        text.Raw("[ ");
+        for (var i = 0; i < records.Count; i++)
         {
-            if (i > 0) text.Append(", ");
-            AppendMetric(text, records[i], sessionIds);
+            if (i > 0) text.Raw(", ");
+            WriteMetric(text, records[i], sessionIds);
         }
-        text.Append(" ]");
+        text.Raw(" ]");
         return text.ToString();
     }
 
-    private static void AppendMetric(StringBuilder text, StoredMetric metric, ICollection<string>? sessionIds)
+    private static void WriteMetric(StatsTextWriter text, StoredMetric metric, ICollection<string>? sessionIds)
     {
-        text.Append('{');
+        text.Raw('{');
         Member(text, "haircutId", metric.haircutId, first: true);
-        Member(text, "viewCount", Int(metric.viewCount));
-        Member(text, "timeSpentTutorial", Float(metric.timeSpentTutorial));
-        Member(text, "timeSpentManip", Float(metric.timeSpentManip));
-        Member(text, "timeSpentPractice", Float(metric.timeSpentPractice));
-        text.Append(", \"sessions\":[ ");
-        for (int i = 0; i < metric.sessions.Count; i++)
+        Member(text, "viewCount", metric.viewCount);
+        Member(text, "timeSpentTutorial", metric.timeSpentTutorial);
+        Member(text, "timeSpentManip", metric.timeSpentManip);
+        Member(text, "timeSpentPractice", metric.timeSpentPractice);
+        text.Raw("\", \"sessions\":[ ");
+        for (var i = 0; i < metric.sessions.Count; i++)
         {
-            if (i > 0) text.Append(", ");
+            if (i > 0) text.Raw(", ");
             var session = metric.sessions[i];
             sessionIds?.Add(session.id);
-            AppendSession(text, session);
+            WriteSession(text, session);
         }
-        text.Append(" ]}");
+        text.Raw(" ]}");
     }
 
-    private static void AppendSession(StringBuilder text, StoredSession session)
+    private static void WriteSession(StatsTextWriter text, StoredSession session)
     {
-        text.Append('{');
+        text.Raw('{');
         Member(text, "id", session.id, first: true);
-        Member(text, "userId", Int(session.userId));
+        Member(text, "userId", session.userId);
         Member(text, "haircutId", session.haircutId);
         Member(text, "mode", session.mode.ToString());
-        Member(text, "startDate", Date(session.startDate));
-        Member(text, "endDate", Date(session.endDate));
-        Member(text, "completed", session.completed ? "1" : "0");
-        Member(text, "score", Optional(session.GetAverageScore()));
-        Member(text, "completion", Optional(session.GetCompletion()));
-        text.Append(", \"steps\":[ ");
-        for (int i = 0; i < session.steps.Count; i++)
+        DateMember(text, "startDate", session.startDate);
+        DateMember(text, "endDate", session.endDate);
+        Member(text, "completed", session.completed ? '1' : '0');
+        OptionalMember(text, "score", session.GetAverageScore());
+        OptionalMember(text, "completion", session.GetCompletion());
+        text.Raw("\", \"steps\":[ ");
+        for (var i = 0; i < session.steps.Count; i++)
         {
-            if (i > 0) text.Append(", ");
-            AppendStep(text, session.steps[i]);
+            if (i > 0) text.Raw(", ");
+            WriteStep(text, session.steps[i]);
         }
-        text.Append(" ]}");
+        text.Raw(" ]}");
     }
 
-    private static void AppendStep(StringBuilder text, StoredStep step)
+    private static void WriteStep(StatsTextWriter text, StoredStep step)
     {
-        text.Append('{');
+        text.Raw('{');
         Member(text, "haircutSessionId", step.haircutSessionId, first: true);
-        Member(text, "stepIndex", Int(step.stepIndex));
-        Member(text, "startDate", Date(step.startDate));
-        Member(text, "endDate", Date(step.endDate));
-        Member(text, "score", Optional(step.GetAverageScore()));
-        Member(text, "rotationAccuracy", Optional(step.GetAverageAccuracy(0)));
-        Member(text, "directionAccuracy", Optional(step.GetAverageAccuracy(1)));
-        Member(text, "distanceAccuracy", Optional(step.GetAverageAccuracy(2)));
-        text.Append('}');
+        Member(text, "stepIndex", step.stepIndex);
+        DateMember(text, "startDate", step.startDate);
+        DateMember(text, "endDate", step.endDate);
+        OptionalMember(text, "score", step.GetAverageScore());
+        OptionalMember(text, "rotationAccuracy", step.GetAverageAccuracy(0));
+        OptionalMember(text, "directionAccuracy", step.GetAverageAccuracy(1));
+        OptionalMember(text, "distanceAccuracy", step.GetAverageAccuracy(2));
+        text.Raw("\"}");
     }
 
-    private static void Member(StringBuilder text, string key, string value, bool first = false)
+    /// <summary>Closes the previous value (unless <paramref name="first"/>) and opens this member's: <c>", "key":"</c>.</summary>
+    private static void Key(StatsTextWriter text, string key, bool first = false)
     {
-        if (!first) text.Append(", ");
-        text.Append('"');
-        Escape(text, key);
-        text.Append("\":\"");
-        Escape(text, value);
-        text.Append('"');
+        text.Raw(first ? "\"" : "\", \"");
+        text.Raw(key);
+        text.Raw("\":\"");
     }
 
-    /// <summary>
-    /// JSON string escaping. Beyond the named escapes, every other control character is written as \u00XX: written
-    /// raw it would make the whole array unreadable to the server, and with it every later post of the device.
-    /// </summary>
-    public static void Escape(StringBuilder text, string value)
+    private static void Member(StatsTextWriter text, string key, string value, bool first = false)
     {
-        ArgumentNullException.ThrowIfNull(text);
-        foreach (char c in value ?? "")
-        {
-            switch (c)
-            {
-                case '\\': text.Append("\\\\"); break;
-                case '"': text.Append("\\\""); break;
-                case '\n': text.Append("\\n"); break;
-                case '\r': text.Append("\\r"); break;
-                case '\t': text.Append("\\t"); break;
-                case '\b': text.Append("\\b"); break;
-                case '\f': text.Append("\\f"); break;
-                default:
-                    if (c < ' ') text.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
-                    else text.Append(c);
-                    break;
-            }
-        }
+        Key(text, key, first);
+        text.Escaped(value);
     }
 
-    private static string Int(int value) => value.ToString(CultureInfo.InvariantCulture);
+    private static void Member(StatsTextWriter text, string key, int value)
+    {
+        Key(text, key);
+        text.Int(value);
+    }
 
-    // A float's shortest round-trip text (at most nine significant digits), never in the user's culture.
-    private static string Float(float value) => value.ToString(CultureInfo.InvariantCulture);
+    private static void Member(StatsTextWriter text, string key, float value)
+    {
+        Key(text, key);
+        text.Float(value);
+    }
 
-    private static string Optional(float value) => value == -1f ? "" : Float(value);
+    private static void Member(StatsTextWriter text, string key, char value)
+    {
+        Key(text, key);
+        text.Raw(value);
+    }
+
+    /// <summary>A score or mean, empty when there is none (−1).</summary>
+    private static void OptionalMember(StatsTextWriter text, string key, float value)
+    {
+        Key(text, key);
+        if (value != -1f)
+            text.Float(value);
+    }
+
+    /// <summary>A date, empty while it is not set.</summary>
+    private static void DateMember(StatsTextWriter text, string key, DateTime value)
+    {
+        Key(text, key);
+        if (value != DateTime.MinValue)
+            text.Date(AsUtc(value));
+    }
 
     /// <summary>A UTC date in the statistics format; empty for a date not set yet.</summary>
     public static string Date(DateTime value) =>

@@ -38,10 +38,25 @@ public sealed class StoredSession
     public bool HasEnded => endDate != DateTime.MinValue;
 
     /// <summary>Cuts made in all steps.</summary>
-    public int GetCutCount() => steps.Sum(step => step.scores.Count);
+    public int GetCutCount()
+    {
+        var count = 0;
+        foreach (var step in steps)
+            count += step.scores.Count;
+        return count;
+    }
 
     /// <summary>Sum of the steps' cut scores over the expected cuts; −1 without an expected cut.</summary>
-    public float GetAverageScore() => expectedCutCount == 0 ? -1f : steps.Sum(step => step.GetTotalScore()) / expectedCutCount;
+    public float GetAverageScore()
+    {
+        if (expectedCutCount == 0)
+            return -1f;
+        // Summed in double and rounded once, as these figures were always summed: the posted digits stay the same.
+        double total = 0;
+        foreach (var step in steps)
+            total += step.GetTotalScore();
+        return (float)total / expectedCutCount;
+    }
 
     /// <summary>Cuts made over cuts expected; −1 without an expected cut.</summary>
     public float GetCompletion() => expectedCutCount == 0 ? -1f : GetCutCount() / (float)expectedCutCount;
@@ -58,11 +73,26 @@ public sealed class StoredStep
     public List<float[]> scores = [];
 
     /// <summary>Sum of the cut scores, a cut's score being the mean of its three accuracies.</summary>
-    public float GetTotalScore() => scores.Sum(triple => (triple[0] + triple[1] + triple[2]) / 3f);
+    public float GetTotalScore()
+    {
+        double total = 0;
+        foreach (var triple in scores)
+            total += (triple[0] + triple[1] + triple[2]) / 3f;
+        return (float)total;
+    }
 
     /// <summary>Mean cut score; −1 without a cut.</summary>
     public float GetAverageScore() => scores.Count == 0 ? -1f : GetTotalScore() / scores.Count;
 
     /// <summary>Mean of one accuracy component (0 rotation, 1 direction, 2 distance); −1 without a cut.</summary>
-    public float GetAverageAccuracy(int component) => scores.Count == 0 ? -1f : scores.Average(triple => triple[component]);
+    public float GetAverageAccuracy(int component)
+    {
+        if (scores.Count == 0)
+            return -1f;
+        // Started from the first value, not from zero, as the mean was always taken: a lone −0 stays "-0".
+        double total = scores[0][component];
+        for (var i = 1; i < scores.Count; i++)
+            total += scores[i][component];
+        return (float)(total / scores.Count);
+    }
 }

@@ -58,7 +58,9 @@ public sealed partial class AngleIndicatorBehavior : IndicatorBehavior
 
     public override void UpdateSprites()
     {
-        if (!init || weft is null || transformCamera is null)
+        // The fade by facing needs only the camera: a protractor shown before its step's lock is taken is hidden
+        // edge-on too. Only the labels read the lock.
+        if (!init || transformCamera is null)
             return;
 
         var forward = SceneObject.Forward.ToD();
@@ -73,14 +75,14 @@ public sealed partial class AngleIndicatorBehavior : IndicatorBehavior
                 material.Color = Faded(originalColors[i], g).ToColor();
         }
 
-        var m = DVector3.ProjectOnPlane(weft.ManipulationVector, forward).normalized;
+        var m = weft is null ? DVector3.zero : DVector3.ProjectOnPlane(weft.ManipulationVector, forward).normalized;
         var now = Time.Time;
         foreach (var single in singleIndicators)
         {
             if (single.text is not { } label)
                 continue;
             label.Color = Faded(single.originalColor, g);
-            if (g > 0.2f && single.line is { } line && !single.anim)
+            if (weft is not null && g > 0.2f && single.line is { } line && !single.anim)
             {
                 var marked = DVector3.ProjectOnPlane(-line.Right.ToD(), forward).normalized;
                 if (DVector3.Dot(m, marked) > single.minDot)

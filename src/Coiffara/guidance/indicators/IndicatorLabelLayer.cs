@@ -26,6 +26,9 @@ public sealed class IndicatorLabelLayer : Component
     /// <summary>The smallest size a label is drawn at, in canvas units, so a far label stays legible.</summary>
     public float MinFontSize { get; set; } = 11f;
 
+    /// <summary>The largest size a label is drawn at: a guide close to the camera must not cover the interface.</summary>
+    public float MaxFontSize { get; set; } = 34f;
+
     /// <summary>The canvas label drawing <paramref name="label"/>, or null while it has none.</summary>
     public Label? LabelOf(IndicatorLabel label)
     {
@@ -73,7 +76,7 @@ public sealed class IndicatorLabelLayer : Component
         var centre = Canvas!.ScreenToCanvas(camera.WorldToScreenPoint(anchor.Position, screen));
         var up = camera.SceneObject.Up * (label.LineHeight * anchor.LossyScale.Y);
         var top = Canvas.ScreenToCanvas(camera.WorldToScreenPoint(anchor.Position + up, screen));
-        var size = MathF.Max(MinFontSize, Vector2.Distance(centre, top));
+        var size = Math.Clamp(Vector2.Distance(centre, top), MinFontSize, MathF.Max(MinFontSize, MaxFontSize));
         // The text is laid out again only when its font size changes. The size is kept while the label stays within a
         // band around it, and the scale makes up the rest: a label growing or moving every frame costs no new layout.
         var fontSize = widget.FontSize ?? 0f;
@@ -123,15 +126,24 @@ public sealed class IndicatorLabelLayer : Component
 
     private int Add(IndicatorLabel label)
     {
-        // The backing goes first so the text draws over it.
-        var backing = Canvas!.Add(new Panel("Indicator label backing " + label.SceneObject.Name) { Outlined = false, CornerRadius = 6, RaycastTarget = false });
-        var widget = Canvas!.Add(new Label("Indicator label " + label.SceneObject.Name, label.Text)
+        // Labels belong to the 3D view: at the bottom of the canvas, so the interface's panels, screens and dialogs
+        // draw over them, and placed on their objects' projections, which a right-to-left layout must not mirror.
+        // The backing goes under the text.
+        var widget = Canvas!.Insert(0, new Label("Indicator label " + label.SceneObject.Name, label.Text)
         {
             Alignment = Alignment.MiddleCenter,
             Ellipsis = false,
             RichText = false,
             RaycastTarget = false,
             FontSize = 0f,
+            FollowsReadingDirection = false,
+        });
+        var backing = Canvas.Insert(0, new Panel("Indicator label backing " + label.SceneObject.Name)
+        {
+            Outlined = false,
+            CornerRadius = 6,
+            RaycastTarget = false,
+            FollowsReadingDirection = false,
         });
         shown.Add((label, widget, backing));
         return shown.Count - 1;

@@ -63,8 +63,13 @@ public sealed class LengthIndicatorBehavior : IndicatorBehavior
     public override void UpdateSprites()
     {
         base.UpdateSprites();
+        // No lock is held before the step's hair animation hands its controller over: the arrow, still at its
+        // look's layout, would cross the view.
         if (weft is null)
+        {
+            ShowParts(false);
             return;
+        }
         var held = !float.IsNaN(weft.MeanLengthToManipulator) && weft.IsHolded;
         ShowParts(held);
         if (!held)

@@ -118,6 +118,36 @@ public static class HairBenchHead
         return strands;
     }
 
+    /// <summary>Wefts of a whole head of hair (<see cref="WHOLE_HEAD_WEFTS"/> × 35 strands = 10,010).</summary>
+    public const int WHOLE_HEAD_WEFTS = 286;
+
+    /// <summary>
+    /// A whole head of hair: <see cref="WHOLE_HEAD_WEFTS"/> wefts of 35 strands of 21 particles on separations spread
+    /// over the scalp, colliding with <paramref name="world"/>, each with the view that builds its mesh (drawn once).
+    /// </summary>
+    public static (HairWeft Weft, HairWeftView_3D View)[] CreateWholeHead(PhysicsWorld world)
+    {
+        var head = new (HairWeft, HairWeftView_3D)[WHOLE_HEAD_WEFTS];
+        var golden = MathF.PI * (3f - MathF.Sqrt(5f));
+        for (var i = 0; i < WHOLE_HEAD_WEFTS; i++)
+        {
+            var y = 1f - (1.2f * (i + 0.5f) / WHOLE_HEAD_WEFTS);
+            var ring = MathF.Sqrt(MathF.Max(0f, 1f - (y * y)));
+            var direction = new Vector3(MathF.Cos(golden * i) * ring, y, MathF.Sin(golden * i) * ring);
+            var separation = CreateSeparation(direction, 0.09f, 12);
+            var weft = new HairWeft(separation, new SamplerParameters(35, DCurve.CurveType.nurbs, 0f, 0.1f, true), 21, null, null, 20f, 5f, 0.4f, 2.5f)
+            {
+                CollisionWorld = world,
+            };
+            var view = new HairWeftView_3D(new DMesh(), new DTexture2D(1, 1, DTextureFormat.RGBA32, false));
+            view.GenerateStrands(weft, separation, 0, null);
+            view.Redraw(weft, true, 20f);
+            head[i] = (weft, view);
+        }
+
+        return head;
+    }
+
     /// <summary>Blocks of strands in <paramref name="hair"/> (made by <see cref="CreateScalpStrands"/>): the items to share out over threads.</summary>
     public static int BlockCount(HairStrand[] hair)
     {

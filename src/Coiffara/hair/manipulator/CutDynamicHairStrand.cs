@@ -18,19 +18,22 @@ public interface ICutListener
 /// is scored. A hair animation allows exactly one cut until the next <see cref="SetCutAvailable"/>.
 /// </summary>
 /// <remarks>
-/// The scored controller is the first one that held hair when the blades closed, else the first: a cut of the
-/// guide hair alone (the second controller) is scored on the guide hair, rather than as a cut of nothing.
+/// The scored controller is the first one that held hair when the blades closed, else the first that has a lock,
+/// else the first: a cut of the guide hair alone (the second controller) is scored on the guide hair, rather than
+/// as a cut of nothing. The one-cut allowance belongs to the engine loop's thread, so two scenes played side by side
+/// (tests, a lab beside a viewer) do not spend each other's cut.
 /// </remarks>
 public sealed class CutDynamicHairStrand : Component
 {
-    private static bool s_IsCutAvailable = true;
+    [ThreadStatic]
+    private static bool s_cutSpent;
 
     public HairWeftControllerAPI? _hairWeftControllerAPI1;
     public HairWeftControllerAPI? _hairWeftControllerAPI2;
     public SceneObject? combMesh;
     public ICutListener? sbsViewer;
 
-    public static bool IsCutAvailable => s_IsCutAvailable;
+    public static bool IsCutAvailable => !s_cutSpent;
 
     /// <summary>The accuracy of the last cut made, or null before the first.</summary>
     public DVector3? LastAccuracy { get; private set; }
@@ -41,14 +44,14 @@ public sealed class CutDynamicHairStrand : Component
     /// <summary>Raised after every cut with the scored triple.</summary>
     public event Action<DVector3>? CutMade;
 
-    public static void SetCutAvailable() => s_IsCutAvailable = true;
+    public static void SetCutAvailable() => s_cutSpent = false;
 
     /// <summary>The scissors meet the hair (a clip event).</summary>
     public void Cut()
     {
-        if (!s_IsCutAvailable)
+        if (s_cutSpent)
             return;
-        s_IsCutAvailable = false;
+        s_cutSpent = true;
         var scored = ScoredController(_hairWeftControllerAPI1, _hairWeftControllerAPI2);
         var first = _hairWeftControllerAPI1?.Cut() ?? DVector3.zero;
         var second = _hairWeftControllerAPI2?.Cut() ?? DVector3.zero;
@@ -59,12 +62,18 @@ public sealed class CutDynamicHairStrand : Component
         CutMade?.Invoke(accuracy);
     }
 
-    /// <summary>The controller whose cut counts: the first holding hair, else the first.</summary>
+    /// <summary>The controller whose cut counts: the first holding hair, else the first with a lock, else the first.</summary>
     public static HairWeftControllerAPI? ScoredController(HairWeftControllerAPI? first, HairWeftControllerAPI? second)
     {
         if (first is { IsHolded: true })
             return first;
         if (second is { IsHolded: true })
+            return second;
+        // Nothing held (the comb placed on the lock without a drag): the lock that is there was cut, not an
+        // empty controller.
+        if (first is { Weft: not null })
+            return first;
+        if (second is { Weft: not null })
             return second;
         return first ?? second;
     }

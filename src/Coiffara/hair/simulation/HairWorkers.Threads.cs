@@ -8,7 +8,10 @@ public sealed partial class HairWorkers
     /// <summary>Chunks per thread in a run: enough for a thread slowed down (by the machine) to be made up by the others.</summary>
     private const int CHUNKS_PER_THREAD = 4;
 
-    private void Work()
+    /// <summary>Longs between two tickets: one cache line, so that the threads taking their own chunks do not share one.</summary>
+    private const int TICKET_STRIDE = 8;
+
+    private void Work(int share)
     {
         var seen = 0;
         while (true)
@@ -20,7 +23,7 @@ public sealed partial class HairWorkers
             }
 
             seen = run;
-            TakeChunks(run);
+            TakeChunks(run, share);
         }
     }
 
@@ -35,7 +38,7 @@ public sealed partial class HairWorkers
                 return -1;
             }
 
-            var run = RunOf(Volatile.Read(ref _ticket));
+            var run = Volatile.Read(ref _openRun);
             if (run != seen)
             {
                 return run;
@@ -52,7 +55,7 @@ public sealed partial class HairWorkers
                 // Counted with a full fence before the ticket is read again, as the caller writes the ticket with
                 // one before it counts the sleepers: one of the two sees the other, so no wake is lost.
                 Interlocked.Increment(ref _sleepers);
-                while (!_stopping && RunOf(Volatile.Read(ref _ticket)) == seen)
+                while (!_stopping && Volatile.Read(ref _openRun) == seen)
                 {
                     Monitor.Wait(_gate);
                 }
@@ -73,39 +76,60 @@ public sealed partial class HairWorkers
         }
     }
 
-    /// <summary>Takes chunks of run <paramref name="run"/> until none is left; returns how many items this thread ran.</summary>
-    private int TakeChunks(int run)
+    /// <summary>
+    /// Takes chunks of run <paramref name="run"/>, from its own <paramref name="share"/> first and then from the
+    /// others' in turn, until none is left.
+    /// </summary>
+    private void TakeChunks(int run, int share)
     {
-        var took = 0;
+        var shares = ThreadCount;
+        for (var k = 0; k < shares; k++)
+        {
+            var from = share + k < shares ? share + k : share + k - shares;
+            if (!TakeChunksOf(run, from))
+            {
+                return;
+            }
+        }
+    }
+
+    /// <summary>Takes chunks of one share until it has none left; false when the run is over (or a later one open).</summary>
+    private bool TakeChunksOf(int run, int share)
+    {
+        ref var slot = ref _tickets[share * TICKET_STRIDE];
         while (true)
         {
-            var ticket = Volatile.Read(ref _ticket);
+            var ticket = Volatile.Read(ref slot);
             var start = (long)(uint)ticket;
-            var count = _count;
+            var end = _shareEnds[share];
             var grain = _grain;
-            if (RunOf(ticket) != run || start >= count)
+            if (RunOf(ticket) != run)
             {
-                return took;
+                return false;
             }
 
-            if (Interlocked.CompareExchange(ref _ticket, ticket + grain, ticket) != ticket)
+            if (start >= end)
+            {
+                return true;
+            }
+
+            if (Interlocked.CompareExchange(ref slot, ticket + grain, ticket) != ticket)
             {
                 continue;
             }
 
-            // The chunk is ours: the run cannot end before it is done, so its body and count stay as read.
-            var end = (int)Math.Min(start + grain, count);
+            // The chunk is ours: the run cannot end before it is done, so its body and share end stay as read.
+            var last = (int)Math.Min(start + grain, end);
             try
             {
-                _body!((int)start, end);
+                _body!((int)start, last);
             }
             catch (Exception e)
             {
                 Interlocked.CompareExchange(ref _failure, e, null);
             }
 
-            took += end - (int)start;
-            Interlocked.Add(ref _done, end - (int)start);
+            Interlocked.Add(ref _done, last - (int)start);
         }
     }
 

@@ -145,17 +145,30 @@ internal sealed partial class ParticleBlock
             return true;
         }
 
-        // Away from every collider (most of a falling lock) the grid of distances shared by all particles knows,
-        // and its answer is kept as the free ball, as a query's would be.
-        var clear = HairDistanceGrid.ClearBall(world, signature, candidate, radius);
-        if (clear > 0f)
-        {
-            SetHotVector(hot, FREE_X, candidate);
-            Hot[hot + (FREE_RADIUS_SQ * Width)] = clear * clear;
-            return false;
-        }
+        return OverlapsBeyondBalls(slot, lane, world, signature, candidate, radius);
+    }
 
-        return Query(slot, lane, world, candidate, radius);
+    /// <summary>
+    /// The overlap test of a candidate known to lie outside the lane's remembered balls (as the vector step finds
+    /// for a whole block at once) under answers already made current for <paramref name="signature"/>.
+    /// </summary>
+    public bool OverlapsBeyondBalls(int slot, int lane, PhysicsWorld world, long signature, DVector3 candidate, float radius)
+    {
+        // Away from every collider (most of a falling lock), or well inside one, the grid of distances shared by all
+        // particles knows, and its answer is kept as a ball, as a query's would be.
+        switch (HairDistanceGrid.Test(world, signature, candidate, radius, out var ball))
+        {
+            case HairDistanceGrid.Answer.Clear:
+                var hot = HotBase(slot, lane);
+                SetHotVector(hot, FREE_X, candidate);
+                Hot[hot + (FREE_RADIUS_SQ * Width)] = ball * ball;
+                return false;
+            case HairDistanceGrid.Answer.Overlaps:
+                RememberBlocked(slot, lane, candidate, ball);
+                return true;
+            default:
+                return Query(slot, lane, world, candidate, radius);
+        }
     }
 
 
@@ -178,16 +191,20 @@ internal sealed partial class ParticleBlock
         }
         else if (distance < radius)
         {
-            var safe = ((radius - distance) * BALL_SAFETY) - 1e-4f;
-            var squared = safe > 0f ? safe * safe : -1f;
-            var cold = ColdBase(slot, lane);
-            var flags = FlagBase(slot, lane);
-            var one = Flag(flags, BLOCKED_NEXT_IS_ONE);
-            SetColdVector(cold, one ? BLOCKED1_X : BLOCKED0_X, candidate);
-            Cold[cold + ((one ? BLOCKED1_RADIUS_SQ : BLOCKED0_RADIUS_SQ) * Width)] = squared;
-            SetFlag(flags, BLOCKED_NEXT_IS_ONE, !one);
+            RememberBlocked(slot, lane, candidate, ((radius - distance) * BALL_SAFETY) - 1e-4f);
         }
 
         return overlaps;
+    }
+
+    /// <summary>Keeps a ball of certain "overlaps" answers in place of the older of the two (none when the radius is not positive).</summary>
+    private void RememberBlocked(int slot, int lane, DVector3 centre, float ballRadius)
+    {
+        var cold = ColdBase(slot, lane);
+        var flags = FlagBase(slot, lane);
+        var one = Flag(flags, BLOCKED_NEXT_IS_ONE);
+        SetColdVector(cold, one ? BLOCKED1_X : BLOCKED0_X, centre);
+        Cold[cold + ((one ? BLOCKED1_RADIUS_SQ : BLOCKED0_RADIUS_SQ) * Width)] = ballRadius > 0f ? ballRadius * ballRadius : -1f;
+        SetFlag(flags, BLOCKED_NEXT_IS_ONE, !one);
     }
 }

@@ -53,7 +53,14 @@ internal static partial class ParticleBlockUpdate
             if (asked[lane] != 0)
             {
                 var point = new DVector3(candidate.X[lane], candidate.Y[lane], candidate.Z[lane]);
-                answers[lane] = block.Overlaps(slot, lane, block.LaneWorld[lane], block.LaneStepSignature[lane], point, offset) ? -1 : 0;
+                var world = block.LaneWorld[lane];
+                var signature = block.LaneStepSignature[lane];
+
+                // A lane with remembered answers was just found outside its balls, above: only the rest of the test.
+                var overlaps = remembered[lane] != 0 && world is not null
+                    ? block.OverlapsBeyondBalls(slot, lane, world, signature, point, offset)
+                    : block.Overlaps(slot, lane, world, signature, point, offset);
+                answers[lane] = overlaps ? -1 : 0;
             }
         }
 

@@ -29,6 +29,12 @@ public sealed partial class TransformGesture : Component, IGestureHandler
 
     private GestureRouter? router;
 
+    /// <summary>
+    /// While set, the user's drags and wheel leave the camera where it is (a scripted camera move owns it); the
+    /// camera still turns to its target.
+    /// </summary>
+    public bool OrbitLocked { get; set; }
+
     public SceneObject? LookAt
     {
         get => _LookAt;
@@ -103,7 +109,11 @@ public sealed partial class TransformGesture : Component, IGestureHandler
         _camera.FieldOfView = _minFOV + ((_maxFOV - _minFOV) * t);
     }
 
-    public void Scroll(in GestureEvent e) => ZoomCam(e.ScrollDelta, _sensibilityScroll);
+    public void Scroll(in GestureEvent e)
+    {
+        if (!OrbitLocked)
+            ZoomCam(e.ScrollDelta, _sensibilityScroll);
+    }
 
     public void BeginDrag(in GestureEvent e)
     {
@@ -111,6 +121,8 @@ public sealed partial class TransformGesture : Component, IGestureHandler
 
     public void Drag(in GestureEvent e)
     {
+        if (OrbitLocked)
+            return;
         var count = Router?.TouchCount ?? 1;
         if (count == 2)
             PinchZoom();

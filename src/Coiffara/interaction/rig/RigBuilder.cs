@@ -77,6 +77,14 @@ public static class RigBuilder
         }
     }
 
+    /// <summary>The object stays where it is when the head turns from now on.</summary>
+    public static void StopCarrying(Rig rig, SceneObject carried)
+    {
+        ArgumentNullException.ThrowIfNull(rig);
+        foreach (var rigger in (ReadOnlySpan<Rigger?>)[rig.pitchRigger, rig.rollRigger, rig.yawRigger])
+            rigger?._constrainedObjects.Remove(carried);
+    }
+
     private static Rigger NewRigger(SceneObject head, SceneObject? constraint)
     {
         var rigger = head.AddComponent<Rigger>();

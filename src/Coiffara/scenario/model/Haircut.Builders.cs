@@ -41,7 +41,7 @@ public sealed partial class Haircut
         nMHairs.Add(nmHair);
         if (found is not null)
         {
-            SceneServices.EnsureMeshCollider(found);
+            SceneServices.EnsureMeshCollider(found, builds: Colliders);
             if (found.GetComponent<MeshRenderer>() is { } renderer)
                 SetMaterials(renderer, [NMHairMaterial?.Invoke() ?? new Material(ShaderNames.Lit) { Name = NMHAIR_MATERIAL }]);
         }

@@ -62,6 +62,7 @@ public sealed partial class Haircut
             fadeIn.StartAnimation();
         }
 
+        Colliders.Finish();
         step.Init();
         step.AnimIndex = targetIndex - 1;
         step.AnimationDone();

@@ -66,6 +66,7 @@ public sealed partial class Haircut
         animation.IsGuide = record.isGuide;
         animation.AutoComb = record.autoComb;
         animation.AutoDistCombSep = record.autoDistCombSep;
+        animation.Colliders = Colliders;
         animation.Density = record.density;
         animation.Pinch = record.pinch;
         if (animations.ContainsKey(record.id))

@@ -188,6 +188,9 @@ public sealed partial class Haircut
             SetCircularComb(step.CircularComb);
         }
         manipulator.EnableAnimator();
+        // The introduction collides with nothing; from the first working step on, hair and comb meet every collider.
+        if (stepIndex > 0)
+            Colliders.Finish();
         step.Init();
     }
 

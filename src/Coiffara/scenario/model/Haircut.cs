@@ -179,6 +179,9 @@ public sealed partial class Haircut
 
     public IReadOnlyCollection<NMHair> NMHairs => nMHairs;
 
+    /// <summary>The NM-hair and separation colliders still building off the main thread (the load does not wait for them).</summary>
+    public ColliderBuilds Colliders { get; } = new();
+
     public WaitForCutAnimation? WaitForCutAnim
     {
         get => waitForCutAnim;
@@ -223,6 +226,7 @@ public sealed partial class Haircut
         indicators = [];
         separations = [];
         nMHairs = [];
+        Colliders.Forget();
         cuttingLines = [];
         customAnimationsObjects = [];
         customAngleIndicatorObjects = [];

@@ -40,7 +40,8 @@ internal static class SceneServices
     /// up the head's queries costs tens of milliseconds to build over a lock's long thin bounds, where the hierarchy
     /// alone answers a small mesh quickly, so the freeze stays within a frame.
     /// </param>
-    public static MeshCollider? EnsureMeshCollider(SceneObject? sceneObject, bool candidateGrid = true)
+    /// <param name="builds">When given, the collider's shape is built there, off the main thread, and stays empty until it lands.</param>
+    public static MeshCollider? EnsureMeshCollider(SceneObject? sceneObject, bool candidateGrid = true, ColliderBuilds? builds = null)
     {
         if (sceneObject is null || sceneObject.IsDestroyed)
             return null;
@@ -50,7 +51,12 @@ internal static class SceneServices
         if (!candidateGrid)
             collider.MeshShape.GridBand = 0f;
         if (sceneObject.GetComponent<MeshRenderer>()?.Mesh is { } mesh)
-            collider.SharedMesh = mesh;
+        {
+            if (builds is not null)
+                builds.Start(collider, mesh);
+            else
+                collider.SharedMesh = mesh;
+        }
         return collider;
     }
 

@@ -22,7 +22,11 @@ public sealed class LengthIndicatorContainer
     [FromAttribute] public string id = "";
     [FromElement] public float length;
     [FromElement] public bool worksOnBack;
-    [FromElement] public float accuracyCorrectness;
+    /// <summary>
+    /// The closeness at which the arrow starts turning to its correct colour. A record without it keeps the guide's
+    /// own 0.85: at 0 the arrow would show the correct colour with the comb fifteen units off.
+    /// </summary>
+    [FromElement] public float accuracyCorrectness = 0.85f;
     [FromElement] public Vector3Container? initialPosition;
     [FromElement] public Vector3Container? initialScale;
 }

@@ -85,7 +85,7 @@ public sealed class Step
 
     public void AddSeparation(Separation separation)
     {
-        SceneServices.EnsureMeshCollider(separation.GameObject);
+        SceneServices.EnsureMeshCollider(separation.GameObject, builds: haircut.Colliders);
         separations.Add(separation);
     }
 

@@ -4,7 +4,7 @@ namespace Coiffara.Scenario;
 
 public sealed partial class SBSViewer
 {
-    private readonly ViewerScissors scissors = new();
+    private readonly ScissorsRelay scissors = new();
     private ToolsButton? toolsButtonPresses;
 
     /// <summary>The scissors button's presses (short: cut; long, in the practice mode: the tools menu).</summary>
@@ -70,6 +70,7 @@ public sealed partial class SBSViewer
     /// <summary>The scissors are back at rest: the waiting cut or wait-for-cut is completed.</summary>
     public void OnFinishCut()
     {
+        scissors.Finished();
         // In the practice mode the user's cut completes the waiting step exactly as in the manipulation mode;
         // forgetting the wait instead would leave the step, and so the haircut, unfinishable.
         haircut?.OnFinishCut();

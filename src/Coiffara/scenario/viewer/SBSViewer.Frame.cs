@@ -7,6 +7,7 @@ public sealed partial class SBSViewer
     {
         if (haircut is null || !IsOpen)
             return;
+        haircut.Colliders.LandFinished();
         var over = haircut.IsStepOver();
         if (nextButton.Shown)
             nextButton.Blink = over;

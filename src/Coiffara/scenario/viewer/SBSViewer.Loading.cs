@@ -357,6 +357,7 @@ public sealed partial class SBSViewer
             Fail(EMPTY_SCENARIO_KEY);
             return;
         }
+        DressOpeningSteps(haircut);
         beginButton.Shown = true;
         beginButton.Blink = true;
         LoadingScreen.Message = ApplicationText(START_KEY);

@@ -134,6 +134,8 @@ public sealed partial class SBSViewer
             yield return null;
             elapsed += Time.DeltaTime;
         }
+        // The loop's last frame stops short of the end: the camera lands on the step's own position.
+        haircut?.AnimateCamera(from, to, 1f);
         lerping = false;
         cameraTask = null;
         if (opened == session)

@@ -27,6 +27,20 @@ public class AngleIndicatorTests
     }
 
     [Fact]
+    public void Before_its_lock_is_known_the_protractor_still_fades_by_facing_and_pops_no_label()
+    {
+        var indicator = new AngleIndicator(fixture.Camera, null);
+        fixture.LookAlong(Vector3.UnitX);
+        indicator.AngleBehavior.UpdateSprites();
+        Assert.All(indicator.AngleBehavior.sprites, s => Assert.Equal(0f, s.Material!.Color.A, 5));
+
+        fixture.LookAlong(Vector3.UnitZ);
+        indicator.AngleBehavior.UpdateSprites();
+        Assert.Equal(1f, indicator.AngleBehavior.Visibility, 3);
+        Assert.All(indicator.AngleBehavior.singleIndicators, s => Assert.False(s.anim));
+    }
+
+    [Fact]
     public void Seen_edge_on_the_protractor_is_invisible_and_starts_no_label()
     {
         // Line0 is marked along +x; the lock is held exactly along it.

@@ -80,6 +80,15 @@ public class IndicatorBehaviorTests
     }
 
     [Fact]
+    public void The_length_arrow_is_hidden_before_its_step_hands_it_a_lock()
+    {
+        var indicator = new LengthIndicator(10f, fixture.Camera);
+        indicator.LengthBehavior.UpdateSprites();
+        Assert.False(indicator.LengthBehavior.ArrowShown);
+        Assert.All(indicator.LengthBehavior.PermaSprites, sprite => Assert.False(sprite.SceneObject.ActiveSelf));
+    }
+
+    [Fact]
     public void The_length_arrow_points_its_right_axis_at_the_comb()
     {
         var indicator = new LengthIndicator(10f, fixture.Camera);

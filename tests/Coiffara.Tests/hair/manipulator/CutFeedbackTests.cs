@@ -73,6 +73,21 @@ public class CutFeedbackTests
     }
 
     [Fact]
+    public void With_nothing_held_the_cut_is_scored_on_the_controller_that_has_a_lock()
+    {
+        // The guide hair alone has grown, far from the comb: nothing is held, the normal hair has no lock.
+        var hair = new HeldLock();
+        hair.Guide.Init(HairFixtures.Rectangle(2f, 2f, 10f), 0);
+        hair.Host.RunFrames(2);
+        Assert.Null(hair.Hair.Weft);
+        Assert.False(hair.Guide.IsHolded);
+
+        Assert.Same(hair.Guide, CutDynamicHairStrand.ScoredController(hair.Hair, hair.Guide));
+        hair.Hair.Init(HairFixtures.Rectangle(2f, 2f, 10f), 0);
+        Assert.Same(hair.Hair, CutDynamicHairStrand.ScoredController(hair.Hair, hair.Guide));
+    }
+
+    [Fact]
     public void The_snip_hides_the_comb_and_its_end_reaches_the_viewer()
     {
         var hair = new HeldLock();

@@ -3,6 +3,7 @@ using Coiffara.Engine;
 using Coiffara.Engine.Physics;
 using Coiffara.Engine.Rendering;
 using Coiffara.Geometry;
+using Coiffara.Hair;
 using Coiffara.Objects;
 
 namespace Coiffara.Scenario.Animations;
@@ -71,9 +72,8 @@ public sealed partial class HairAnimation
             var collider = SceneServices.EnsureMeshCollider(separation);
             var ray = new Ray(worldCentre + (worldNormal * 10f), -worldNormal);
             if (collider is not null && ray.IsValid && collider.Raycast(ray, out var hit, float.PositiveInfinity)
-                && SceneServices.FindWeftControllerObject(Scene, controllerId) is { Children.Count: > 0 } controllerObject)
+                && CombOf(SceneServices.FindWeftControllerObject(Scene, controllerId)) is { } comb)
             {
-                var comb = controllerObject.Children[0];
                 comb.LocalPosition = hit.Point + (worldNormal * autoDistCombSep);
                 comb.LocalScale = Vector3.One;
                 var facing = (comb.Position - worldNormal) - comb.Position;
@@ -83,4 +83,9 @@ public sealed partial class HairAnimation
 
         target.SetActive(false);
     }
+
+    // The comb the controller follows, else its first child (a scene that keeps the comb under the hair's object).
+    private static SceneObject? CombOf(SceneObject? controllerObject) =>
+        controllerObject?.GetComponent<HairWeftControllerAPI>()?._manipulatorObj
+        ?? (controllerObject is { Children.Count: > 0 } parent ? parent.Children[0] : null);
 }

@@ -32,6 +32,12 @@ public sealed partial class HairAnimation : BaseAnimation
     public AngleIndicator? angleIndicator;
     public LengthIndicator? lengthIndicator;
 
+    /// <summary>
+    /// The haircut's colliders still building off the main thread; the hair and the automatic comb meet them, so a
+    /// hair animation lands them all before it starts.
+    /// </summary>
+    public ColliderBuilds? Colliders { get; set; }
+
     public int ControllerId => controllerId;
 
     public IHairWeftController? HairWeftControllerAPI => _hairWeftControllerAPI;
@@ -108,6 +114,7 @@ public sealed partial class HairAnimation : BaseAnimation
         done = false;
         targetIsActiveOnStart = target?.IsActive ?? false;
         target?.SetActive(false);
+        Colliders?.Finish();
         if (autoComb)
             AutoPositionComb();
 
@@ -131,11 +138,14 @@ public sealed partial class HairAnimation : BaseAnimation
                 lengthIndicator.HairWeftControllerAPI = controller;
         }
 
-        if (controllerObject?.Find("Manipulator/Pivot") is { } pivot)
+        // A controller's own manipulator child, else the comb it follows (the viewer keeps the comb at the top of
+        // the scene, where scripts and the rig reach it).
+        var pivot = controllerObject?.Find("Manipulator/Pivot") ?? (_hairWeftControllerAPI as HairWeftControllerAPI)?._manipulatorObj?.Find("Pivot");
+        if (pivot is not null)
             pivot.LocalPosition = combPivotPosition.ToEngine();
 
-        // The step goes on while the hair grows. Allowing the next scissors cut belongs to the scissors' cut
-        // component, which the hair subsystem adds.
+        // A new lock allows one cut of the scissors. The step goes on while the hair grows.
+        CutDynamicHairStrand.SetCutAvailable();
         Finish();
     }
 

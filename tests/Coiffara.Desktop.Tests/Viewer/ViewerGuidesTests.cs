@@ -1,0 +1,130 @@
+using Coiffara.Engine.Rendering;
+using Coiffara.Guidance;
+using Coiffara.Scenario;
+
+namespace Coiffara.Desktop.Tests.Viewer;
+
+/// <summary>The step's guides in the viewer's scene: made with the application's looks, drawn, and coloured by where the comb is.</summary>
+[Collection(PlaybackCollection.NAME)]
+public sealed class ViewerGuidesTests(PlaybackSessionFixture fixture) : IDisposable
+{
+    private PlaybackSession Session => fixture.Session;
+
+    private SBSViewer Viewer => Session.Viewer;
+
+    private Haircut Haircut => Viewer.Haircut!;
+
+    public void Dispose()
+    {
+        if (Viewer.IsOpen)
+            Viewer.OnBackButtonClick();
+    }
+
+    /// <summary>
+    /// Opens bob-classic at step 2 (the nape guide: protractor, length arrow and cutting line); in the manipulation
+    /// mode plays on until the step waits for the user's cut.
+    /// </summary>
+    private Step OpenAtTheNapeCut(SBSViewer.Modes mode)
+    {
+        Session.Open(new PlaybackRequest(SamplePackages.PathOf("bob-classic"), mode, "EN", Autoplay: false, CutOffset: 0f));
+        Assert.True(Session.RunUntil(() => Viewer.startSBSButton.Shown && !Viewer.Lerping), "the introduction did not come");
+        Assert.True(Viewer.startSBSButton.Click());
+        Assert.True(Session.RunUntil(() => !Viewer.Lerping));
+        Assert.True(Viewer.nextButton.Click());
+        var manip = mode == SBSViewer.Modes.Manip;
+        Assert.True(Session.RunUntil(() => Haircut.StepIndex == 2 && (!manip || Haircut.WaitForCutAnim is not null)), "step 2 did not come");
+        return Haircut.CurrentStep!;
+    }
+
+    private static IEnumerable<MeshRenderer> DrawnPictures(Indicator indicator) =>
+        indicator.GameObject!.GetComponentsInChildren<MeshRenderer>(includeInactive: false)
+            .Where(renderer => renderer.Enabled && renderer.Visible && renderer.Mesh is not null);
+
+    [Fact]
+    public void Each_kind_of_the_steps_guides_is_drawn_with_its_look()
+    {
+        var step = OpenAtTheNapeCut(SBSViewer.Modes.Manip);
+        ViewerAutoplay.PlaceCombAtAuthoredPose(Viewer, 0f);
+        Session.Host.RunFrames(10);
+
+        var looks = IndicatorLooks.Of(Viewer.Scene!);
+        foreach (var (kind, path) in new (Type, string)[]
+                 {
+                     (typeof(AngleIndicator), IndicatorLooks.ANGLE_INDICATOR),
+                     (typeof(LengthIndicator), IndicatorLooks.LENGTH_INDICATOR),
+                     (typeof(CuttingLineIndicator), IndicatorLooks.CUTTING_LINE_INDICATOR),
+                 })
+        {
+            var indicator = Assert.Single(step.Indicators, i => i.GetType() == kind);
+            Assert.True(indicator.GameObject!.ActiveInHierarchy, $"{kind.Name} is not active in its step");
+            var lookMeshes = looks.Find(path)!.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Select(r => r.Mesh).ToHashSet();
+            var drawn = DrawnPictures(indicator).Where(r => lookMeshes.Contains(r.Mesh) && r.Material?.Color.A > 0.05f).ToList();
+            Assert.True(drawn.Count > 0, $"{kind.Name} draws none of its look's pictures");
+        }
+    }
+
+    private static LengthIndicator LengthGuide(Step step) => step.Indicators.OfType<LengthIndicator>().Single();
+
+    /// <summary>How far the arrow's colour is from the correct one, 0 when it is the correct colour.</summary>
+    private static float OffCorrect(LengthIndicator guide)
+    {
+        var color = guide.Behavior!.PermaSprites[0].Material!.Color;
+        var to = guide.Behavior.ToColor;
+        return MathF.Abs(color.R - to.r) + MathF.Abs(color.G - to.g) + MathF.Abs(color.B - to.b);
+    }
+
+    [Fact]
+    public void The_length_arrow_has_the_correct_colour_at_the_authored_pose_and_not_far_from_it()
+    {
+        var step = OpenAtTheNapeCut(SBSViewer.Modes.Manip);
+        var guide = LengthGuide(step);
+        var comb = ((Hair.HairWeftControllerAPI)Viewer.WeftControllers[0])._manipulatorObj!;
+
+        ViewerAutoplay.PlaceCombAtAuthoredPose(Viewer, 0f);
+        Session.Host.RunFrames(5);
+        Assert.True(guide.LengthBehavior.ArrowShown, "the comb at the authored pose holds no lock");
+        var atPose = OffCorrect(guide);
+
+        // Twelve units nearer the guide's point along the arrow: the lock stays held, the length is far off.
+        var along = System.Numerics.Vector3.Normalize(comb.Position - guide.GameObject!.Position);
+        comb.Position -= along * 12f;
+        Session.Host.RunFrames(5);
+        Assert.True(guide.LengthBehavior.ArrowShown);
+        var offPose = OffCorrect(guide);
+
+        Assert.True(atPose < 0.05f, $"at the authored pose the arrow is {atPose} off the correct colour");
+        Assert.True(offPose > 0.8f, $"twelve units off the arrow is only {offPose} off the correct colour");
+    }
+
+    [Fact]
+    public void In_the_tutorial_the_guides_follow_the_authored_comb_and_the_angles_reach_the_canvas()
+    {
+        var step = OpenAtTheNapeCut(SBSViewer.Modes.Tuto);
+        var guide = LengthGuide(step);
+        var angle = step.Indicators.OfType<AngleIndicator>().Single();
+        var layer = Viewer.Scene!.FindWithLabel(Haircut.CAMERA_TAG, includeInactive: true)!.GetComponent<IndicatorLabelLayer>()!;
+        Assert.Same(Session.Host.App.Canvas, layer.Canvas);
+
+        var nearest = float.MaxValue;
+        var farthest = 0f;
+        var shownOnCanvas = new HashSet<string>();
+        for (var frame = 0; frame < 600 && Haircut.StepIndex == 2 && !Haircut.IsStepOver(); frame++)
+        {
+            Session.Host.RunFrames(1);
+            if (!guide.LengthBehavior.ArrowShown)
+                continue;
+            nearest = MathF.Min(nearest, OffCorrect(guide));
+            farthest = MathF.Max(farthest, OffCorrect(guide));
+            foreach (var label in angle.GameObject!.GetComponentsInChildren<IndicatorLabel>(includeInactive: false))
+            {
+                if (label.IsShown && layer.LabelOf(label) is { ActiveInHierarchy: true } shown)
+                    shownOnCanvas.Add(shown.Text);
+            }
+        }
+
+        Assert.True(nearest < 0.05f, $"the arrow never took the correct colour ({nearest} off at best)");
+        Assert.True(farthest > 0.5f, $"the arrow never left the correct colour ({farthest} off at most)");
+        Assert.NotEmpty(shownOnCanvas);
+        Assert.All(shownOnCanvas, text => Assert.EndsWith("°", text, StringComparison.Ordinal));
+    }
+}
