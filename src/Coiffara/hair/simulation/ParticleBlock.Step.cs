@@ -168,7 +168,7 @@ internal sealed partial class ParticleBlock
                 RememberBlocked(slot, lane, candidate, ball);
                 return true;
             default:
-                return Query(slot, lane, world, candidate, radius);
+                return Query(slot, lane, world, candidate, radius, ball);
         }
     }
 
@@ -176,19 +176,22 @@ internal sealed partial class ParticleBlock
     /// <summary>
     /// The collider query of a candidate the balls and the grid left open. A particle touching the head asks
     /// frame after frame around the same spot, so the collider point its last query found nearest bounds the
-    /// distance from above: a candidate pressed well into the head is answered from it, and any other search
-    /// needs to look no farther than it (which gives the same distance, found sooner).
+    /// distance from above, as does the grid's <paramref name="gridBound"/>: a candidate pressed well into the head
+    /// is answered from the bound, and any other search needs to look no farther than it (which gives the same
+    /// distance, found sooner).
     /// </summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private bool Query(int slot, int lane, PhysicsWorld world, DVector3 candidate, float radius)
+    private bool Query(int slot, int lane, PhysicsWorld world, DVector3 candidate, float radius, float gridBound)
     {
         var point = candidate.ToVector3();
         var cold = ColdBase(slot, lane);
         var contact = new Vector3(Cold[cold + (CONTACT_X * Width)], Cold[cold + (CONTACT_Y * Width)], Cold[cold + (CONTACT_Z * Width)]);
 
-        // NaN when there is no contact, which fails every comparison below. The rounding covers the float error of
-        // the remembered point and of the distance a query would compute.
-        var bound = Vector3.Distance(point, contact) + ContactRounding(point);
+        // The contact's distance is NaN when there is no contact, which the comparison passes over. The rounding
+        // covers the float error of the two bounds and of the distance a query would compute; a +∞ bound fails
+        // every comparison below that would use it.
+        var contactDistance = Vector3.Distance(point, contact);
+        var bound = (contactDistance < gridBound ? contactDistance : gridBound) + ContactRounding(point);
         if (bound < radius - DECISIVE)
         {
             RememberBlocked(slot, lane, candidate, ((radius - bound) * BALL_SAFETY) - 1e-4f);
