@@ -37,7 +37,8 @@ internal static class PlaybackPictures
         }
         pictures.Add(new Picture($"{id}-reference.jpg", FinalShot("three-quarter"), 480, 600));
         pictures.Add(new Picture($"{id}-thumbnail.jpg", FinalShot("three-quarter"), 256, 256, Zoom: 1.25f));
-        pictures.Add(new Picture($"{id}-catalog.jpg", FinalShot("three-quarter"), 640, 400));
+        // The store's large picture is the cut from behind: from the front, cuts on one head differ little.
+        pictures.Add(new Picture($"{id}-catalog.jpg", FinalShot("back"), 640, 400));
         // The store's first two variants: the finished cut seen from the side and from behind.
         pictures.Add(new Picture($"{id}-variant-0.jpg", FinalShot("side"), 400, 400, Zoom: 1.1f));
         pictures.Add(new Picture($"{id}-variant-1.jpg", FinalShot("back-three-quarter"), 400, 400, Zoom: 1.1f));
