@@ -237,8 +237,8 @@ void main()
         float glint = hash(floor(u * 120.0 + 17.0) * 7.7);
         float sparkle = 0.55 + 0.9 * glint * (0.7 + 0.3 * sin(along * 23.0 + glint * 40.0));
         specular += lightColors[i] * mix(0.7, 1.0, smoothstep(-0.2, 0.4, facing))
-            * (kajiyaKay(tangent, halfway, 0.08 + shift * 0.12, 70.0) * 0.17 * sparkle
-                + kajiyaKay(tangent, halfway, -0.16 + shift * 0.12, 22.0) * sqrt(hair) * 0.22);
+            * (kajiyaKay(tangent, halfway, 0.08 + shift * 0.12, 70.0) * 0.08 * sparkle
+                + kajiyaKay(tangent, halfway, -0.16 + shift * 0.12, 22.0) * hair * inversesqrt(max(hair.r, 1e-4)) * 0.22);
     }
 
     // Roots sit in the shadow of the lock, and where the packed lock shows between two strands it is the shade
