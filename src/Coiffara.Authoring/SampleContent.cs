@@ -46,7 +46,7 @@ internal static class SampleContent
             var store = Path.Combine(outDir, "store", "haircuts");
             Directory.CreateDirectory(store);
             foreach (var (name, bytes) in pictures.StorePictures())
-                File.WriteAllBytes(Path.Combine(store, name), bytes);
+                File.WriteAllBytes(Path.Combine(store, name), PlaybackPictures.RenderedOr(source, name, bytes));
             // The head sheet is the last of the haircut's pictures on its details page.
             File.WriteAllBytes(Path.Combine(store, $"{haircut.Id}-variant-{HaircutPictures.COLOUR_VARIANTS}.jpg"), sheet.Jpeg());
         }
@@ -74,8 +74,9 @@ internal static class SampleContent
             entries[scenarioEntry] = System.Text.Encoding.UTF8.GetBytes(ScenarioWriter.Write(haircut));
 
         var pictures = new HaircutPictures(haircut, head);
+        // The pictures rendered from playback (the pictures command) where there are some, the drawn ones otherwise.
         foreach (var (name, bytes) in pictures.PackagePictures())
-            entries[name] = bytes;
+            entries[name] = PlaybackPictures.RenderedOr(source, name, bytes);
 
         var separations = haircut.BuildSeparations(scalp);
         var scenario = Coiffara.Scenario.ScenarioFiles.ReadScenario(System.Text.Encoding.UTF8.GetString(entries[scenarioEntry]), scenarioEntry);

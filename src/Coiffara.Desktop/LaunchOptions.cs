@@ -25,6 +25,7 @@ public sealed class LaunchOptions
           --autoplay          with --open: play through to the end by itself
           --cut-offset D      with --autoplay: the comb moved D scene units along the strands before each cut
           --step-shots DIR    with --open in the window: a PNG of every step once it has settled
+          --final-shots DIR   with --open --autoplay in the window: no interface, a PNG of each step's end and of the finished cut
           --size WxH          window size, default 1280x800
           --package-format F  folder of the content packages on the server (default 1)
           --release-page URL  page the update offer opens
@@ -86,6 +87,9 @@ public sealed class LaunchOptions
 
     /// <summary>Folder that receives a screenshot of every step (<c>--step-shots</c>).</summary>
     public string? StepShotsFolder { get; private set; }
+
+    /// <summary>Folder that receives the pictures of the played haircut (<c>--final-shots</c>): each step's end and the finished cut.</summary>
+    public string? FinalShotsFolder { get; private set; }
 
     /// <summary>Frames to run before exiting, counting the screenshot's default.</summary>
     public int? EffectiveFrameLimit => Frames ?? (ScreenshotPath is null ? null : DefaultScreenshotFrames);
@@ -168,6 +172,9 @@ public sealed class LaunchOptions
                 case "--step-shots":
                     options.StepShotsFolder = Value();
                     break;
+                case "--final-shots":
+                    options.FinalShotsFolder = Value();
+                    break;
                 case "--cut-offset":
                     options.CutOffset = ParseOffset(Value());
                     break;
@@ -185,6 +192,11 @@ public sealed class LaunchOptions
         if (options.OpenPath is null && (seen.Contains("--mode") || seen.Contains("--cut-offset") || seen.Contains("--step-shots") || options.Autoplay))
         {
             throw new FormatException("--mode, --autoplay, --cut-offset and --step-shots go with --open FILE.cfra.");
+        }
+
+        if (options.FinalShotsFolder is not null && (options.OpenPath is null || !options.Autoplay || options.Headless))
+        {
+            throw new FormatException("--final-shots goes with --open FILE.cfra --autoplay in the window (not --headless).");
         }
 
         return options;

@@ -33,10 +33,12 @@ public static class OpenPackageWindow
         {
             using var host = new AppHost(new EngineLoop(new Scene("Viewer")));
             host.SetScreenSize(options.Width, options.Height);
-            var counted = options.EffectiveFrameLimit is not null || options.StepShotsFolder is not null || options.ScriptPath is not null;
+            var counted = options.EffectiveFrameLimit is not null || options.StepShotsFolder is not null || options.FinalShotsFolder is not null || options.ScriptPath is not null;
             host.FixedDeltaSeconds = counted ? AppHost.FixedFrameDuration : null;
             window.Attach(host, AssetFolder.Find());
             var viewer = OpenPackageScene.Build(host, options);
+            if (options.FinalShotsFolder is { } pictures && host.ScreenCapture is { } screen)
+                FinalShots.Attach(host, viewer, screen, pictures);
             var context = new LabContext(host, options, window);
             var runner = options.ScriptPath is { } scriptPath && ScriptedRun.Load(scriptPath) is { } script ? ScriptedRun.Attach(context, script, scriptPath) : null;
             if (options.ScriptPath is not null && runner is null)

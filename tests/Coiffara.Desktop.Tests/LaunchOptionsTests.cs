@@ -23,6 +23,15 @@ public class LaunchOptionsTests
     }
 
     [Fact]
+    public void Final_shots_go_with_an_autoplayed_package_in_the_window()
+    {
+        var options = LaunchOptions.Parse(["--open", "bob.cfra", "--autoplay", "--final-shots", "shots"]);
+
+        Assert.Equal("shots", options.FinalShotsFolder);
+        Assert.Null(options.EffectiveFrameLimit);
+    }
+
+    [Fact]
     public void No_flags_run_until_closed_in_a_1280_by_800_window()
     {
         var options = LaunchOptions.Parse([]);
@@ -57,6 +66,9 @@ public class LaunchOptionsTests
     [InlineData("distance in scene units", "--open", "bob.cfra", "--cut-offset", "NaN")]
     [InlineData("go with --open", "--autoplay")]
     [InlineData("go with --open", "--mode", "manip")]
+    [InlineData("--final-shots goes with", "--final-shots", "shots")]
+    [InlineData("--final-shots goes with", "--open", "bob.cfra", "--final-shots", "shots")]
+    [InlineData("--final-shots goes with", "--open", "bob.cfra", "--autoplay", "--headless", "--final-shots", "shots")]
     public void Bad_command_line_is_refused_with_the_reason(string reason, params string[] args)
     {
         var error = Assert.Throws<FormatException>(() => LaunchOptions.Parse(args));

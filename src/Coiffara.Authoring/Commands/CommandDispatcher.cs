@@ -17,6 +17,7 @@ internal sealed class CommandDispatcher(IEnumerable<IAuthoringCommand> commands)
         new BenchHairCommand(),
         new ValidateCommand(),
         new HeadSheetCommand(),
+        new PicturesCommand(),
     ]);
 
     public int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)

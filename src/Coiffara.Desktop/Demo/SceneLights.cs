@@ -1,6 +1,5 @@
-using System.Numerics;
 using Coiffara.Engine;
-using Coiffara.Engine.Rendering;
+using Coiffara.SceneLayout;
 using Color = Coiffara.Engine.Rendering.Color;
 
 namespace Coiffara.Desktop.Demo;
@@ -9,12 +8,6 @@ namespace Coiffara.Desktop.Demo;
 internal static class SceneLights
 {
     /// <summary>A directional light turned by <paramref name="yaw"/> and <paramref name="pitch"/> degrees.</summary>
-    public static void Add(Scene scene, string name, float yaw, float pitch, Color color, float intensity)
-    {
-        var lightObject = scene.Create(name);
-        lightObject.LocalRotation = Quaternion.CreateFromYawPitchRoll(yaw * MathF.PI / 180f, pitch * MathF.PI / 180f, 0f);
-        var light = lightObject.AddComponent<Light>();
-        light.Color = color;
-        light.Intensity = intensity;
-    }
+    public static void Add(Scene scene, string name, float yaw, float pitch, Color color, float intensity) =>
+        ViewerLighting.AddDirectional(scene, name, yaw, pitch, color, intensity);
 }

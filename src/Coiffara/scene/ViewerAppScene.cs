@@ -78,11 +78,12 @@ public static class ViewerAppScene
         return screen;
     }
 
-    /// <summary>The cuts the user is asked for: the manipulation mode's wait-for-cut animations.</summary>
-    private static int ExpectedCuts(SBSViewer viewer) =>
-        viewer.Mode == SBSViewer.Modes.Manip && viewer.Haircut is { } haircut
-            ? haircut.Animations.Values.Count(animation => animation is WaitForCutAnimation)
-            : 0;
+    /// <summary>
+    /// The cuts the haircut asks for: the launch entries that cut in its first scenario, as the viewer counted them
+    /// while loading. Counting the table's wait-for-cut animations instead undercounts, since one record is
+    /// launched by many steps, and lifted the session's score and completion above 100 %.
+    /// </summary>
+    private static int ExpectedCuts(SBSViewer viewer) => viewer.ExpectedCutCount;
 }
 
 /// <summary>Tells the metrics each step the viewer enters (polled: the viewer's steps change inside its update).</summary>

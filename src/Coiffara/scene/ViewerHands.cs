@@ -29,7 +29,17 @@ public static class ViewerHands
         var scene = parts.Comb.Scene ?? throw new InvalidOperationException("the comb is not in a scene");
         var heads = parts.Heads;
         var pivot = heads.Find("CommonHeadObjects/LookAt") ?? heads;
+        var lens = parts.Camera.GetComponent<Camera>();
+        var fieldOfView = lens?.FieldOfView ?? 30f;
         var router = InteractionSetup.EquipMainCamera(parts.Camera, pivot, heads.Find("CommonHeadObjects/Apex"));
+        // The viewer's steps frame the head at their distances through the camera's own lens: the orbit zooms by
+        // moving the camera, not by widening the view as it backs away.
+        if (parts.Camera.GetComponent<TransformGesture>() is { } orbit)
+        {
+            orbit._minFOV = fieldOfView;
+            orbit._maxFOV = fieldOfView;
+            orbit.UpdateFOV();
+        }
 
         var comb = parts.Comb;
         ToolControllers.Attach(comb);

@@ -79,6 +79,9 @@ public sealed class StoreViewerJourneyTests(ServerFixture fixture)
         var recorded = session.steps.Values.OrderBy(step => step.stepIndex).SelectMany(step => step.scores.Select(score => (step.stepIndex, score))).ToList();
         Assert.NotEmpty(reported);
         Assert.Equal(reported, recorded);
+        // Every asked cut was made once: the session's completion is whole and its mean score a fraction.
+        Assert.Equal(1f, session.GetCompletion(), 3);
+        Assert.InRange(session.GetAverageScore(), 0f, 1f);
         Assert.False(viewer.IsOpen);
         app.Play("""
             expect FinalisationScreen visible
