@@ -70,6 +70,8 @@ public class HairDistanceGridTests
             answers[answer] = answers.GetValueOrDefault(answer) + 1;
             if (answer == HairDistanceGrid.Answer.Unknown)
             {
+                // The bound a query may stop its search at must not cut off the nearest collider.
+                Assert.True(HairCollisions.DistanceToColliders(world, point, 2f * HairDistanceGrid.REACH, LAYERS) <= ball + 1e-4f);
                 continue;
             }
 

@@ -48,9 +48,19 @@ public static partial class HairCollisions
     /// Distance from <paramref name="point"/> to the nearest collider of the mask, looked for up to
     /// <paramref name="maxDistance"/>; +∞ when nothing is that close. Inside a solid shape the distance is 0.
     /// </summary>
-    internal static float DistanceToColliders(PhysicsWorld world, Vector3 point, float maxDistance, int layerMask)
+    internal static float DistanceToColliders(PhysicsWorld world, Vector3 point, float maxDistance, int layerMask) =>
+        DistanceToColliders(world, point, maxDistance, layerMask, out _);
+
+    /// <summary>
+    /// <see cref="DistanceToColliders(PhysicsWorld, Vector3, float, int)"/>, with the point of the nearest collider
+    /// that lies at that distance (<paramref name="point"/> itself when nothing is that close). Any smaller
+    /// <paramref name="maxDistance"/> that still reaches the nearest collider gives the same distance: shapes and
+    /// branches beyond it are only skipped sooner.
+    /// </summary>
+    internal static float DistanceToColliders(PhysicsWorld world, Vector3 point, float maxDistance, int layerMask, out Vector3 nearestPoint)
     {
         var nearest = float.PositiveInfinity;
+        nearestPoint = point;
         for (var i = 0; i < world.ShapeCount; i++)
         {
             var shape = world.GetShape(i);
@@ -59,25 +69,35 @@ public static partial class HairCollisions
                 continue;
             }
 
-            float distance;
+            Vector3 closest;
             if (shape is MeshShape mesh)
             {
-                if (!mesh.TryGetClosestPoint(point, MathF.Min(maxDistance, nearest), out var closest, out _))
+                if (!mesh.TryGetClosestPoint(point, MathF.Min(maxDistance, nearest), out closest, out _))
                 {
                     continue;
                 }
-
-                distance = Vector3.Distance(point, closest);
             }
             else
             {
-                distance = Vector3.Distance(point, shape.ClosestPoint(point));
+                closest = shape.ClosestPoint(point);
+            }
+
+            var distance = Vector3.Distance(point, closest);
+            if (distance < nearest)
+            {
+                nearestPoint = closest;
             }
 
             nearest = MathF.Min(nearest, distance);
         }
 
-        return nearest <= maxDistance ? nearest : float.PositiveInfinity;
+        if (nearest <= maxDistance)
+        {
+            return nearest;
+        }
+
+        nearestPoint = point;
+        return float.PositiveInfinity;
     }
 
     private static float SquaredDistanceToBox(Vector3 point, Vector3 min, Vector3 max)

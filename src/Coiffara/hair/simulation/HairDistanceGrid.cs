@@ -117,7 +117,10 @@ internal sealed class HairDistanceGrid
     /// <summary>What the grid knows of a sphere's overlap with the colliders.</summary>
     internal enum Answer
     {
-        /// <summary>Too close to the radius to tell: the caller must query.</summary>
+        /// <summary>
+        /// Too close to the radius to tell: the caller must query. The ball given is then an upper bound of the
+        /// distance to the nearest collider, which the query need not look beyond (+∞ when the grid has none).
+        /// </summary>
         Unknown,
 
         /// <summary>Touches nothing; every point within the ball given touches nothing either.</summary>
@@ -163,7 +166,7 @@ internal sealed class HairDistanceGrid
 
     private Answer Test(Vector3 point, float radius, out float ball)
     {
-        ball = 0f;
+        ball = float.PositiveInfinity;
         if (!_usable || !(radius >= 0f) || !(radius < REACH * 0.5f) || float.IsNaN(point.X + point.Y + point.Z))
         {
             return Answer.Unknown;
@@ -173,7 +176,13 @@ internal sealed class HairDistanceGrid
         {
             // Outside the colliders' bounds grown by the reach: at least the distance to the bounds from every collider.
             var outside = Vector3.Max(Vector3.Max(_min - point, point - _max), Vector3.Zero);
-            return Clear(MathF.Sqrt(outside.LengthSquared()), radius, out ball) ? Answer.Clear : Answer.Unknown;
+            if (Clear(MathF.Sqrt(outside.LengthSquared()), radius, out ball))
+            {
+                return Answer.Clear;
+            }
+
+            ball = float.PositiveInfinity;
+            return Answer.Unknown;
         }
 
         var ix = Math.Min((int)((point.X - _outerMin.X) * _inverseCell), _nx - 1);
@@ -197,7 +206,7 @@ internal sealed class HairDistanceGrid
         var block = FineBlock(index);
         if (block < 0)
         {
-            ball = 0f;
+            ball = float.PositiveInfinity;
             return Answer.Unknown;
         }
 
@@ -222,7 +231,8 @@ internal sealed class HairDistanceGrid
             return Answer.Overlaps;
         }
 
-        ball = 0f;
+        // A distance kept as the reach may be farther still: no bound then.
+        ball = distance < REACH ? upper : float.PositiveInfinity;
         return Answer.Unknown;
     }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using Coiffara.Engine.Physics;
 using Coiffara.Geometry;
@@ -167,16 +168,53 @@ internal sealed partial class ParticleBlock
                 RememberBlocked(slot, lane, candidate, ball);
                 return true;
             default:
-                return Query(slot, lane, world, candidate, radius);
+                return Query(slot, lane, world, candidate, radius, ball);
         }
     }
 
 
+    /// <summary>
+    /// The collider query of a candidate the balls and the grid left open. A particle touching the head asks
+    /// frame after frame around the same spot, so the collider point its last query found nearest bounds the
+    /// distance from above, as does the grid's <paramref name="gridBound"/>: a candidate pressed well into the head
+    /// is answered from the bound, and any other search needs to look no farther than it (which gives the same
+    /// distance, found sooner).
+    /// </summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private bool Query(int slot, int lane, PhysicsWorld world, DVector3 candidate, float radius)
+    private bool Query(int slot, int lane, PhysicsWorld world, DVector3 candidate, float radius, float gridBound)
     {
         var point = candidate.ToVector3();
-        var distance = HairCollisions.DistanceToColliders(world, point, radius + FREE_REACH, HairParticle.COLLISION_LAYER_MASK);
+        var cold = ColdBase(slot, lane);
+        var contact = new Vector3(Cold[cold + (CONTACT_X * Width)], Cold[cold + (CONTACT_Y * Width)], Cold[cold + (CONTACT_Z * Width)]);
+
+        // The contact's distance is NaN when there is no contact, which the comparison passes over. The rounding
+        // covers the float error of the two bounds and of the distance a query would compute; a +∞ bound fails
+        // every comparison below that would use it.
+        var contactDistance = Vector3.Distance(point, contact);
+        var bound = (contactDistance < gridBound ? contactDistance : gridBound) + ContactRounding(point);
+        if (bound < radius - DECISIVE)
+        {
+            RememberBlocked(slot, lane, candidate, ((radius - bound) * BALL_SAFETY) - 1e-4f);
+            return true;
+        }
+
+        var reach = radius + FREE_REACH;
+        var distance = float.PositiveInfinity;
+        Vector3 nearest = point;
+        if (bound < reach)
+        {
+            distance = HairCollisions.DistanceToColliders(world, point, bound, HairParticle.COLLISION_LAYER_MASK, out nearest);
+        }
+
+        if (float.IsPositiveInfinity(distance))
+        {
+            distance = HairCollisions.DistanceToColliders(world, point, reach, HairParticle.COLLISION_LAYER_MASK, out nearest);
+        }
+
+        if (!float.IsPositiveInfinity(distance))
+        {
+            SetColdVector(cold, CONTACT_X, new DVector3(nearest.X, nearest.Y, nearest.Z));
+        }
 
         // The distance settles the test unless it lies within rounding of the radius; only then is the sphere asked.
         var overlaps = distance < radius - DECISIVE || (distance <= radius + DECISIVE && world.CheckSphere(point, radius, HairParticle.COLLISION_LAYER_MASK));
@@ -196,6 +234,10 @@ internal sealed partial class ParticleBlock
 
         return overlaps;
     }
+
+    /// <summary>A few float steps of the coordinates' size, and never less than a micrometre of the head's scale.</summary>
+    private static float ContactRounding(Vector3 point) =>
+        1e-4f + ((MathF.Abs(point.X) + MathF.Abs(point.Y) + MathF.Abs(point.Z)) * 1e-6f);
 
     /// <summary>Keeps a ball of certain "overlaps" answers in place of the older of the two (none when the radius is not positive).</summary>
     private void RememberBlocked(int slot, int lane, DVector3 centre, float ballRadius)

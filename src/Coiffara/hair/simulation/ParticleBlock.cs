@@ -28,14 +28,15 @@ internal sealed partial class ParticleBlock
     internal const int HOT_FIELDS = 11;
 
     // Cold fields: the successor's rest distance, the damping (the same along a strand, so the update takes the
-    // strand's), the last position, kept only while the link is broken (linked, it is the position), and the two
-    // balls of certain "blocked" answers.
+    // strand's), the last position, kept only while the link is broken (linked, it is the position), the two
+    // balls of certain "blocked" answers, and the collider point the last query found nearest (NaN: none).
     internal const int NEXT_DISTANCE = 0;
     internal const int DAMPING = 1;
     internal const int LX = 2, LY = 3, LZ = 4;
     internal const int BLOCKED0_X = 5, BLOCKED0_Y = 6, BLOCKED0_Z = 7, BLOCKED0_RADIUS_SQ = 8;
     internal const int BLOCKED1_X = 9, BLOCKED1_Y = 10, BLOCKED1_Z = 11, BLOCKED1_RADIUS_SQ = 12;
-    internal const int COLD_FIELDS = 13;
+    internal const int CONTACT_X = 13, CONTACT_Y = 14, CONTACT_Z = 15;
+    internal const int COLD_FIELDS = 16;
 
     // Flags, as integers: 0 or −1 (all bits) so that they serve directly as lane masks.
     internal const int LOCKED = 0, LINKED = 1, MOTIONLESS = 2, BLOCKED_NEXT_IS_ONE = 3, OLDEST = 4;
@@ -237,6 +238,7 @@ internal sealed partial class ParticleBlock
         Cold[cold + (DAMPING * Width)] = velocityDamping;
         Cold[cold + (BLOCKED0_RADIUS_SQ * Width)] = -1f;
         Cold[cold + (BLOCKED1_RADIUS_SQ * Width)] = -1f;
+        Cold[cold + (CONTACT_X * Width)] = float.NaN;
         var flags = FlagBase(slot, lane);
         SetFlag(flags, LINKED, true);
 
@@ -257,6 +259,7 @@ internal sealed partial class ParticleBlock
             var cold = ColdBase(slot, lane);
             Cold[cold + (BLOCKED0_RADIUS_SQ * Width)] = -1f;
             Cold[cold + (BLOCKED1_RADIUS_SQ * Width)] = -1f;
+            Cold[cold + (CONTACT_X * Width)] = float.NaN;
         }
     }
 
