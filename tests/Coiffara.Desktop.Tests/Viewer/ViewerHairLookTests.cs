@@ -9,11 +9,11 @@ public sealed class ViewerHairLookTests
     public void A_combed_lock_is_the_same_brown_as_the_hair_packed_on_the_head()
     {
         // The middle back of the one-length bob, from behind: the packed hair fills the crown, the released lock
-        // hangs combed down below the nape.
-        var picture = new Picture(LauncherProcess.Screenshot("--open", SamplePackages.PathOf("bob-classic"), "--mode", "manip", "--autoplay", "--frames", 620.ToString(CultureInfo.InvariantCulture)));
+        // hangs combed down below the nape. A small window: the step is some way in, and every frame is drawn in software.
+        var picture = new Picture(LauncherProcess.Screenshot("--open", SamplePackages.PathOf("bob-classic"), "--mode", "manip", "--autoplay", "--size", "640x400", "--frames", 620.ToString(CultureInfo.InvariantCulture)));
 
-        var head = MeanHair(picture, 540, 180, 740, 280);
-        var lockOfHair = MeanHair(picture, 600, 560, 680, 640);
+        var head = MeanHair(picture, 270, 90, 370, 140);
+        var lockOfHair = MeanHair(picture, 300, 280, 340, 320);
 
         // Once the packed hair was a near black under a light tan lock (a brightness ratio near 4).
         var ratio = Luminance(lockOfHair) / Luminance(head);
