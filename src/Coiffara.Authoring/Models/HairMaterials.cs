@@ -26,6 +26,7 @@ internal static class HairMaterials
         material.SetColor("_Color", HairBrown);
         material.SetFloat("_a", 1f);
         material.SetFloat("_CoeffGuide", 0f);
+        material.SetColor("_HairColor", HairBrown);
         material.MainTexture = strands;
         return material;
     }
@@ -54,6 +55,8 @@ internal static class HairMaterials
     {
         var material = new Material(TOP_SHADER) { Name = "HairTop", Cull = CullMode.Off };
         material.SetColor("_Color", HairBrown);
+        // The packed roots are the hair's own colour; "_Color" is a tint the weft's controller sets on the top.
+        material.SetColor("_HairColor", HairBrown);
         return material;
     }
 

@@ -12,6 +12,11 @@
 // mostly hair it is drawn opaque with depth, so the far walls of the lock are hidden behind the near ones; the soft
 // edges and tapering tips are then blended over it. The light is the anisotropic two-lobe highlight of hair
 // (Kajiya-Kay) along the strand direction, which comes from the tangents the renderer derives from the uvs.
+//
+// Where the comb flattens a lock its near and far walls lie within a hair's breadth of one another, and their
+// triangles cross back and forth: left to the depth test, each quad would show one wall or the other. The far
+// wall's depth is therefore taken a little further from the eye ("_WallsOutward" says which face of the walls looks
+// out of the lock: 1 the front faces, -1 the back ones), so the near wall always wins where the two meet.
 #ifdef VERTEX
 in vec3 vertexPosition;
 in vec2 vertexTexCoord;
@@ -23,6 +28,7 @@ in vec4 vertexTangent;
 uniform mat4 mvp;
 uniform mat4 matModel;
 uniform mat4 matNormal;
+uniform vec3 viewPos;
 
 out vec3 fragPosition;
 out vec3 fragNormal;
@@ -30,6 +36,10 @@ out vec4 fragColor;
 out vec2 fragUv;
 out vec2 fragUv2;
 out vec3 fragStrand;
+out vec2 fragFarDepth;
+
+// How far behind the near wall the far wall's depth is taken: a flattened lock's thickness, in scene units.
+const float FAR_WALL_PUSH = 0.12;
 
 void main()
 {
@@ -43,6 +53,10 @@ void main()
     fragUv = vertexTexCoord;
     fragUv2 = vertexTexCoord2;
     gl_Position = mvp * vec4(vertexPosition, 1.0);
+    // Clip z and w of the same point moved away from the eye, interpolated apart so their ratio stays exact.
+    vec3 pushed = fragPosition + normalize(fragPosition - viewPos) * FAR_WALL_PUSH;
+    vec4 far = mvp * (inverse(matModel) * vec4(pushed, 1.0));
+    fragFarDepth = vec2(far.z, far.w);
 }
 #endif
 
@@ -53,12 +67,14 @@ in vec4 fragColor;
 in vec2 fragUv;
 in vec2 fragUv2;
 in vec3 fragStrand;
+in vec2 fragFarDepth;
 
 uniform sampler2D _MainTex;
 uniform float hasMainTex;
 uniform vec4 _Color;
 uniform float _CoeffGuide;
 uniform float _a;
+uniform float _WallsOutward;
 uniform float fringePass;
 
 uniform vec3 viewPos;
@@ -154,6 +170,10 @@ void main()
 
     tangent = normalize(tangent);
 
+    // A material without "_WallsOutward" reads 0: walls wound outwards, as the hair view builds them by default.
+    bool farWall = gl_FrontFacing == (_WallsOutward < 0.0);
+    gl_FragDepth = farWall ? clamp((fragFarDepth.x / fragFarDepth.y) * 0.5 + 0.5, 0.0, 1.0) : gl_FragCoord.z;
+
     // The strand picture: mipmapped, so far away it averages instead of shimmering.
     vec4 picture = texture(_MainTex, vec2(u, along));
 
@@ -191,8 +211,6 @@ void main()
 
     vec3 base = pow(max(_Color.rgb, vec3(0.0)), vec3(2.2));
     vec3 hair = base * shade;
-    // Lit hair looks less saturated than its pigment: light scattered inside the fibres greys it a little.
-    hair = mix(vec3(dot(hair, vec3(0.2126, 0.7152, 0.0722))), hair, 0.9);
     // A few strands a shade warmer or ashier, as real hair is never one colour.
     hair *= mix(vec3(1.0), vec3(1.12, 1.0, 0.86), clamp(clump.shift * 2.0, -1.0, 1.0) * 0.5 + 0.25);
     float timesCut = fragColor.g * 255.0;
@@ -200,7 +218,7 @@ void main()
 
     vec3 toEye = normalize(viewPos - fragPosition);
     // Hair scatters light around itself: the ambient hardly depends on which way a wall faces.
-    vec3 ambient = mix(ambientGround, ambientSky, 0.55 + 0.25 * n.y) * 0.75;
+    vec3 ambient = mix(ambientGround, ambientSky, 0.55 + 0.25 * n.y) * 0.6;
     vec3 diffuse = vec3(0.0);
     vec3 specular = vec3(0.0);
     for (int i = 0; i < lightCount && i < 4; i++)
@@ -211,7 +229,7 @@ void main()
         // lightly: light goes through a lock, and the inner walls seen through its gaps must not turn dark.
         float across = mix(0.8, 1.0, sqrt(max(1.0 - pow(dot(tangent, toLight), 2.0), 0.0)));
         float lit = mix(0.75, 1.0, smoothstep(-0.4, 0.6, facing));
-        diffuse += lightColors[i] * across * lit * 0.85;
+        diffuse += lightColors[i] * across * lit * 0.6;
         vec3 halfway = normalize(toLight + toEye);
         // Two lobes, each strand shifting them by its own amount along itself: a white narrow one towards the tip
         // and a wider one towards the root, tinted by the hair, which light has crossed. (The shift is applied to
@@ -219,8 +237,8 @@ void main()
         float glint = hash(floor(u * 120.0 + 17.0) * 7.7);
         float sparkle = 0.55 + 0.9 * glint * (0.7 + 0.3 * sin(along * 23.0 + glint * 40.0));
         specular += lightColors[i] * mix(0.7, 1.0, smoothstep(-0.2, 0.4, facing))
-            * (kajiyaKay(tangent, halfway, 0.08 + shift * 0.12, 70.0) * 0.17 * sparkle
-                + kajiyaKay(tangent, halfway, -0.16 + shift * 0.12, 22.0) * sqrt(hair) * 0.22);
+            * (kajiyaKay(tangent, halfway, 0.08 + shift * 0.12, 70.0) * 0.08 * sparkle
+                + kajiyaKay(tangent, halfway, -0.16 + shift * 0.12, 22.0) * hair * inversesqrt(max(hair.r, 1e-4)) * 0.22);
     }
 
     // Roots sit in the shadow of the lock, and where the packed lock shows between two strands it is the shade

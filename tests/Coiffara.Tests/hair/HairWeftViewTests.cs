@@ -188,4 +188,55 @@ public class HairWeftViewTests
         Assert.Equal(System.Numerics.Vector3.Dot(mesh.Normals[tip], mesh.Normals[c + 1]), mesh.Tangents[c].W, 5);
         Assert.Equal(new System.Numerics.Vector4(0, 0, 0, 0), mesh.Tangents[3]);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_view_tells_which_face_of_the_walls_looks_out_of_the_lock(bool borderReversed)
+    {
+        var separation = HairFixtures.Rectangle(2f, 2f, 10f);
+        if (borderReversed)
+        {
+            // The same rectangle with its triangles wound the other way: its border runs the other way round.
+            separation = new DMesh();
+            DVector3[] corners = [new(0, 10, 0), new(0, 10, 2), new(2, 10, 2), new(2, 10, 0)];
+            foreach (var corner in corners)
+            {
+                separation.AddVertex(corner, DVector3.down, new DVector2(corner.x / 2f, corner.z / 2f));
+            }
+
+            separation.AddTriangle(0, 2, 1);
+            separation.AddTriangle(0, 3, 2);
+            separation.InitEdgeLoop();
+        }
+
+        var weft = new HairWeft(separation, new SamplerParameters(6, DCurve.CurveType.nurbs, 0f, 0.1f, true), 9, null, null, 10f, 5f, 0.4f, 2.5f);
+        for (var frame = 0; frame < 60; frame++)
+        {
+            weft.UpdateWeft(1f / 60f, 0.25f, 3);
+        }
+
+        var view = new HairWeftView_3D(new DMesh(), new DTexture2D(1, 1, DTextureFormat.RGBA32, false));
+        view.GenerateStrands(weft, separation, 0, null);
+        view.Redraw(weft, true, 10f);
+
+        // The walls halfway down face out of the rectangle when the view says they do, and into it otherwise;
+        // none of them the other way (a wall square to the way out, at a corner, counts for neither).
+        var mesh = view.Mesh.Mesh;
+        var centre = new System.Numerics.Vector3(1f, 0f, 1f);
+        var total = 0f;
+        for (var u = 0; u < 6; u++)
+        {
+            var i = (u * 9) + 4;
+            var outwards = mesh.Vertices[i] - centre;
+            outwards.Y = 0f;
+            var facing = System.Numerics.Vector3.Dot(mesh.Normals[i], outwards) * view.WallsOutward;
+            Assert.True(facing >= -1e-4f, $"strand {u} faces {facing}");
+            total += facing;
+        }
+
+        Assert.True(total > 0f);
+        // Over the rectangle facing up the walls are wound into the lock; the reversed border winds them out.
+        Assert.Equal(borderReversed ? 1f : -1f, view.WallsOutward);
+    }
 }

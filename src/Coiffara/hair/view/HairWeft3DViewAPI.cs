@@ -55,7 +55,10 @@ public class HairWeft3DViewAPI : Component, IHairWeftView
         view.GenerateStrands(hairWeftModel, inputMesh, density, onFinished);
     }
 
-    /// <summary>Rebuilds the hair mesh and hands the border ratio to the materials as "_a".</summary>
+    /// <summary>
+    /// Rebuilds the hair mesh and hands the border ratio to the materials as "_a", and which face of the walls looks
+    /// out of the lock as "_WallsOutward".
+    /// </summary>
     public void Redraw(HairWeft hairWeftModel, bool reconstruct, float maxLength)
     {
         var view = SetUp();
@@ -69,6 +72,7 @@ public class HairWeft3DViewAPI : Component, IHairWeftView
         foreach (var material in renderer.Materials)
         {
             material?.SetFloat("_a", view.A);
+            material?.SetFloat("_WallsOutward", view.WallsOutward);
         }
     }
 

@@ -217,5 +217,29 @@ public partial class HairWeftView_3D
         }
     }
 
+    /// <summary>
+    /// Which way the walls face: the sign of the normals' sum against the way out of the lock, taken halfway down
+    /// the strands, where the walls are well apart from the roots' fold and the tips' fan.
+    /// </summary>
+    internal static float WallsFacing(Vector3[] vertices, Vector3[] normals, int strandCount, int entriesPerStrand)
+    {
+        var middle = entriesPerStrand / 2;
+        var centre = Vector3.Zero;
+        for (var u = 0; u < strandCount; u++)
+        {
+            centre += vertices[(u * entriesPerStrand) + middle];
+        }
+
+        centre /= strandCount;
+        var outwards = 0f;
+        for (var u = 0; u < strandCount; u++)
+        {
+            var i = (u * entriesPerStrand) + middle;
+            outwards += Vector3.Dot(normals[i], vertices[i] - centre);
+        }
+
+        return outwards < 0f ? -1f : 1f;
+    }
+
     private static int TipIndex(int strand, int entriesPerStrand) => (strand * entriesPerStrand) + entriesPerStrand - 1;
 }

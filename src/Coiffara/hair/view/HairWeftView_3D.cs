@@ -80,6 +80,12 @@ public partial class HairWeftView_3D : IHairWeftView
     /// <summary>Closed root polygon length over the weft's perimeter, handed to the shaders as "_a".</summary>
     public float A => _a;
 
+    /// <summary>
+    /// 1 when the walls' normals point out of the lock, -1 when into it (the winding follows the separation's
+    /// border, which may run either way); handed to the shaders as "_WallsOutward" to tell the near wall from the far one.
+    /// </summary>
+    public float WallsOutward { get; private set; } = 1f;
+
     /// <summary>Mean of the strands' last entries.</summary>
     public DVector3 BarycenterBottom => _barycenterBottom;
 
@@ -135,6 +141,7 @@ public partial class HairWeftView_3D : IHairWeftView
         mesh.MarkChanged(changed);
         mesh.RecalculateNormals();
         mesh.RecalculateBounds();
+        WallsOutward = WallsFacing(mesh.Vertices, mesh.Normals, _strandCount, _entriesPerStrand);
         WriteBottomTangents(defaultLength, mesh);
         mesh.MarkChanged(MeshAttributes.Tangents | MeshAttributes.Uv);
     }
