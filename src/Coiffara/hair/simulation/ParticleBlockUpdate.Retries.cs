@@ -144,36 +144,45 @@ internal static partial class ParticleBlockUpdate
     /// <summary>
     /// The shorter candidates for the lanes whose full step overlaps: coefficients 1 − i / (k − 1) for i = 1, 2, …,
     /// each lane stopping at its first clear one, the last taken untested (a single retry takes coefficient 0).
+    /// <paramref name="first"/> is the candidate of the first coefficient, already computed; each next candidate is
+    /// computed before the test of the one before, which it does not depend on, so that the two overlap.
     /// </summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static Lanes3 Retry(ParticleBlock block, int slot, Lanes3 candidate, Vector<int> overlapping, in Lanes3 position, in Lanes3 previous, in Lanes3 step, Vector<float> rest, Vector<int> remembered, float offset, int solverMaxIterations)
+    private static Lanes3 Retry(ParticleBlock block, int slot, Lanes3 candidate, Lanes3 first, Vector<int> overlapping, in Lanes3 position, in Lanes3 previous, in Lanes3 step, Vector<float> rest, Vector<int> remembered, float offset, int solverMaxIterations)
     {
-        var epsilon = new Vector<float>(ParticleBlock.NORMALIZE_EPSILON);
         if (solverMaxIterations == 1)
         {
-            return Select(overlapping, Candidate(position, previous, step, Vector<float>.Zero, rest, epsilon), candidate);
+            return Select(overlapping, first, candidate);
         }
 
+        var epsilon = new Vector<float>(ParticleBlock.NORMALIZE_EPSILON);
         var pending = overlapping;
         var lastRetry = solverMaxIterations - 1;
+        var shorter = first;
         for (var i = 1; i < solverMaxIterations; i++)
         {
-            var shorter = Candidate(position, previous, step, new Vector<float>(HairParticle.RetryCoefficient(i, solverMaxIterations)), rest, epsilon);
             candidate = Select(pending, shorter, candidate);
             if (i == lastRetry)
             {
                 break;
             }
 
+            var next = Candidate(position, previous, step, new Vector<float>(HairParticle.RetryCoefficient(i + 1, solverMaxIterations)), rest, epsilon);
             pending = OverlappingRetry(block, slot, shorter, pending, remembered, offset);
             if (Vector.EqualsAll(pending, Vector<int>.Zero))
             {
                 break;
             }
+
+            shorter = next;
         }
 
         return candidate;
     }
+
+    /// <summary>The coefficient of the first shorter candidate: 1 − 1 / (k − 1), or 0 when a single retry is allowed (1 − 0 / 0 is undefined).</summary>
+    private static float FirstRetryCoefficient(int solverMaxIterations) =>
+        solverMaxIterations == 1 ? 0f : HairParticle.RetryCoefficient(1, solverMaxIterations);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Lanes3 Select(Vector<int> mask, in Lanes3 left, in Lanes3 right) =>
