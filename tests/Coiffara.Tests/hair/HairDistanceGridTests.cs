@@ -88,62 +88,6 @@ public class HairDistanceGridTests
         Assert.True(answers.GetValueOrDefault(HairDistanceGrid.Answer.Overlaps) > 400, $"only {answers.GetValueOrDefault(HairDistanceGrid.Answer.Overlaps)} overlap answers");
     }
 
-    /// <summary>
-    /// Lanes asked together (near the surface, away from it, outside the grid, a NaN, lanes left out) get the very
-    /// answers and balls each gets alone, on a fresh grid whose cells the lanes measure first and then on the same
-    /// cells measured; the lanes left out are not written.
-    /// </summary>
-    [Fact]
-    public void Lanes_asked_together_get_the_answers_each_gets_alone()
-    {
-        var world = HairBenchHead.CreateWorld(HairBenchHead.CreateHeadMesh());
-        var signature = HairCollisions.Signature(world);
-        var random = new Random(5);
-        var width = System.Numerics.Vector<float>.Count;
-        var x = new float[width];
-        var y = new float[width];
-        var z = new float[width];
-        var lanes = new int[width];
-        var seen = new HashSet<HairDistanceGrid.Answer>();
-        for (var round = 0; round < 400; round++)
-        {
-            for (var lane = 0; lane < width; lane++)
-            {
-                var direction = Vector3.Normalize(new Vector3(Next(random, 1f), Next(random, 1f), Next(random, 1f)) + new Vector3(1e-3f));
-                HairBenchHead.ScalpPoint(direction, out var surface, out var normal);
-                var point = (lane % 4) switch
-                {
-                    0 => surface + (normal * Next(random, 0.6f)),
-                    1 => surface + (normal * (1f + Math.Abs(Next(random, 2f)))),
-                    2 => surface + (normal * (3f + Math.Abs(Next(random, 8f)))),
-                    _ => round % 7 == 0 ? new Vector3(float.NaN) : surface + (normal * Next(random, 0.3f)),
-                };
-                (x[lane], y[lane], z[lane]) = (point.X, point.Y, point.Z);
-                lanes[lane] = random.Next(5) == 0 ? 0 : -1;
-            }
-
-            var together = new HairDistanceGrid.Answer[width];
-            var balls = new float[width];
-            Array.Fill(balls, -7f);
-            HairDistanceGrid.TestLanes(world, signature, new System.Numerics.Vector<float>(x), new System.Numerics.Vector<float>(y), new System.Numerics.Vector<float>(z), new System.Numerics.Vector<int>(lanes), 0.25f, together, balls);
-            for (var lane = 0; lane < width; lane++)
-            {
-                if (lanes[lane] == 0)
-                {
-                    Assert.Equal(-7f, balls[lane]);
-                    continue;
-                }
-
-                var alone = HairDistanceGrid.Test(world, signature, new DVector3(x[lane], y[lane], z[lane]), 0.25f, out var ball);
-                Assert.Equal(alone, together[lane]);
-                Assert.Equal(BitConverter.SingleToInt32Bits(ball), BitConverter.SingleToInt32Bits(balls[lane]));
-                seen.Add(alone);
-            }
-        }
-
-        Assert.Equal(3, seen.Count);
-    }
-
     [Fact]
     public void A_moved_collider_is_measured_again()
     {

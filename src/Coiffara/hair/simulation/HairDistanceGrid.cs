@@ -23,7 +23,7 @@ namespace Coiffara.Hair;
 /// first thread to publish them) and forgotten with the colliders' signature: each value carries the generation of
 /// the layout it was measured in.
 /// </remarks>
-internal sealed partial class HairDistanceGrid
+internal sealed class HairDistanceGrid
 {
     /// <summary>How far a cell's query looks (centimetres); farther distances are kept as this.</summary>
     internal const float REACH = 4f;

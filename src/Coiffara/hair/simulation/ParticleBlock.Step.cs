@@ -157,18 +157,7 @@ internal sealed partial class ParticleBlock
     {
         // Away from every collider (most of a falling lock), or well inside one, the grid of distances shared by all
         // particles knows, and its answer is kept as a ball, as a query's would be.
-        var answer = HairDistanceGrid.Test(world, signature, candidate, radius, out var ball);
-        return OverlapsAfterGrid(slot, lane, world, candidate, radius, answer, ball);
-    }
-
-    /// <summary>
-    /// The rest of the overlap test once the grid gave <paramref name="answer"/> and <paramref name="ball"/> for the
-    /// candidate: a certain answer is kept as a ball, an unknown one is queried.
-    /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public bool OverlapsAfterGrid(int slot, int lane, PhysicsWorld world, DVector3 candidate, float radius, HairDistanceGrid.Answer answer, float ball)
-    {
-        switch (answer)
+        switch (HairDistanceGrid.Test(world, signature, candidate, radius, out var ball))
         {
             case HairDistanceGrid.Answer.Clear:
                 var hot = HotBase(slot, lane);
@@ -182,6 +171,7 @@ internal sealed partial class ParticleBlock
                 return Query(slot, lane, world, candidate, radius, ball);
         }
     }
+
 
     /// <summary>
     /// The collider query of a candidate the balls and the grid left open. A particle touching the head asks

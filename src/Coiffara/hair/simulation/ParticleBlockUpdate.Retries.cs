@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using Coiffara.Engine.Physics;
 using Coiffara.Geometry;
 
 namespace Coiffara.Hair;
@@ -49,76 +48,23 @@ internal static partial class ParticleBlockUpdate
 
         var answers = block.LaneMasks.AsSpan(2 * w, w);
         overlapping.CopyTo(answers);
-
-        // Lanes with remembered answers were just found outside their balls, above: only the rest of the test, the
-        // grid asked for all of them at once.
-        var beyond = asked & remembered;
-        if (!Vector.EqualsAll(beyond, Vector<int>.Zero))
+        for (var lane = 0; lane < w; lane++)
         {
-            OverlappingBeyondBalls(block, slot, candidate, beyond, offset, answers);
-        }
-
-        var alone = Vector.AndNot(asked, remembered);
-        if (!Vector.EqualsAll(alone, Vector<int>.Zero))
-        {
-            for (var lane = 0; lane < w; lane++)
+            if (asked[lane] != 0)
             {
-                if (alone[lane] != 0)
-                {
-                    var point = new DVector3(candidate.X[lane], candidate.Y[lane], candidate.Z[lane]);
-                    answers[lane] = block.Overlaps(slot, lane, block.LaneWorld[lane], block.LaneStepSignature[lane], point, offset) ? -1 : 0;
-                }
+                var point = new DVector3(candidate.X[lane], candidate.Y[lane], candidate.Z[lane]);
+                var world = block.LaneWorld[lane];
+                var signature = block.LaneStepSignature[lane];
+
+                // A lane with remembered answers was just found outside its balls, above: only the rest of the test.
+                var overlaps = remembered[lane] != 0 && world is not null
+                    ? block.OverlapsBeyondBalls(slot, lane, world, signature, point, offset)
+                    : block.Overlaps(slot, lane, world, signature, point, offset);
+                answers[lane] = overlaps ? -1 : 0;
             }
         }
 
         return new Vector<int>(answers);
-    }
-
-    /// <summary>
-    /// The overlap test beyond the balls of <paramref name="lanes"/> (all with remembered answers, so with a world):
-    /// the lanes sharing the first one's colliders and signature (as a weft's do) ask the grid together, any other
-    /// alone; then each lane keeps its answer as a ball or queries.
-    /// </summary>
-    [SkipLocalsInit]
-    private static void OverlappingBeyondBalls(ParticleBlock block, int slot, in Lanes3 candidate, Vector<int> lanes, float offset, Span<int> answers)
-    {
-        var w = block.Width;
-        PhysicsWorld? world = null;
-        long signature = 0;
-        Span<int> together = stackalloc int[w];
-        for (var lane = 0; lane < w; lane++)
-        {
-            together[lane] = 0;
-            if (lanes[lane] == 0)
-            {
-                continue;
-            }
-
-            world ??= block.LaneWorld[lane];
-            signature = signature == 0 ? block.LaneStepSignature[lane] : signature;
-            if (ReferenceEquals(block.LaneWorld[lane], world) && block.LaneStepSignature[lane] == signature)
-            {
-                together[lane] = -1;
-            }
-            else
-            {
-                var point = new DVector3(candidate.X[lane], candidate.Y[lane], candidate.Z[lane]);
-                answers[lane] = block.OverlapsBeyondBalls(slot, lane, block.LaneWorld[lane]!, block.LaneStepSignature[lane], point, offset) ? -1 : 0;
-            }
-        }
-
-        Span<HairDistanceGrid.Answer> grid = stackalloc HairDistanceGrid.Answer[w];
-        Span<float> balls = stackalloc float[w];
-        var mask = new Vector<int>(together);
-        HairDistanceGrid.TestLanes(world!, signature, candidate.X, candidate.Y, candidate.Z, mask, offset, grid, balls);
-        for (var lane = 0; lane < w; lane++)
-        {
-            if (together[lane] != 0)
-            {
-                var point = new DVector3(candidate.X[lane], candidate.Y[lane], candidate.Z[lane]);
-                answers[lane] = block.OverlapsAfterGrid(slot, lane, world!, point, offset, grid[lane], balls[lane]) ? -1 : 0;
-            }
-        }
     }
 
     /// <summary>The free-ball test of the retries: the lanes of <paramref name="active"/> it leaves open go on to <see cref="Overlapping"/>.</summary>
