@@ -62,12 +62,13 @@ internal sealed class HairDistanceGrid
     private readonly PhysicsWorld _world;
     private readonly long _signature;
     private readonly int _generation;
-    /// <summary>
-    /// Two values per coarse cell, side by side so that one cache line brings both: its distance (at 2i) and the
-    /// block of <see cref="_finePool"/> holding its finer cells, plus one (at 2i + 1), once a point near a collider
-    /// asked there; each with the generation it was written in.
-    /// </summary>
     private readonly long[] _cells;
+
+    /// <summary>
+    /// Per coarse cell, the generation and (plus one) the block of <see cref="_finePool"/> holding its finer cells,
+    /// once a point near a collider asked there.
+    /// </summary>
+    private readonly long[] _fineOf;
 
     /// <summary>Blocks of <see cref="FINE_CELLS"/> values, handed out in turn; values carry their generation.</summary>
     private readonly long[] _finePool;
@@ -107,7 +108,8 @@ internal sealed class HairDistanceGrid
         _ny = (int)MathF.Ceiling(size.Y / cell);
         _nz = (int)MathF.Ceiling(size.Z / cell);
         var count = _nx * _ny * _nz;
-        _cells = reuse is not null && reuse._cells.Length >= 2 * count ? reuse._cells : new long[2 * count];
+        _cells = reuse is not null && reuse._cells.Length >= count ? reuse._cells : new long[count];
+        _fineOf = reuse is not null && reuse._fineOf.Length >= count ? reuse._fineOf : new long[count];
         var poolLength = FINE_CELLS * Math.Min(count, MAX_FINE_BLOCKS);
         _finePool = reuse is not null && reuse._finePool.Length >= poolLength ? reuse._finePool : new long[poolLength];
     }
@@ -164,33 +166,10 @@ internal sealed class HairDistanceGrid
 
     private Answer Test(Vector3 point, float radius, out float ball)
     {
-        if (!Answers(point, radius, out var answer, out ball))
-        {
-            return answer;
-        }
-
-        var index = CellOf(point, out var corner);
-        if (CoarseClear(Volatile.Read(ref _cells[2 * index]), index, corner, point, radius, out ball))
-        {
-            return Answer.Clear;
-        }
-
-        // Near a collider: the finer cells of this one tell more (a point touching it still cannot be told).
-        return TestFine(index, corner, point, radius, out ball);
-    }
-
-    /// <summary>
-    /// False with the <paramref name="answer"/> when the point needs no cell: the grid cannot tell (unusable grid,
-    /// radius or point), or the point lies outside the colliders' bounds grown by the reach.
-    /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private bool Answers(Vector3 point, float radius, out Answer answer, out float ball)
-    {
         ball = float.PositiveInfinity;
-        answer = Answer.Unknown;
         if (!_usable || !(radius >= 0f) || !(radius < REACH * 0.5f) || float.IsNaN(point.X + point.Y + point.Z))
         {
-            return false;
+            return Answer.Unknown;
         }
 
         if (point.X < _outerMin.X || point.Y < _outerMin.Y || point.Z < _outerMin.Z || point.X >= _outerMax.X || point.Y >= _outerMax.Y || point.Z >= _outerMax.Z)
@@ -199,67 +178,45 @@ internal sealed class HairDistanceGrid
             var outside = Vector3.Max(Vector3.Max(_min - point, point - _max), Vector3.Zero);
             if (Clear(MathF.Sqrt(outside.LengthSquared()), radius, out ball))
             {
-                answer = Answer.Clear;
-                return false;
+                return Answer.Clear;
             }
 
             ball = float.PositiveInfinity;
-            return false;
+            return Answer.Unknown;
         }
 
-        return true;
-    }
-
-    /// <summary>The coarse cell holding <paramref name="point"/> (inside the grown bounds), and its corner.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private int CellOf(Vector3 point, out Vector3 corner)
-    {
         var ix = Math.Min((int)((point.X - _outerMin.X) * _inverseCell), _nx - 1);
         var iy = Math.Min((int)((point.Y - _outerMin.Y) * _inverseCell), _ny - 1);
         var iz = Math.Min((int)((point.Z - _outerMin.Z) * _inverseCell), _nz - 1);
-        corner = _outerMin + (new Vector3(ix, iy, iz) * _cell);
-        return (((iz * _ny) + iy) * _nx) + ix;
-    }
-
-    /// <summary>Whether coarse cell <paramref name="index"/> (whose value read was <paramref name="value"/>) finds the point clear.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private bool CoarseClear(long value, int index, Vector3 corner, Vector3 point, float radius, out float ball)
-    {
+        var index = (((iz * _ny) + iy) * _nx) + ix;
+        var corner = _outerMin + (new Vector3(ix, iy, iz) * _cell);
         var centre = corner + new Vector3(_cell * 0.5f);
-        return Clear(Distance(value, ref _cells[2 * index], centre) - Vector3.Distance(point, centre), radius, out ball);
+        if (Clear(Distance(ref _cells[index], centre) - Vector3.Distance(point, centre), radius, out ball))
+        {
+            return Answer.Clear;
+        }
+
+        // Near a collider: the finer cells of this one tell more (a point touching it still cannot be told).
+        return TestFine(index, corner, point, radius, out ball);
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
     private Answer TestFine(int index, Vector3 corner, Vector3 point, float radius, out float ball)
     {
-        var block = FineBlock(index, Volatile.Read(ref _cells[(2 * index) + 1]));
+        var block = FineBlock(index);
         if (block < 0)
         {
             ball = float.PositiveInfinity;
             return Answer.Unknown;
         }
 
-        var at = FineCellOf(block, corner, point, out var centre);
-        return FineAnswer(Volatile.Read(ref _finePool[at]), at, centre, point, radius, out ball);
-    }
-
-    /// <summary>The place in the pool of the finer cell of <paramref name="block"/> holding the point, and its centre.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private int FineCellOf(int block, Vector3 corner, Vector3 point, out Vector3 centre)
-    {
         var edge = _cell / FINE_PER_AXIS;
         var local = (point - corner) / edge;
         var fx = Math.Clamp((int)local.X, 0, FINE_PER_AXIS - 1);
         var fy = Math.Clamp((int)local.Y, 0, FINE_PER_AXIS - 1);
         var fz = Math.Clamp((int)local.Z, 0, FINE_PER_AXIS - 1);
-        centre = corner + (new Vector3(fx + 0.5f, fy + 0.5f, fz + 0.5f) * edge);
-        return (block * FINE_CELLS) + (((fz * FINE_PER_AXIS) + fy) * FINE_PER_AXIS) + fx;
-    }
-
-    /// <summary>The answer of the finer cell at <paramref name="at"/> in the pool (whose value read was <paramref name="value"/>).</summary>
-    private Answer FineAnswer(long value, int at, Vector3 centre, Vector3 point, float radius, out float ball)
-    {
-        var distance = Distance(value, ref _finePool[at], centre);
+        var centre = corner + (new Vector3(fx + 0.5f, fy + 0.5f, fz + 0.5f) * edge);
+        var distance = Distance(ref _finePool[(block * FINE_CELLS) + (((fz * FINE_PER_AXIS) + fy) * FINE_PER_AXIS) + fx], centre);
         var away = Vector3.Distance(point, centre);
         if (Clear(distance - away, radius, out ball))
         {
@@ -291,12 +248,12 @@ internal sealed class HairDistanceGrid
     /// first time (−1 when the pool is spent). Two threads may take one at once: the first to publish wins, the
     /// other's block stays unused. A grid of an older generation still in use by a late thread may take blocks too:
     /// their values carry its generation, so this one measures them again rather than trusting them.
-    /// <paramref name="entry"/> is the cell's block entry as last read.
     /// </summary>
-    private int FineBlock(int index, long entry)
+    private int FineBlock(int index)
     {
         while (true)
         {
+            var entry = Volatile.Read(ref _fineOf[index]);
             if ((int)(entry >> 32) == _generation)
             {
                 return (int)entry - 1;
@@ -310,24 +267,17 @@ internal sealed class HairDistanceGrid
                 return -1;
             }
 
-            var seen = Interlocked.CompareExchange(ref _cells[(2 * index) + 1], ((long)_generation << 32) | (uint)(block + 1), entry);
-            if (seen == entry)
+            if (Interlocked.CompareExchange(ref _fineOf[index], ((long)_generation << 32) | (uint)(block + 1), entry) == entry)
             {
                 return block;
             }
-
-            entry = seen;
         }
     }
 
-    /// <summary>
-    /// The distance from <paramref name="centre"/> to the colliders (at most <see cref="REACH"/>): the cell's
-    /// <paramref name="value"/> when it was measured in this generation, else measured now and kept in
-    /// <paramref name="cell"/>.
-    /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private float Distance(long value, ref long cell, Vector3 centre)
+    /// <summary>The distance from <paramref name="centre"/> to the colliders (at most <see cref="REACH"/>), kept in <paramref name="cell"/> once measured.</summary>
+    private float Distance(ref long cell, Vector3 centre)
     {
+        var value = Volatile.Read(ref cell);
         if ((int)(value >> 32) == _generation)
         {
             return BitConverter.Int32BitsToSingle((int)value);

@@ -89,22 +89,23 @@ internal static partial class ParticleBlockUpdate
 
     /// <summary>
     /// The shorter candidates for the lanes whose full step overlaps: coefficients 1 − i / (k − 1) for i = 1, 2, …,
-    /// each lane stopping at its first clear one, the last taken untested (a single retry takes coefficient 0).
-    /// <paramref name="first"/> is the candidate of the first coefficient, already computed; each next candidate is
-    /// computed before the test of the one before, which it does not depend on, so that the two overlap.
+    /// each lane stopping at its first clear one, the last taken untested (a single retry takes coefficient 0). A
+    /// lane resting on the head goes through all of them every frame: each next candidate is computed before the
+    /// test of the one before, which it does not depend on, so that its square root and division overlap the test
+    /// instead of following it on the strand's chain.
     /// </summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static Lanes3 Retry(ParticleBlock block, int slot, Lanes3 candidate, Lanes3 first, Vector<int> overlapping, in Lanes3 position, in Lanes3 previous, in Lanes3 step, Vector<float> rest, Vector<int> remembered, float offset, int solverMaxIterations)
+    private static Lanes3 Retry(ParticleBlock block, int slot, Lanes3 candidate, Vector<int> overlapping, in Lanes3 position, in Lanes3 previous, in Lanes3 step, Vector<float> rest, Vector<int> remembered, float offset, int solverMaxIterations)
     {
+        var epsilon = new Vector<float>(ParticleBlock.NORMALIZE_EPSILON);
         if (solverMaxIterations == 1)
         {
-            return Select(overlapping, first, candidate);
+            return Select(overlapping, Candidate(position, previous, step, Vector<float>.Zero, rest, epsilon), candidate);
         }
 
-        var epsilon = new Vector<float>(ParticleBlock.NORMALIZE_EPSILON);
         var pending = overlapping;
         var lastRetry = solverMaxIterations - 1;
-        var shorter = first;
+        var shorter = Candidate(position, previous, step, new Vector<float>(HairParticle.RetryCoefficient(1, solverMaxIterations)), rest, epsilon);
         for (var i = 1; i < solverMaxIterations; i++)
         {
             candidate = Select(pending, shorter, candidate);
@@ -125,10 +126,6 @@ internal static partial class ParticleBlockUpdate
 
         return candidate;
     }
-
-    /// <summary>The coefficient of the first shorter candidate: 1 − 1 / (k − 1), or 0 when a single retry is allowed (1 − 0 / 0 is undefined).</summary>
-    private static float FirstRetryCoefficient(int solverMaxIterations) =>
-        solverMaxIterations == 1 ? 0f : HairParticle.RetryCoefficient(1, solverMaxIterations);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Lanes3 Select(Vector<int> mask, in Lanes3 left, in Lanes3 right) =>

@@ -153,14 +153,10 @@ internal static partial class ParticleBlockUpdate
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static void Settle(ParticleBlock block, int slot, ref OpenLanes lanes, float offset, int solverMaxIterations)
     {
-        // A lane left open here is most often one resting on the head, whose full step overlaps: the first shorter
-        // candidate is started before the test, so that its square root and division run beside it rather than
-        // after it on the strand's chain.
-        var shorter = Candidate(lanes.Position, lanes.Previous, lanes.Step, new Vector<float>(FirstRetryCoefficient(solverMaxIterations)), lanes.Rest, new Vector<float>(ParticleBlock.NORMALIZE_EPSILON));
         var overlapping = Overlapping(block, slot, lanes.Candidate, lanes.Open, lanes.Free, lanes.Remembered, offset);
         if (!Vector.EqualsAll(overlapping, Vector<int>.Zero))
         {
-            lanes.Candidate = Retry(block, slot, lanes.Candidate, shorter, overlapping, lanes.Position, lanes.Previous, lanes.Step, lanes.Rest, lanes.Remembered, offset, solverMaxIterations);
+            lanes.Candidate = Retry(block, slot, lanes.Candidate, overlapping, lanes.Position, lanes.Previous, lanes.Step, lanes.Rest, lanes.Remembered, offset, solverMaxIterations);
         }
     }
 
