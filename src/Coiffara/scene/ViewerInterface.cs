@@ -146,8 +146,12 @@ public sealed partial class ViewerInterface
         const float SIZE = 36f;
         const float GAP = 6f;
         var count = timeline.Numbers.Count;
-        var width = (count * SIZE) + (Math.Max(0, count - 1) * GAP);
+        // A long haircut's numbers narrow (down to what two digits need) so the bar keeps clear of the step buttons.
+        var pitch = count <= 1 ? SIZE + GAP : Math.Clamp((TIMELINE_MAX_WIDTH - 16f + GAP) / count, MIN_NUMBER + 4f, SIZE + GAP);
+        var size = pitch - Math.Min(GAP, pitch - MIN_NUMBER);
+        var width = (count * pitch) - (pitch - size);
         timelineBar.SizeDelta = new Vector2(width + 16f, SIZE + 12f);
+        PlaceStepButtons(width + 16f);
         for (var i = 0; i < count; i++)
         {
             var control = timeline.Numbers[i];
@@ -155,7 +159,7 @@ public sealed partial class ViewerInterface
             // Two digits fit without the label's padding eating them.
             number.Label.Ellipsis = false;
             number.Label.Alignment = Alignment.MiddleCenter;
-            number.Place(Alignment.MiddleLeft, new Vector2(8f + (i * (SIZE + GAP)), 0f), new Vector2(SIZE, SIZE));
+            number.Place(Alignment.MiddleLeft, new Vector2(8f + (i * pitch), 0f), new Vector2(size, SIZE));
             number.Clicked += () => control.Click();
             timelineNumbers.Add(number);
         }
