@@ -79,8 +79,13 @@ internal static class HeadBuilder
         renderer.Materials = [HeadMaterials.Skin, HeadMaterials.Scalp];
         AddSkin(skinObject, head, bonePaths, boneOrigins, vertices);
 
-        // The scalp alone: separations are cut from it and the hair collides with it.
-        var scalpMesh = Compact($"{shape.Name}Scalp", vertices, normals, uv, scalpTriangles);
+        // The scalp alone: separations are cut from it, the hair's roots are sampled on it and the hair collides with
+        // it. It is meshed on the even grid: the eyes' finer slabs cross the scalp too, and would change every
+        // separation and root for nothing the hair can show.
+        var (evenVertices, evenTriangles) = SurfaceNets.Mesh(shape.Distance, GridMin(shape), GridMax(shape), skinStep);
+        var evenNormals = OrientAndShade(shape, evenVertices, evenTriangles);
+        var evenUv = Array.ConvertAll(evenVertices, scalp.MapCoordinate);
+        var scalpMesh = Compact($"{shape.Name}Scalp", evenVertices, evenNormals, evenUv, Split(evenVertices, evenTriangles, scalp).Scalp);
         var scalpObject = new SceneObject("Scalp", head) { Layer = SCALP_LAYER };
         var scalpRenderer = scalpObject.AddComponent<MeshRenderer>();
         scalpRenderer.Mesh = scalpMesh;
@@ -89,8 +94,7 @@ internal static class HeadBuilder
         scalpObject.AddComponent<TemplateProperties>().Set("collider", "mesh");
         AddSkin(scalpObject, head, bonePaths, boneOrigins, scalpMesh.Vertices);
 
-        var (colliderVertices, colliderTriangles) = SurfaceNets.Mesh(shape.Distance, new Vector3(-25f, shape.ShoulderHeight - 13f, -13f),
-            new Vector3(25f, shape.ApexHeight + 1f, 14f), COLLIDER_STEP);
+        var (colliderVertices, colliderTriangles) = SurfaceNets.Mesh(shape.Distance, GridMin(shape), GridMax(shape), COLLIDER_STEP);
         var colliderNormals = OrientAndShade(shape, colliderVertices, colliderTriangles);
         var colliderMesh = new RenderMesh($"{shape.Name}Collider") { Vertices = colliderVertices, Normals = colliderNormals };
         colliderMesh.SetTriangles(colliderTriangles, 0);
@@ -119,6 +123,11 @@ internal static class HeadBuilder
         return head;
     }
 
+    /// <summary>The box the head's meshes are taken in: shoulders to above the crown, ear to ear with room.</summary>
+    private static Vector3 GridMin(HeadShape shape) => new(-25f, shape.ShoulderHeight - 13f, -13f);
+
+    private static Vector3 GridMax(HeadShape shape) => new(25f, shape.ApexHeight + 1f, 14f);
+
     /// <summary>
     /// The skin's grid: <paramref name="step"/> apart, three times finer across and up the slabs through the eyes, where the
     /// lids' margins and the almond between them are a few millimetres across, and along the line between the lips
@@ -129,9 +138,9 @@ internal static class HeadBuilder
         var fine = step / 3f;
         var eye = shape.EyeCentre;
         return new GridAxes(
-            SurfaceNets.Graded(-25f, 25f, step, fine, (eye.X, 1.7f), (-eye.X, 1.7f)),
-            SurfaceNets.Graded(shape.ShoulderHeight - 13f, shape.ApexHeight + 1f, step, fine, (eye.Y, 1.5f), (shape.Mouth.Y, 0.4f)),
-            SurfaceNets.Even(-13f, 14f, step));
+            SurfaceNets.Graded(GridMin(shape).X, GridMax(shape).X, step, fine, (eye.X, 1.7f), (-eye.X, 1.7f)),
+            SurfaceNets.Graded(GridMin(shape).Y, GridMax(shape).Y, step, fine, (eye.Y, 1.5f), (shape.Mouth.Y, 0.4f)),
+            SurfaceNets.Even(GridMin(shape).Z, GridMax(shape).Z, step));
     }
 
     /// <summary>
