@@ -56,8 +56,8 @@ internal static class HeadBuilder
         Vector3[] boneOrigins = [Vector3.Zero, pitch.LocalPosition, pitch.LocalPosition + roll.LocalPosition,
             pitch.LocalPosition + roll.LocalPosition + yaw.LocalPosition];
 
-        var (vertices, triangles) = SurfaceNets.Mesh(shape.Distance, new Vector3(-25f, shape.ShoulderHeight - 13f, -13f),
-            new Vector3(25f, shape.ApexHeight + 1f, 14f), skinStep);
+        var (vertices, triangles) = SurfaceNets.Mesh(shape.Distance, SkinGrid(shape, skinStep));
+        SettleOnSurface(shape, vertices);
         var normals = OrientAndShade(shape, vertices, triangles);
         var colors = new Color32[vertices.Length];
         var uv = new Vector2[vertices.Length];
@@ -79,8 +79,13 @@ internal static class HeadBuilder
         renderer.Materials = [HeadMaterials.Skin, HeadMaterials.Scalp];
         AddSkin(skinObject, head, bonePaths, boneOrigins, vertices);
 
-        // The scalp alone: separations are cut from it and the hair collides with it.
-        var scalpMesh = Compact($"{shape.Name}Scalp", vertices, normals, uv, scalpTriangles);
+        // The scalp alone: separations are cut from it, the hair's roots are sampled on it and the hair collides with
+        // it. It is meshed on the even grid: the eyes' finer slabs cross the scalp too, and would change every
+        // separation and root for nothing the hair can show.
+        var (evenVertices, evenTriangles) = SurfaceNets.Mesh(shape.Distance, GridMin(shape), GridMax(shape), skinStep);
+        var evenNormals = OrientAndShade(shape, evenVertices, evenTriangles);
+        var evenUv = Array.ConvertAll(evenVertices, scalp.MapCoordinate);
+        var scalpMesh = Compact($"{shape.Name}Scalp", evenVertices, evenNormals, evenUv, Split(evenVertices, evenTriangles, scalp).Scalp);
         var scalpObject = new SceneObject("Scalp", head) { Layer = SCALP_LAYER };
         var scalpRenderer = scalpObject.AddComponent<MeshRenderer>();
         scalpRenderer.Mesh = scalpMesh;
@@ -89,8 +94,7 @@ internal static class HeadBuilder
         scalpObject.AddComponent<TemplateProperties>().Set("collider", "mesh");
         AddSkin(scalpObject, head, bonePaths, boneOrigins, scalpMesh.Vertices);
 
-        var (colliderVertices, colliderTriangles) = SurfaceNets.Mesh(shape.Distance, new Vector3(-25f, shape.ShoulderHeight - 13f, -13f),
-            new Vector3(25f, shape.ApexHeight + 1f, 14f), COLLIDER_STEP);
+        var (colliderVertices, colliderTriangles) = SurfaceNets.Mesh(shape.Distance, GridMin(shape), GridMax(shape), COLLIDER_STEP);
         var colliderNormals = OrientAndShade(shape, colliderVertices, colliderTriangles);
         var colliderMesh = new RenderMesh($"{shape.Name}Collider") { Vertices = colliderVertices, Normals = colliderNormals };
         colliderMesh.SetTriangles(colliderTriangles, 0);
@@ -118,6 +122,44 @@ internal static class HeadBuilder
         }
         return head;
     }
+
+    /// <summary>The box the head's meshes are taken in: shoulders to above the crown, ear to ear with room.</summary>
+    private static Vector3 GridMin(HeadShape shape) => new(-25f, shape.ShoulderHeight - 13f, -13f);
+
+    private static Vector3 GridMax(HeadShape shape) => new(25f, shape.ApexHeight + 1f, 14f);
+
+    /// <summary>
+    /// The skin's grid: <paramref name="step"/> apart, three times finer across and up the slabs through the eyes, where the
+    /// lids' margins and the almond between them are a few millimetres across, and along the line between the lips
+    /// (coarser rows catch that line's colour only here and there, as dark specks).
+    /// </summary>
+    private static GridAxes SkinGrid(HeadShape shape, float step)
+    {
+        var fine = step / 3f;
+        var eye = shape.EyeCentre;
+        return new GridAxes(
+            SurfaceNets.Graded(GridMin(shape).X, GridMax(shape).X, step, fine, (eye.X, 1.7f), (-eye.X, 1.7f)),
+            SurfaceNets.Graded(GridMin(shape).Y, GridMax(shape).Y, step, fine, (eye.Y, 1.5f), (shape.Mouth.Y, 0.4f)),
+            SurfaceNets.Even(GridMin(shape).Z, GridMax(shape).Z, step));
+    }
+
+    /// <summary>
+    /// Moves each vertex around the eyes onto the skin along the field's gradient (two Newton steps). A surface-nets
+    /// vertex is the mean of its cell's crossings, a little inside sharp rims; settled, the lids' margins read clean.
+    /// Elsewhere the mean is kept: settled into the lips' fine parting, vertices would sink into pits.
+    /// </summary>
+    private static void SettleOnSurface(HeadShape shape, Vector3[] vertices) =>
+        Parallel.For(0, vertices.Length, i =>
+        {
+            var p = vertices[i];
+            if (Vector3.DistanceSquared(Sdf.MirrorX(p), shape.EyeCentre) > 2.5f * 2.5f)
+                return;
+            for (var step = 0; step < 2; step++)
+                p -= shape.Normal(p) * shape.Distance(p);
+            // A vertex the gradient would throw far (a saddle, a crease) keeps its place.
+            if (Vector3.DistanceSquared(p, vertices[i]) < 0.04f)
+                vertices[i] = p;
+        });
 
     private static void RigProperties(SceneObject bone, string rigger, string axis, float degreesPerUnit)
     {
@@ -242,8 +284,9 @@ internal static class HeadBuilder
         // The upper lash line: a dark edge along the top lid, heavier towards the outer corner.
         var lidRadius = HeadShape.EYE_RADIUS + 0.16f;
         var fromEye = m - eye;
-        var onLid = SmoothStep(0.35f, 0.05f, MathF.Abs(fromEye.Length() - lidRadius)) * SmoothStep(0.05f, 0.45f, fromEye.Y + (0.1f * across * across))
-            * SmoothStep(0.85f, 0.55f, fromEye.Y) * (fromEye.Z > 0.2f ? 1f : 0f);
+        var aboveMargin = fromEye.Y - HeadShape.UpperLidEdge(across);
+        var onLid = SmoothStep(0.35f, 0.05f, MathF.Abs(fromEye.Length() - lidRadius)) * SmoothStep(-0.15f, 0.05f, aboveMargin)
+            * SmoothStep(0.45f, 0.2f, aboveMargin) * (fromEye.Z > 0.2f ? 1f : 0f);
         tone = Vector3.Lerp(tone, shape.BrowTone * 0.45f, shape.LashLine * onLid * SmoothStep(-1.4f, 0.6f, across));
 
         // Shaved stubble greys the jaw, chin and upper lip on a man's head.

@@ -11,7 +11,8 @@ namespace Coiffara.Authoring.Models;
 /// <summary>
 /// The manipulator: the comb at "Pivot/COMB_LD/default", and under "Pivot/Tools" the six tool models of the tool
 /// switcher, the scissors shown and the others hidden. Each tool lies along the comb, just under its teeth, where
-/// the hand holds it while the comb keeps the lock; the scissors carry their animation controller.
+/// the hand holds it while the comb keeps the lock (the notching pair point-first into the ends); the scissors
+/// carry their animation controllers.
 /// </summary>
 internal static class ManipulatorModel
 {
@@ -34,17 +35,41 @@ internal static class ManipulatorModel
         {
             var tool = BuildTool(scene, toolName);
             tool.SetParent(tools, keepWorldPose: false);
-            tool.LocalPosition = ToolOffset;
+            (tool.LocalPosition, tool.LocalRotation) = Placement(toolName);
             tool.SetActive(toolName == "Scissors");
         }
         return root;
+    }
+
+    /// <summary>
+    /// How far the notching pair turns from lying along the comb: its blades point up the strands towards the comb,
+    /// twelve degrees off them ("almost parallel"; across them the points would cut a hard line).
+    /// </summary>
+    public const float POINT_CUTTING_TURN = 78f;
+
+    /// <summary>How far the points reach past the cutting line into the ends, centimetres.</summary>
+    public const float POINT_CUTTING_REACH = 0.8f;
+
+    /// <summary>
+    /// Where a tool sits on the pivot. Every tool lies along the comb under its teeth, blades across the strands at
+    /// the cutting line, except the notching pair: it is held point-first, its points just into the ends at that line.
+    /// </summary>
+    public static (Vector3 Position, Quaternion Rotation) Placement(string toolName)
+    {
+        if (toolName != "Notching")
+            return (ToolOffset, Quaternion.Identity);
+        var turn = POINT_CUTTING_TURN * MathF.PI / 180f;
+        var along = new Vector3(MathF.Cos(turn), MathF.Sin(turn), 0f);
+        var points = new Vector3(0.5f, ToolOffset.Y + POINT_CUTTING_REACH, ToolOffset.Z);
+        return (points - (along * ScissorsModel.BLADE_LENGTH), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, turn));
     }
 
     /// <summary>One tool model by its name under "Pivot/Tools".</summary>
     public static SceneObject BuildTool(Scene scene, string toolName) => toolName switch
     {
         "Scissors" => WithClips(ScissorsModel.Build(scene, toolName, BladeTeeth.None)),
-        "Notching" => WithClips(ScissorsModel.Build(scene, toolName, BladeTeeth.Fine)),
+        // Notching is a cut with the points of the cutting scissors, the same pair held point-first into the ends.
+        "Notching" => WithClips(ScissorsModel.Build(scene, toolName, BladeTeeth.None), ToolControllers.POINT_CUTTING),
         "DeepNotching" => WithClips(ScissorsModel.Build(scene, toolName, BladeTeeth.Deep)),
         "Razor" => RazorModels.Razor(scene, toolName),
         "Feather" => RazorModels.Feather(scene, toolName),
@@ -55,10 +80,10 @@ internal static class ManipulatorModel
     /// <summary>The property naming, in a template, the controller its object plays (templates cannot hold one).</summary>
     public const string ANIMATOR_PROPERTY = ToolControllers.ANIMATOR_PROPERTY;
 
-    private static SceneObject WithClips(SceneObject scissors)
+    private static SceneObject WithClips(SceneObject scissors, string controller = ToolControllers.SCISSORS)
     {
-        scissors.AddComponent<Animator>().Controller = ScissorsController.Create();
-        scissors.AddComponent<TemplateProperties>().Set(ANIMATOR_PROPERTY, ToolControllers.SCISSORS);
+        scissors.AddComponent<Animator>().Controller = ToolControllers.Create(controller);
+        scissors.AddComponent<TemplateProperties>().Set(ANIMATOR_PROPERTY, controller);
         return scissors;
     }
 

@@ -11,9 +11,6 @@ internal enum BladeTeeth
     /// <summary>A plain edge: cutting scissors.</summary>
     None,
 
-    /// <summary>Many fine V teeth: notching (texturising) scissors, taking little hair per cut.</summary>
-    Fine,
-
     /// <summary>Few wide square teeth: deep-notching scissors, taking chunks.</summary>
     Deep,
 }
@@ -29,7 +26,8 @@ internal static class ScissorsModel
     public const string UPPER_BLADE = ScissorsController.UPPER_BLADE;
     public const string LOWER_BLADE = ScissorsController.LOWER_BLADE;
 
-    private const float BLADE_LENGTH = 8.4f;
+    /// <summary>From the screw to the points, centimetres.</summary>
+    public const float BLADE_LENGTH = 8.4f;
     private const float BLADE_WIDTH = 1.05f;
     private const float HALF_THICKNESS = 0.2f;
     private static readonly Vector2 RingCentre = new(-5.9f, -2.05f);
@@ -122,7 +120,8 @@ internal static class ScissorsModel
         part.Tube(path, radii, Vector3.UnitZ, 10);
     }
 
-    // Cutting edge along +x on y = 0 (teeth notched into it), back of the blade curving down to the point.
+    // Cutting edge along +x on y = 0 (wide notches cut into it on deep-notching scissors), back of the blade curving
+    // down to the point.
     private static List<Vector2> BladeOutline(BladeTeeth teeth, bool straight)
     {
         var points = new List<Vector2> { new(-0.55f, 0f) };
@@ -133,30 +132,22 @@ internal static class ScissorsModel
         }
         else
         {
-            var (count, depth, start) = teeth == BladeTeeth.Fine ? (28, 0.22f, 1.2f) : (11, 0.5f, 1.4f);
+            const int count = 11;
+            const float depth = 0.5f;
+            const float start = 1.4f;
             var end = BLADE_LENGTH - 0.9f;
             var pitch = (end - start) / count;
             points.Add(new Vector2(start, 0f));
             for (var k = 0; k < count; k++)
             {
                 var x0 = start + (k * pitch);
-                if (teeth == BladeTeeth.Fine)
-                {
-                    // A V groove between flat-topped teeth.
-                    points.Add(new Vector2(x0 + (pitch * 0.35f), 0f));
-                    points.Add(new Vector2(x0 + (pitch * 0.62f), depth));
-                    points.Add(new Vector2(x0 + (pitch * 0.9f), 0f));
-                }
-                else
-                {
-                    // A wide square-bottomed notch with rounded shoulders.
-                    points.Add(new Vector2(x0 + (pitch * 0.42f), 0f));
-                    points.Add(new Vector2(x0 + (pitch * 0.47f), depth * 0.8f));
-                    points.Add(new Vector2(x0 + (pitch * 0.52f), depth));
-                    points.Add(new Vector2(x0 + (pitch * 0.9f), depth));
-                    points.Add(new Vector2(x0 + (pitch * 0.95f), depth * 0.8f));
-                    points.Add(new Vector2(x0 + pitch, 0f));
-                }
+                // A wide square-bottomed notch with rounded shoulders.
+                points.Add(new Vector2(x0 + (pitch * 0.42f), 0f));
+                points.Add(new Vector2(x0 + (pitch * 0.47f), depth * 0.8f));
+                points.Add(new Vector2(x0 + (pitch * 0.52f), depth));
+                points.Add(new Vector2(x0 + (pitch * 0.9f), depth));
+                points.Add(new Vector2(x0 + (pitch * 0.95f), depth * 0.8f));
+                points.Add(new Vector2(x0 + pitch, 0f));
             }
             points.Add(new Vector2(end + 0.3f, 0f));
             points.Add(new Vector2(BLADE_LENGTH, 0f));

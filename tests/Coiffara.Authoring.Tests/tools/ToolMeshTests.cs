@@ -100,9 +100,9 @@ public class ToolMeshTests
 
     [Theory]
     [InlineData("Scissors", 0)]
-    [InlineData("Notching", 20)]
+    [InlineData("Notching", 0)]
     [InlineData("DeepNotching", 8)]
-    public void Only_the_notching_scissors_have_teeth_on_their_lower_blade(string tool, int minimumTeeth)
+    public void Only_the_deep_notching_scissors_have_teeth_on_their_lower_blade(string tool, int minimumTeeth)
     {
         // Walk the lower blade's cutting edge (y just above 0 after its mirror: y ≤ 0 side) and count the notches
         // as vertices of the outline sitting inside the blade, away from the edge line.

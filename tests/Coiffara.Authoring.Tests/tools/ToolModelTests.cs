@@ -194,6 +194,27 @@ public class ToolPictureTests
     }
 
     [Fact]
+    public void The_notching_pair_is_held_point_first_into_the_ends_the_others_lie_across_the_strands()
+    {
+        // The comb lies along x with its teeth down (−y): the strands it holds run along y, the cutting line is the
+        // scissors' edge under the teeth. Blades point along the tool's +x.
+        var manipulator = ManipulatorModel.Build(new Scene("Tools"));
+        var scissors = manipulator.Find("Pivot/Tools/Scissors")!;
+        var notching = manipulator.Find("Pivot/Tools/Notching")!;
+        var scissorsBlades = Vector3.Transform(Vector3.UnitX, scissors.LocalRotation);
+        var notchingBlades = Vector3.Transform(Vector3.UnitX, notching.LocalRotation);
+
+        Assert.True(MathF.Abs(scissorsBlades.Y) < 0.01f, "the cutting scissors no longer lie across the strands");
+        var offStrands = MathF.Acos(Math.Clamp(notchingBlades.Y, -1f, 1f)) * 180f / MathF.PI;
+        Assert.InRange(offStrands, 5f, 20f);
+        var points = notching.LocalPosition + (notchingBlades * ScissorsModel.BLADE_LENGTH);
+        var cuttingLine = scissors.LocalPosition.Y;
+        Assert.InRange(points.Y - cuttingLine, 0.3f, 1f);
+        Assert.Equal(scissors.LocalPosition.Z, notching.LocalPosition.Z, 3);
+        Assert.InRange(points.X, -CombModel.LENGTH / 2f, CombModel.LENGTH / 2f);
+    }
+
+    [Fact]
     public void Templates_name_the_controllers_they_lost_and_those_names_give_them_back()
     {
         var folder = Directory.CreateTempSubdirectory("tools-controllers");
@@ -210,10 +231,12 @@ public class ToolPictureTests
             Assert.Equal(["Entry", "Wait", "ScissorsCut"], scissorsController.States.Keys);
             Assert.Equal(["Burst"], burstController.States.Keys);
             Assert.Null(ToolAssets.CreateController("Unknown"));
-            // The written manipulator's three scissors (the shown pair and the two notching ones) get theirs back.
+            // The written manipulator's three scissors (the shown pair, the notching pair held point-first and the
+            // deep-notching one) get theirs back.
             var manipulator = new Scene("Loaded").Instantiate(registry.LoadTemplate(ToolAssets.MANIPULATOR)!);
             Assert.Equal(3, ToolControllers.Attach(manipulator));
             Assert.Equal(["Entry", "Wait", "ScissorsCut"], manipulator.Find("Pivot/Tools/DeepNotching")!.GetComponent<Animator>()!.Controller!.States.Keys);
+            Assert.Equal(["Entry", "PointCut"], manipulator.Find("Pivot/Tools/Notching")!.GetComponent<Animator>()!.Controller!.States.Keys);
         }
         finally
         {

@@ -17,17 +17,19 @@ public static class ToolControllers
 
     public const string SCISSORS = "Scissors";
     public const string CUT_BURST = "CutBurst";
+    public const string POINT_CUTTING = "PointCutting";
 
     private const string TAG = nameof(ToolControllers);
 
     /// <summary>The controller names <see cref="Create"/> knows.</summary>
-    public static IReadOnlyList<string> Names { get; } = [SCISSORS, CUT_BURST];
+    public static IReadOnlyList<string> Names { get; } = [SCISSORS, CUT_BURST, POINT_CUTTING];
 
-    /// <summary>A new controller by its name ("Scissors", "CutBurst"), or null for another name.</summary>
+    /// <summary>A new controller by its name ("Scissors", "CutBurst", "PointCutting"), or null for another name.</summary>
     public static AnimatorController? Create(string? name) => name switch
     {
         SCISSORS => ScissorsController.Create(),
         CUT_BURST => CutBurstController.Create(),
+        POINT_CUTTING => PointCuttingController.Create(),
         _ => null,
     };
 

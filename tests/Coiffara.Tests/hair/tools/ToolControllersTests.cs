@@ -62,11 +62,53 @@ public class ToolControllersTests
     [Theory]
     [InlineData("Scissors", new[] { "Entry", "Wait", "ScissorsCut" })]
     [InlineData("CutBurst", new[] { "Burst" })]
+    [InlineData("PointCutting", new[] { "Entry", "PointCut" })]
     public void Each_known_name_gives_its_states(string name, string[] states)
     {
         var controller = ToolControllers.Create(name)!;
 
         Assert.Equal(states, controller.States.Keys);
+    }
+
+    [Fact]
+    public void Point_cutting_snips_with_the_points_in_the_ends_and_steps_across_the_section()
+    {
+        var host = new HeadlessHost();
+        var tool = host.Scene.Create("Notching");
+        var body = host.Scene.Create("Body", tool);
+        var blades = host.Scene.Create("Blades", body);
+        var upper = host.Scene.Create("Upper", blades);
+        host.Scene.Create("Lower", blades);
+        tool.AddComponent<TemplateProperties>().Set(ToolControllers.ANIMATOR_PROPERTY, ToolControllers.POINT_CUTTING);
+        Assert.Equal(1, ToolControllers.Attach(tool));
+
+        host.RunFrames(30);
+        Assert.Equal("PointCut", tool.GetComponent<Animator>()!.Player!.CurrentState);
+        var snips = 0;
+        var wasClosed = false;
+        var deepest = 0f;
+        var lanes = new HashSet<float>();
+        var loop = PointCuttingController.Lanes.Count * PointCuttingController.SNIP_PERIOD;
+        for (var frame = 0; frame < loop / FRAME; frame++)
+        {
+            host.RunFrames(1);
+            var halfAngle = upper.LocalRotation.Z == 0f ? 0f : 2f * MathF.Asin(MathF.Abs(upper.LocalRotation.Z)) * 180f / MathF.PI;
+            var closed = halfAngle < 4f;
+            if (closed)
+            {
+                // The blades close only with the points in the hair, never in the air between two places.
+                Assert.True(body.LocalPosition.X > PointCuttingController.DEPTH * 0.6f, $"closed {body.LocalPosition.X:F2} cm in");
+                lanes.Add(MathF.Round(body.LocalPosition.Y, 1));
+            }
+            if (closed && !wasClosed)
+                snips++;
+            wasClosed = closed;
+            deepest = MathF.Max(deepest, body.LocalPosition.X);
+        }
+
+        Assert.Equal(PointCuttingController.Lanes.Count, snips);
+        Assert.InRange(deepest, PointCuttingController.DEPTH * 0.9f, 1f);
+        Assert.Equal(PointCuttingController.Lanes.Distinct().Count(), lanes.Count);
     }
 
     [Fact]
