@@ -36,6 +36,8 @@ public static class OpenPackageWindow
             var counted = options.EffectiveFrameLimit is not null || options.StepShotsFolder is not null || options.FinalShotsFolder is not null || options.ScriptPath is not null;
             host.FixedDeltaSeconds = counted ? AppHost.FixedFrameDuration : null;
             window.Attach(host, AssetFolder.Find());
+            // Before the viewer and its autoplay, so a step is taken before a press of the same frame leaves it.
+            var stepShots = options.StepShotsFolder is not null && host.ScreenCapture is not null ? host.Scene.Create("Step shots").AddComponent<StepShots>() : null;
             var viewer = OpenPackageScene.Build(host, options);
             if (options.FinalShotsFolder is { } pictures && host.ScreenCapture is { } screen)
                 FinalShots.Attach(host, viewer, screen, pictures);
@@ -44,7 +46,7 @@ public static class OpenPackageWindow
             if (options.ScriptPath is not null && runner is null)
                 return Program.BadArguments;
             if (options.StepShotsFolder is { } folder && host.ScreenCapture is { } capture)
-                host.Scene.Create("Step shots").AddComponent<StepShots>().Configure(viewer, capture, folder);
+                stepShots?.Configure(viewer, capture, folder);
 
             var written = window.Run(new RunOptions { FrameLimit = options.EffectiveFrameLimit, ScreenshotPath = options.ScreenshotPath });
             host.Shutdown(TimeSpan.FromSeconds(1.5));
@@ -53,41 +55,5 @@ public static class OpenPackageWindow
             // A haircut played to its end stops the run before a counted run's last frame: that is a success too.
             return written || viewer.Completed ? 0 : Program.RunFailed;
         }
-    }
-}
-
-/// <summary>Writes a screenshot of each step once it has settled (its camera move over, then over or 1.5 s in), named by step.</summary>
-public sealed class StepShots : Component
-{
-    private SBSViewer? viewer;
-    private IScreenCapture? capture;
-    private string folder = "";
-    private int shotStep = -1;
-    private float settled;
-
-    public void Configure(SBSViewer shotViewer, IScreenCapture screenCapture, string shotFolder)
-    {
-        viewer = shotViewer;
-        capture = screenCapture;
-        folder = shotFolder;
-        Directory.CreateDirectory(folder);
-    }
-
-    protected override void Update()
-    {
-        if (viewer?.Haircut is not { StepIndex: >= 0 } haircut || viewer.Lerping || capture is null)
-        {
-            settled = 0f;
-            return;
-        }
-        if (haircut.StepIndex == shotStep)
-            return;
-        settled += Time.DeltaTime;
-        if (settled < 1.5f && !haircut.IsStepOver())
-            return;
-        shotStep = haircut.StepIndex;
-        settled = 0f;
-        var name = $"{haircut.Id}-{OpenPackageRun.ModeName(viewer.Mode)}-step{shotStep:D2}.png";
-        capture.Capture(Path.Combine(folder, name));
     }
 }

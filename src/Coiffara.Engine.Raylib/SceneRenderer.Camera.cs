@@ -26,7 +26,7 @@ public sealed partial class SceneRenderer
         var near = Math.Max(camera.Near, 1e-4f);
         var far = Math.Max(camera.Far, near * 1.001f);
         var view = GlFrame.View(camera.WorldToCamera);
-        var projection = GlFrame.Perspective(Math.Clamp(camera.FieldOfView, 1f, 179f), camera.Aspect, near, far);
+        var projection = GlFrame.Perspective(camera.EffectiveFieldOfView, camera.Aspect, near, far);
         var frame = new CameraFrame
         {
             View = view,

@@ -8,10 +8,11 @@ namespace Coiffara.Authoring.Commands;
 /// machines and solvers. Two workloads: the steady state (the hair hanging at rest after a warm-up) and the straight
 /// start (the first frames of a fresh set, every strand straight out along the scalp normal and falling). Each is
 /// timed in several rounds, the thread counts asked for taking turns within every round so that they share the
-/// machine's state of the moment; each prints a labelled block per thread count whose last lines are the median
-/// nanoseconds per particle step and per frame and the bytes allocated per frame, and the median speed-up of the
-/// rounds when more than one thread count is asked for. A third workload, the whole head (the wefts of
-/// <see cref="HairBenchHead.CreateWholeHead"/> hanging at rest), replaces the two with <c>--whole-head</c>.
+/// machine's state of the moment; each prints a labelled block per thread count whose last lines are the fastest
+/// round's and the median nanoseconds per particle step, the median per frame and the bytes allocated per frame,
+/// and the median speed-up of the rounds when more than one thread count is asked for. A third workload, the whole
+/// head (the wefts of <see cref="HairBenchHead.CreateWholeHead"/> hanging at rest), replaces the two with
+/// <c>--whole-head</c>.
 /// </summary>
 internal sealed partial class BenchHairCommand : IAuthoringCommand
 {
@@ -92,6 +93,11 @@ internal sealed partial class BenchHairCommand : IAuthoringCommand
             output.WriteLine(string.Create(culture, $"spread: {perStep.Min():F2} to {perStep.Max():F2} ({(perStep.Max() - perStep.Min()) / median:P0} of the median)"));
             var processorPerStep = Median(figures[t].ProcessorNanosecondsPerFrame) / stepsPerFrame;
             output.WriteLine(string.Create(culture, $"processor time, ns per particle step: {processorPerStep:F2} (all threads added up)"));
+
+            // On a machine shared with other work the process sits for seconds at a time on a core that is lent out
+            // more or less: the median of its rounds moves with that from one run to the next, while the fastest
+            // round (the frames' cost when the core was theirs) moves far less.
+            output.WriteLine(string.Create(culture, $"best round, ns per particle step: {perStep.Min():F2}"));
             output.WriteLine(string.Create(culture, $"ns per particle step: {median:F2}"));
             output.WriteLine(string.Create(culture, $"ns per frame: {Median(figures[t].NanosecondsPerFrame):F0}"));
             output.WriteLine(string.Create(culture, $"bytes allocated per frame: {figures[t].BytesPerFrame:F1}"));

@@ -24,8 +24,28 @@ public sealed class Camera : Component
 {
     private SceneRendering? _registeredIn;
 
-    /// <summary>Vertical field of view in degrees.</summary>
+    /// <summary>Vertical field of view in degrees (at <see cref="MinimumAspect"/> or wider).</summary>
     public float FieldOfView { get; set; } = 40f;
+
+    /// <summary>
+    /// The narrowest width over height the camera frames at <see cref="FieldOfView"/>: a narrower viewport (a tall
+    /// window) widens the vertical field so the view still spans what this aspect would across, and the subject
+    /// stays in frame instead of being cut at the sides. 0 (the default) keeps the vertical field at any shape.
+    /// </summary>
+    public float MinimumAspect { get; set; }
+
+    /// <summary>The vertical field of view drawn at the current <see cref="Aspect"/>, in degrees.</summary>
+    public float EffectiveFieldOfView => 360f / MathF.PI * MathF.Atan(TanHalfFieldOfView);
+
+    // Tangent of half the vertical field drawn: the same for the projection, rays and projected points.
+    private float TanHalfFieldOfView
+    {
+        get
+        {
+            var tanHalf = MathF.Tan(Math.Clamp(FieldOfView, 1f, 179f) * MathF.PI / 360f);
+            return MinimumAspect > 0f && Aspect > 0f && Aspect < MinimumAspect ? tanHalf * MinimumAspect / Aspect : tanHalf;
+        }
+    }
 
     /// <summary>Distance to the near clipping plane (cm).</summary>
     public float Near { get; set; } = 1f;
@@ -73,7 +93,7 @@ public sealed class Camera : Component
     /// </summary>
     public Vector3 ViewportPointToDirection(Vector2 viewportPoint)
     {
-        var tanHalf = MathF.Tan(FieldOfView * MathF.PI / 360f);
+        var tanHalf = TanHalfFieldOfView;
         var local = new Vector3(((2f * viewportPoint.X) - 1f) * tanHalf * Aspect, ((2f * viewportPoint.Y) - 1f) * tanHalf, 1f);
         return Vector3.Normalize(Vector3.Transform(local, SceneObject.Rotation));
     }
@@ -85,7 +105,7 @@ public sealed class Camera : Component
     public Vector3 WorldToViewportPoint(Vector3 worldPoint)
     {
         var local = Vector3.Transform(worldPoint, WorldToCamera);
-        var tanHalf = MathF.Tan(FieldOfView * MathF.PI / 360f);
+        var tanHalf = TanHalfFieldOfView;
         if (MathF.Abs(local.Z) < 1e-6f)
         {
             return new Vector3(0.5f, 0.5f, local.Z);

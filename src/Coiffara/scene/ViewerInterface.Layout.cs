@@ -14,6 +14,12 @@ public sealed partial class ViewerInterface
     private const float INSTRUCTIONS_WIDTH = 380f;
     private const float INSTRUCTIONS_MAX_BODY = 420f;
 
+    // The timeline between previous and next: at most this wide, its numbers at least this wide (two digits).
+    private const float TIMELINE_MAX_WIDTH = 560f;
+    private const float MIN_NUMBER = 28f;
+    private const float STEP_BUTTON_GAP = 14f;
+    private const float STEP_BUTTON_OFFSET = 260f;
+
     private Panel timelineBar = null!;
     private Panel stepBanner = null!;
     private Label stepBannerText = null!;
@@ -37,10 +43,10 @@ public sealed partial class ViewerInterface
         AddButton(Root, v.instructionsButton, "sbsViewer.instructions", ButtonVariant.Secondary, Alignment.LowerLeft, new Vector2(16f, -16f), new Vector2(160f, 40f));
         BuildModeBadge(AddButton(Root, v.tutorialIcon, "sbsViewer.tutorial", ButtonVariant.Ghost, Alignment.UpperLeft, new Vector2(120f, 16f), new Vector2(110f, 40f)));
 
-        AddButton(Root, v.previousButton, "sbsViewer.previous", ButtonVariant.Secondary, Alignment.LowerCenter, new Vector2(-260f, -16f), SMALL);
-        AddButton(Root, v.nextButton, "sbsViewer.next", ButtonVariant.Primary, Alignment.LowerCenter, new Vector2(260f, -16f), SMALL);
+        AddButton(Root, v.previousButton, "sbsViewer.previous", ButtonVariant.Secondary, Alignment.LowerCenter, new Vector2(-STEP_BUTTON_OFFSET, -16f), SMALL);
+        AddButton(Root, v.nextButton, "sbsViewer.next", ButtonVariant.Primary, Alignment.LowerCenter, new Vector2(STEP_BUTTON_OFFSET, -16f), SMALL);
         AddButton(Root, v.startSBSButton, "sbsViewer.begin", ButtonVariant.Primary, Alignment.LowerCenter, new Vector2(0f, -80f), LARGE);
-        AddButton(Root, v.doneButton, "sbsViewer.done", ButtonVariant.Primary, Alignment.LowerCenter, new Vector2(260f, -16f), SMALL);
+        AddButton(Root, v.doneButton, "sbsViewer.done", ButtonVariant.Primary, Alignment.LowerCenter, new Vector2(STEP_BUTTON_OFFSET, -16f), SMALL);
 
         // The right-hand column is wide enough for its longest caption ("Recommencer l'étape", "Schritt neu starten").
         AddButton(Root, v.toolsButton, "sbsViewer.cut", ButtonVariant.Primary, Alignment.MiddleRight, new Vector2(-24f, 40f), new Vector2(132f, 56f));
@@ -72,6 +78,15 @@ public sealed partial class ViewerInterface
         // What was off and by how much, under the score: the cut teaches, not only grades.
         explanationText = scoreBadge.Add(new Label("explanation") { Alignment = Alignment.MiddleCenter, Role = TextRole.Caption, Color = new UiColor(230, 244, 246) });
         explanationText.Place(Alignment.UpperCenter, new Vector2(0f, 34f), new Vector2(420f, 24f));
+    }
+
+    /// <summary>Previous, next and done stand clear of a timeline of <paramref name="timelineWidth"/> between them.</summary>
+    private void PlaceStepButtons(float timelineWidth)
+    {
+        var offset = MathF.Max(STEP_BUTTON_OFFSET, (timelineWidth / 2f) + STEP_BUTTON_GAP + (SMALL.X / 2f));
+        ButtonOf(viewer.previousButton).AnchoredPosition = new Vector2(-offset, -16f);
+        ButtonOf(viewer.nextButton).AnchoredPosition = new Vector2(offset, -16f);
+        ButtonOf(viewer.doneButton).AnchoredPosition = new Vector2(offset, -16f);
     }
 
     /// <summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Coiffara.Engine.Input;
+using Coiffara.Engine.Rendering;
 using Coiffara.Engine.UI;
 using Coiffara.Scenario;
 
@@ -22,6 +23,15 @@ public sealed partial class ViewerInterface
     private readonly Instructions? instructions;
     private readonly TipScreen? tipScreen;
     private Tip? readTip;
+    private readonly Camera? camera;
+    private float pageMinimumAspect;
+    private bool framing;
+
+    /// <summary>
+    /// The window shape the steps' camera positions are framed for (1280 x 800): a narrower window sees as wide as
+    /// this, so a tall one keeps the whole head and the lock in frame rather than cutting them at the sides.
+    /// </summary>
+    public const float FRAMED_ASPECT = 1.6f;
 
     /// <param name="parent">What the interface's root goes under: the canvas, or the root of the screen that shows the viewer.</param>
     public ViewerInterface(Widget parent, SBSViewer viewer, Func<string, string> applicationText)
@@ -35,6 +45,7 @@ public sealed partial class ViewerInterface
         var scene = viewer.Scene;
         instructions = scene?.FindWithLabel(Scenario.Haircut.INSTRUCTIONS_TAG, includeInactive: true)?.GetComponent<Instructions>();
         tipScreen = scene?.FindWithLabel(Scenario.Haircut.TIPSCREEN_TAG, includeInactive: true)?.GetComponent<TipScreen>();
+        camera = scene?.FindWithLabel(Scenario.Haircut.CAMERA_TAG, includeInactive: true)?.GetComponent<Camera>();
         Root = parent.Add(new Widget(ROOT));
         Root.Stretch();
         BuildControls();
@@ -71,6 +82,7 @@ public sealed partial class ViewerInterface
     {
         var open = viewer.IsOpen;
         Root.SetActive(open);
+        FrameCamera(open);
         if (!open)
             return;
         var panels = viewer.Panels;
@@ -87,6 +99,23 @@ public sealed partial class ViewerInterface
         SyncTimeline(panels.Timeline, controlsShown);
         SyncPanels(panels);
         SyncLoadingScreen();
+    }
+
+    /// <summary>The viewer's camera frames the head for the steps' window shape while it is open; the pages get theirs back.</summary>
+    private void FrameCamera(bool open)
+    {
+        if (camera is null || open == framing)
+            return;
+        framing = open;
+        if (open)
+        {
+            pageMinimumAspect = camera.MinimumAspect;
+            camera.MinimumAspect = FRAMED_ASPECT;
+        }
+        else
+        {
+            camera.MinimumAspect = pageMinimumAspect;
+        }
     }
 
     /// <summary>The controls the hide-controls button leaves on screen (so they can be brought back).</summary>
@@ -117,8 +146,12 @@ public sealed partial class ViewerInterface
         const float SIZE = 36f;
         const float GAP = 6f;
         var count = timeline.Numbers.Count;
-        var width = (count * SIZE) + (Math.Max(0, count - 1) * GAP);
+        // A long haircut's numbers narrow (down to what two digits need) so the bar keeps clear of the step buttons.
+        var pitch = count <= 1 ? SIZE + GAP : Math.Clamp((TIMELINE_MAX_WIDTH - 16f + GAP) / count, MIN_NUMBER + 4f, SIZE + GAP);
+        var size = pitch - Math.Min(GAP, pitch - MIN_NUMBER);
+        var width = (count * pitch) - (pitch - size);
         timelineBar.SizeDelta = new Vector2(width + 16f, SIZE + 12f);
+        PlaceStepButtons(width + 16f);
         for (var i = 0; i < count; i++)
         {
             var control = timeline.Numbers[i];
@@ -126,7 +159,7 @@ public sealed partial class ViewerInterface
             // Two digits fit without the label's padding eating them.
             number.Label.Ellipsis = false;
             number.Label.Alignment = Alignment.MiddleCenter;
-            number.Place(Alignment.MiddleLeft, new Vector2(8f + (i * (SIZE + GAP)), 0f), new Vector2(SIZE, SIZE));
+            number.Place(Alignment.MiddleLeft, new Vector2(8f + (i * pitch), 0f), new Vector2(size, SIZE));
             number.Clicked += () => control.Click();
             timelineNumbers.Add(number);
         }

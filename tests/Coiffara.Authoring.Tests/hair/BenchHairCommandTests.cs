@@ -24,7 +24,13 @@ public class BenchHairCommandTests
         Assert.StartsWith("ns per particle step: ", lines[^3]);
         Assert.StartsWith("ns per frame: ", lines[^2]);
         Assert.StartsWith("bytes allocated per frame: ", lines[^1]);
-        Assert.True(double.Parse(lines[^3]["ns per particle step: ".Length..], CultureInfo.InvariantCulture) > 0);
+        var median = double.Parse(lines[^3]["ns per particle step: ".Length..], CultureInfo.InvariantCulture);
+        Assert.True(median > 0);
+
+        // The fastest round comes just before the median and is never slower than it.
+        Assert.StartsWith("best round, ns per particle step: ", lines[^4]);
+        var best = double.Parse(lines[^4]["best round, ns per particle step: ".Length..], CultureInfo.InvariantCulture);
+        Assert.InRange(best, double.Epsilon, median);
     }
 
     [Theory]

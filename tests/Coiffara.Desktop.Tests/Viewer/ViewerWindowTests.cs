@@ -26,6 +26,33 @@ public sealed class ViewerWindowTests
     }
 
     [Fact]
+    public void A_tall_window_shows_the_whole_head_between_its_sides()
+    {
+        var picture = new Picture(LauncherProcess.Screenshot("--open", SamplePackages.PathOf("bob-classic"), "--mode", "tutorial", "--autoplay", "--size", "600x960", "--frames", "400"));
+
+        Assert.Equal((600, 960), (picture.Width, picture.Height));
+        // Skin and hair (warm) fill the middle of the window and stop short of its sides: framed by the window's
+        // height alone, the head would be two and a half times as wide and cut at both edges.
+        static bool Warm((int R, int G, int B) c) => (c.R > c.B + 25 && c.R > 90) || (c.R > c.B + 8 && c.R is > 20 and <= 90);
+        var head = picture.Where(Warm);
+        Assert.True(head.Count > 20_000, $"only {head.Count} warm pixels: no head in view");
+        Assert.InRange(head.MeanX, 200, 400);
+        var atTheSides = 0;
+        for (var y = 150; y < 800; y++)
+        {
+            for (var x = 0; x < 24; x++)
+            {
+                if (Warm(picture.At(x, y)))
+                    atTheSides++;
+                if (Warm(picture.At(picture.Width - 1 - x, y)))
+                    atTheSides++;
+            }
+        }
+
+        Assert.True(atTheSides < 300, $"{atTheSides} warm pixels along the sides: the head is cut");
+    }
+
+    [Fact]
     public void In_arabic_the_viewers_interface_reads_from_the_right()
     {
         var picture = new Picture(LauncherProcess.Screenshot("--open", SamplePackages.PathOf("bob-classic"), "--mode", "tutorial", "--language", "AR", "--autoplay", "--frames", "400"));

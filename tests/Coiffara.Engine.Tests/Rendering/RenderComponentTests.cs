@@ -76,6 +76,30 @@ public class RenderComponentTests
         Assert.True(Vector3.Distance(Vector3.Normalize(new Vector3(1f, 1f, 1f)), direction) < 1e-5f);
     }
 
+    [Theory]
+    [InlineData(2f, 90f)]
+    [InlineData(1f, 90f)]
+    [InlineData(0.5f, 126.8699f)]
+    public void A_viewport_narrower_than_the_minimum_aspect_sees_as_wide_as_it(float aspect, float verticalField)
+    {
+        var host = new HeadlessHost();
+        var cameraObject = host.Scene.Create("Camera");
+        cameraObject.LocalPosition = new Vector3(0f, 0f, -50f);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = 90f;
+        camera.MinimumAspect = 1f;
+        camera.Aspect = aspect;
+
+        // At or above the minimum the vertical field is the camera's; below it, the field opens so that a point at
+        // the width the minimum aspect shows (x = 50 at distance 50) stays on the right edge.
+        Assert.Equal(verticalField, camera.EffectiveFieldOfView, 3);
+        var edge = camera.WorldToViewportPoint(new Vector3(50f * Math.Max(aspect, 1f), 0f, 0f));
+        Assert.Equal(1f, edge.X, 4);
+        // Rays through the viewport go where the projection puts points: the edge ray meets that point.
+        var ray = camera.ViewportPointToDirection(new Vector2(1f, 0.5f));
+        Assert.True(Vector3.Distance(Vector3.Normalize(new Vector3(50f * Math.Max(aspect, 1f), 0f, 50f)), ray) < 1e-4f);
+    }
+
     [Fact]
     public void Window_pixels_map_into_an_inset_viewport_with_y_down()
     {

@@ -89,7 +89,10 @@ internal static partial class ParticleBlockUpdate
 
     /// <summary>
     /// The shorter candidates for the lanes whose full step overlaps: coefficients 1 − i / (k − 1) for i = 1, 2, …,
-    /// each lane stopping at its first clear one, the last taken untested (a single retry takes coefficient 0).
+    /// each lane stopping at its first clear one, the last taken untested (a single retry takes coefficient 0). A
+    /// lane resting on the head goes through all of them every frame: each next candidate is computed before the
+    /// test of the one before, which it does not depend on, so that its square root and division overlap the test
+    /// instead of following it on the strand's chain.
     /// </summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static Lanes3 Retry(ParticleBlock block, int slot, Lanes3 candidate, Vector<int> overlapping, in Lanes3 position, in Lanes3 previous, in Lanes3 step, Vector<float> rest, Vector<int> remembered, float offset, int solverMaxIterations)
@@ -102,20 +105,23 @@ internal static partial class ParticleBlockUpdate
 
         var pending = overlapping;
         var lastRetry = solverMaxIterations - 1;
+        var shorter = Candidate(position, previous, step, new Vector<float>(HairParticle.RetryCoefficient(1, solverMaxIterations)), rest, epsilon);
         for (var i = 1; i < solverMaxIterations; i++)
         {
-            var shorter = Candidate(position, previous, step, new Vector<float>(HairParticle.RetryCoefficient(i, solverMaxIterations)), rest, epsilon);
             candidate = Select(pending, shorter, candidate);
             if (i == lastRetry)
             {
                 break;
             }
 
+            var next = Candidate(position, previous, step, new Vector<float>(HairParticle.RetryCoefficient(i + 1, solverMaxIterations)), rest, epsilon);
             pending = OverlappingRetry(block, slot, shorter, pending, remembered, offset);
             if (Vector.EqualsAll(pending, Vector<int>.Zero))
             {
                 break;
             }
+
+            shorter = next;
         }
 
         return candidate;
