@@ -43,6 +43,9 @@ public static class ViewerHands
 
         var comb = parts.Comb;
         ToolControllers.Attach(comb);
+        // A strand slides along the comb no farther than its ends.
+        parts.Hair._manipulatorHalfLength = COMB_GRAB_SIZE.X / 2f;
+        parts.Guide._manipulatorHalfLength = COMB_GRAB_SIZE.X / 2f;
         var drag = InteractionSetup.EquipTool(comb, COMB_GRAB_SIZE);
         // The grab volume follows the comb's model, which each lock offsets on the pivot.
         if (comb.Find("Pivot") is { } modelPivot)

@@ -74,26 +74,29 @@ public sealed class ViewerGuidesTests(PlaybackSessionFixture fixture) : IDisposa
     }
 
     [Fact]
-    public void The_length_arrow_has_the_correct_colour_at_the_authored_pose_and_not_far_from_it()
+    public void The_length_arrow_has_the_correct_colour_with_the_comb_at_its_length_and_not_far_from_it()
     {
         var step = OpenAtTheNapeCut(SBSViewer.Modes.Manip);
         var guide = LengthGuide(step);
         var comb = ((Hair.HairWeftControllerAPI)Viewer.WeftControllers[0])._manipulatorObj!;
 
+        // From the authored pose, the comb is taken along the arrow to the guide's length from its point (the
+        // sample's nape guide asks for more than the authored pose gives).
         ViewerAutoplay.PlaceCombAtAuthoredPose(Viewer, 0f);
+        var along = System.Numerics.Vector3.Normalize(comb.Position - guide.GameObject!.Position);
+        comb.Position = guide.GameObject.Position + (along * guide.length);
         Session.Host.RunFrames(5);
-        Assert.True(guide.LengthBehavior.ArrowShown, "the comb at the authored pose holds no lock");
-        var atPose = OffCorrect(guide);
+        Assert.True(guide.LengthBehavior.ArrowShown, "the comb at the guide's length holds no lock");
+        var atLength = OffCorrect(guide);
 
         // Twelve units nearer the guide's point along the arrow: the lock stays held, the length is far off.
-        var along = System.Numerics.Vector3.Normalize(comb.Position - guide.GameObject!.Position);
         comb.Position -= along * 12f;
         Session.Host.RunFrames(5);
         Assert.True(guide.LengthBehavior.ArrowShown);
-        var offPose = OffCorrect(guide);
+        var offLength = OffCorrect(guide);
 
-        Assert.True(atPose < 0.05f, $"at the authored pose the arrow is {atPose} off the correct colour");
-        Assert.True(offPose > 0.8f, $"twelve units off the arrow is only {offPose} off the correct colour");
+        Assert.True(atLength < 0.05f, $"at the guide's length the arrow is {atLength} off the correct colour");
+        Assert.True(offLength > 0.8f, $"twelve units nearer the arrow is only {offLength} off the correct colour");
     }
 
     [Fact]

@@ -172,6 +172,34 @@ public class HairWeftControllerTests
         Assert.All(rig.Controller.Weft!.Strands, strand => Assert.True(strand.SlidedDistance > 0f));
     }
 
+    [Theory]
+    [InlineData(180f)]
+    [InlineData(90f)]
+    [InlineData(-90f)]
+    public void A_lock_started_with_the_comb_turned_away_lies_across_the_comb_in_its_roots_order(float startTurn)
+    {
+        // A lock 8 wide along x. The comb rests turned away when the lock starts (end for end, or a quarter turn),
+        // then comes under it lying along x, as a step's placement has it.
+        var rig = new Rig(withMap: false);
+        rig.Comb.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, startTurn * MathF.PI / 180f);
+        rig.Controller.Init(HairFixtures.Rectangle(8f, 0.5f, 10f), 0);
+        rig.Comb.Position = new Vector3(4, 4, 0.25f);
+        rig.Comb.Rotation = Quaternion.Identity;
+        rig.Controller.GrabWeft();
+        rig.Host.RunFrames(30);
+
+        // Each strand meets the comb as far from its middle as its root is from the lock's middle, on the same side:
+        // not on the far side (a lock crossed like a bow tie) nor gathered to one point.
+        Assert.True(rig.Controller.IsHolded);
+        var strands = rig.Controller.Weft!.Strands;
+        var middle = strands.Average(strand => strand.Particles[0].Position.x);
+        foreach (var strand in strands)
+            Assert.Equal(strand.Particles[0].Position.x - middle, strand.GoalOnManipulator.x - rig.Comb.Position.X, 3);
+        var positions = rig.Controller.GetPositions();
+        var halfWay = Enumerable.Range(0, positions.GetLength(0)).Select(s => positions[s, positions.GetLength(1) / 2].x).ToArray();
+        Assert.True(halfWay.Max() - halfWay.Min() > 7f, $"the lock is {halfWay.Max() - halfWay.Min():F2} wide half-way down");
+    }
+
     [Fact]
     public void Cutting_twice_cuts_again_at_the_comb_and_counts_a_second_cut()
     {

@@ -28,7 +28,13 @@ public partial class HairWeftControllerAPI
         _idFrame = (_idFrame + 1) % _updateTimes.Length;
     }
 
-    /// <summary>Applies the comb's pose (and its collision sphere) to the weft.</summary>
+    /// <summary>
+    /// Applies the comb's pose (and its collision sphere) to the weft. The lock is placed on the comb as the comb lies
+    /// now (<see cref="HairWeft.PlaceOnComb"/>): the comb a lock starts on (at rest, or where the last step left it)
+    /// is seldom turned as the comb that combs it, and places fixed at the start and turned with the comb crossed
+    /// every strand to the far side when the comb came to the lock end for end (the lock pinched in the middle like
+    /// a bow tie, and frozen so), or gathered the lock to one point when it came a quarter turn away.
+    /// </summary>
     public void SetComb(bool keepIt, bool grabAll)
     {
         if (_hairWeftController is null)
@@ -38,6 +44,7 @@ public partial class HairWeftControllerAPI
 
         CombPose(out var position, out var rotation);
         CollisionSphere(out var centre, out var radius);
+        _hairWeftController.TurnReference(position, rotation, _manipulatorHalfLength);
         SetManipulator(position, rotation, DVector3.right, centre, radius, keepIt, grabAll);
     }
 

@@ -29,6 +29,7 @@ public partial class HairWeftControllerAPI
         _inputMesh = inputMesh;
         _hairWeft3DView = SceneObject.GetComponent<HairWeft3DViewAPI>();
         _hairWeftController = NewWeft(inputMesh);
+        _startOrder = Interlocked.Increment(ref s_starts);
         GenerateStrands(inputMesh);
         SetUpMaterials();
         foreach (var related in _relatedObjects)

@@ -38,18 +38,9 @@ public partial class HairWeftControllerAPI
     public float GetMeanLengthTo(DVector3 point) => _hairWeftController?.GetMeanLengthTo(point) ?? float.NaN;
 
     /// <summary>Distance from a root at <paramref name="position"/> to its goal on the comb.</summary>
-    public float DistanceToManipulator(DVector3 position)
-    {
-        if (_hairWeftController is null)
-        {
-            return 0f;
-        }
+    public float DistanceToManipulator(DVector3 position) => DVector3.Distance(position, GoalOnManipulator(position));
 
-        CombPose(out var combPosition, out var combRotation);
-        return _hairWeftController.DistanceToManipulator(position, combPosition, combRotation);
-    }
-
-    /// <summary>Where a root at <paramref name="position"/> has its goal on the comb.</summary>
+    /// <summary>Where a root at <paramref name="position"/> has its goal on the comb: where a strand's root there would meet the comb.</summary>
     public DVector3 GoalOnManipulator(DVector3 position)
     {
         if (_hairWeftController is null)
@@ -58,7 +49,7 @@ public partial class HairWeftControllerAPI
         }
 
         CombPose(out var combPosition, out var combRotation);
-        return _hairWeftController.GoalOnManipulator(position, combPosition, combRotation);
+        return _hairWeftController.PlaceOnComb(position, combPosition, combRotation, _manipulatorHalfLength);
     }
 
     /// <summary>The weft's positions [strand, entry]; empty without a weft.</summary>

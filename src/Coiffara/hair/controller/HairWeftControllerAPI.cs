@@ -30,6 +30,9 @@ public partial class HairWeftControllerAPI : SelfConstrainedObject, IHairWeft, I
     public float _minDistToPick = 2.5f;
     public SceneObject? _manipulatorObj;
     public DVector3 _manipulatorOffset = DVector3.zero;
+
+    /// <summary>How far the manipulator reaches along its axis each side of its position (a comb's half-length).</summary>
+    public float _manipulatorHalfLength = float.PositiveInfinity;
     public List<SceneObject> _relatedObjects = [];
     public SphereCollider? _sphereCollider;
     public SceneObject? _snapper;
@@ -61,6 +64,10 @@ public partial class HairWeftControllerAPI : SelfConstrainedObject, IHairWeft, I
     private DVector3 _lastCombPosition;
     private DQuaternion _lastCombRotation = DQuaternion.identity;
     private bool _isCut;
+    private long _startOrder;
+
+    // Shared by every controller so that the latest start of any two can be told apart.
+    private static long s_starts;
     private int _updateTime;
     private int _computeMeshTime;
     private int[] _updateTimes = [];
@@ -129,6 +136,25 @@ public partial class HairWeftControllerAPI : SelfConstrainedObject, IHairWeft, I
 
     /// <summary>The weft was cut since it started.</summary>
     public bool IsCut => _isCut;
+
+    /// <summary>
+    /// The controller whose lock started last, of those that have one; null when neither has. A step's comb
+    /// placement is for the lock it started, whichever controller (normal or guide hair) holds it.
+    /// </summary>
+    public static HairWeftControllerAPI? LatestLock(IEnumerable<IHairWeftController?> controllers)
+    {
+        ArgumentNullException.ThrowIfNull(controllers);
+        HairWeftControllerAPI? latest = null;
+        foreach (var controller in controllers)
+        {
+            if (controller is HairWeftControllerAPI { Weft: not null } live && (latest is null || live._startOrder > latest._startOrder))
+            {
+                latest = live;
+            }
+        }
+
+        return latest;
+    }
 
     public Texture2D? LengthesMap
     {

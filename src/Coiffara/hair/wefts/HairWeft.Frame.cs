@@ -38,6 +38,7 @@ public partial class HairWeft
         _referenceInverseRotation = DQuaternion.Inverse(rotation);
         _referenceRotation = rotation;
         _referenceRelativeDirection = relativeDirection;
+        _pinch = pinch;
         var goalSum = DVector3.zero;
         foreach (var strand in _strands)
         {
@@ -50,6 +51,92 @@ public partial class HairWeft
         {
             strand.Pinch(_meanGoalOnManipulator, pinch);
         }
+    }
+
+    /// <summary>
+    /// Takes the reference again at the comb's current pose, with the same pinch, so that the lock lies across the
+    /// comb in its roots' order however the comb was turned when the lock started (see <see cref="PlaceOnComb"/>).
+    /// Called before each <see cref="SetManipulator"/>.
+    /// </summary>
+    public void TurnReference(DVector3 position, DQuaternion rotation, float halfLength)
+    {
+        var axis = (rotation * _referenceRelativeDirection).normalized;
+        var across = AcrossTheLock(position, axis, out var centre);
+        var width = across.magnitude;
+        if (width < 1e-4f)
+        {
+            // The comb points at the lock: every strand meets it at one point.
+            SetReferenceRotation(rotation);
+            foreach (var strand in _strands)
+            {
+                strand.ComputeReferenceGoal(rotation, _referenceRelativeDirection, centre);
+                strand.Pinch(DVector3.zero, 0f);
+                strand.Pinch(_meanGoalOnManipulator, _pinch);
+            }
+
+            return;
+        }
+
+        // Each goal is laid out first along the unit direction across the lock, then turned onto the comb's axis by
+        // the manipulation's relative rotation: the reference rotation is the comb's, turned back by that much.
+        var unitAcross = across / width;
+        var onto = DQuaternion.FromToRotation(unitAcross, axis);
+        SetReferenceRotation(DQuaternion.Inverse(onto) * rotation);
+        foreach (var strand in _strands)
+        {
+            strand.ComputeReferenceGoal(_referenceRotation, _referenceRelativeDirection, centre);
+            strand.Pinch(DVector3.zero, width);
+            var along = MathF.Abs(DVector3.Dot(strand.RefPosition, unitAcross));
+            if (along > halfLength)
+            {
+                // Past the comb's end: the strand slides off to the end.
+                strand.Pinch(DVector3.zero, halfLength / along);
+            }
+
+            strand.Pinch(_meanGoalOnManipulator, _pinch);
+        }
+    }
+
+    /// <summary>
+    /// Where a root at <paramref name="point"/> meets the comb at <paramref name="position"/>, turned by
+    /// <paramref name="rotation"/>: the comb's position plus, along its axis, the root's offset from the lock's centre
+    /// measured across the line from the comb to that centre, no farther than <paramref name="halfLength"/>. A lock
+    /// pulled over a comb lies along it in its roots' order, centred on the comb, whichever end of the comb points
+    /// which way (placed once and turned with the comb, the strands crossed to the far side when the comb came to
+    /// the lock end for end: a lock pinched like a bow tie); a comb turned to point at the lock gathers it.
+    /// </summary>
+    public DVector3 PlaceOnComb(DVector3 point, DVector3 position, DQuaternion rotation, float halfLength)
+    {
+        var axis = (rotation * _referenceRelativeDirection).normalized;
+        var across = AcrossTheLock(position, axis, out var centre);
+        var along = DMath.Clamp(DVector3.Dot(point - centre, across), -halfLength, halfLength);
+        return position + (axis * along);
+    }
+
+    // The comb's axis without its part along the line from the comb to the lock's centre (the roots' mean).
+    private DVector3 AcrossTheLock(DVector3 position, DVector3 axis, out DVector3 centre)
+    {
+        var sum = DVector3.zero;
+        foreach (var strand in _strands)
+        {
+            sum += strand.Head.RawPosition;
+        }
+
+        centre = _strands.Length > 0 ? sum / _strands.Length : position;
+        var towards = centre - position;
+        if (towards.sqrMagnitude < 1e-8f)
+        {
+            return axis;
+        }
+
+        towards = towards.normalized;
+        return axis - (towards * DVector3.Dot(axis, towards));
+    }
+
+    private void SetReferenceRotation(DQuaternion rotation)
+    {
+        _referenceRotation = rotation;
+        _referenceInverseRotation = DQuaternion.Inverse(rotation);
     }
 
     /// <summary>

@@ -21,6 +21,7 @@ public partial class HairWeft : IHairWeft
     private DQuaternion _referenceInverseRotation = DQuaternion.identity;
     private DQuaternion _referenceRotation = DQuaternion.identity;
     private DVector3 _referenceRelativeDirection = DVector3.right;
+    private float _pinch = 1f;
     private DMatrix4x4 _contraintMatrix = DMatrix4x4.identity;
 
     // Strands left free by the first manipulation pass, strands being laid out, and which hold; sized once.

@@ -99,19 +99,22 @@ public sealed class ViewerAutoplay : Component
             Presses++;
     }
 
-    /// <summary>The comb where the author put it for this cut, moved <paramref name="cutOffset"/> along the strands.</summary>
+    /// <summary>
+    /// The comb where the author put it for the lock the step started, moved <paramref name="cutOffset"/> along the
+    /// weft's normal, holding the lock.
+    /// </summary>
     public static void PlaceCombAtAuthoredPose(SBSViewer viewer, float cutOffset)
     {
         ArgumentNullException.ThrowIfNull(viewer);
-        foreach (var controller in viewer.WeftControllers)
-        {
-            if (controller.Normal == DVector3.zero || controller is not HairWeftControllerAPI api || api._manipulatorObj is not { } comb)
-                continue;
-            var reference = controller.MetricsAccuracy;
-            var position = reference.CorrectPosition + (controller.Normal.normalized * cutOffset);
-            comb.Position = position.ToEngine();
-            comb.Rotation = reference.CorrectRotation.ToEngine();
+        // The placement of the lock the step started: the guide's in a guide's step, not a lock left from before.
+        if (HairWeftControllerAPI.LatestLock(viewer.WeftControllers) is not { _manipulatorObj: { } comb } controller || controller.Normal == DVector3.zero)
             return;
-        }
+        var reference = controller.MetricsAccuracy;
+        var position = reference.CorrectPosition + (controller.Normal.normalized * cutOffset);
+        comb.Position = position.ToEngine();
+        comb.Rotation = reference.CorrectRotation.ToEngine();
+        // The comb put on the lock takes it, as a user's comb brought to the bead does: a short lock whose strands
+        // were out of the resting comb's reach would otherwise stay free, and the cut would cut nothing.
+        controller.GrabWeft();
     }
 }

@@ -33,7 +33,10 @@ public sealed class OffsetForManipAnimation : LinearAnimation
     {
         MoveStart();
 
-        var controller = SceneServices.FindWeftController(Scene, controllerId);
+        // The placement is for the lock the step started, which is guide hair (on the other controller) in a guide's
+        // step: the controller named by the record alone kept the placement from the guide, and no comb backed off.
+        var controller = HairWeftControllerAPI.LatestLock([SceneServices.FindWeftController(Scene, 1), SceneServices.FindWeftController(Scene, 2)])
+            ?? SceneServices.FindWeftController(Scene, controllerId);
         if (controller is not null)
         {
             if (correctEndPositionGiven)
