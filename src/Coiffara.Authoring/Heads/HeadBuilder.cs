@@ -56,8 +56,8 @@ internal static class HeadBuilder
         Vector3[] boneOrigins = [Vector3.Zero, pitch.LocalPosition, pitch.LocalPosition + roll.LocalPosition,
             pitch.LocalPosition + roll.LocalPosition + yaw.LocalPosition];
 
-        var (vertices, triangles) = SurfaceNets.Mesh(shape.Distance, new Vector3(-25f, shape.ShoulderHeight - 13f, -13f),
-            new Vector3(25f, shape.ApexHeight + 1f, 14f), skinStep);
+        var (vertices, triangles) = SurfaceNets.Mesh(shape.Distance, SkinGrid(shape, skinStep));
+        SettleOnSurface(shape, vertices);
         var normals = OrientAndShade(shape, vertices, triangles);
         var colors = new Color32[vertices.Length];
         var uv = new Vector2[vertices.Length];
@@ -118,6 +118,39 @@ internal static class HeadBuilder
         }
         return head;
     }
+
+    /// <summary>
+    /// The skin's grid: <paramref name="step"/> apart, three times finer across and up the slabs through the eyes, where the
+    /// lids' margins and the almond between them are a few millimetres across, and along the line between the lips
+    /// (coarser rows catch that line's colour only here and there, as dark specks).
+    /// </summary>
+    private static GridAxes SkinGrid(HeadShape shape, float step)
+    {
+        var fine = step / 3f;
+        var eye = shape.EyeCentre;
+        return new GridAxes(
+            SurfaceNets.Graded(-25f, 25f, step, fine, (eye.X, 1.7f), (-eye.X, 1.7f)),
+            SurfaceNets.Graded(shape.ShoulderHeight - 13f, shape.ApexHeight + 1f, step, fine, (eye.Y, 1.5f), (shape.Mouth.Y, 0.4f)),
+            SurfaceNets.Even(-13f, 14f, step));
+    }
+
+    /// <summary>
+    /// Moves each vertex around the eyes onto the skin along the field's gradient (two Newton steps). A surface-nets
+    /// vertex is the mean of its cell's crossings, a little inside sharp rims; settled, the lids' margins read clean.
+    /// Elsewhere the mean is kept: settled into the lips' fine parting, vertices would sink into pits.
+    /// </summary>
+    private static void SettleOnSurface(HeadShape shape, Vector3[] vertices) =>
+        Parallel.For(0, vertices.Length, i =>
+        {
+            var p = vertices[i];
+            if (Vector3.DistanceSquared(Sdf.MirrorX(p), shape.EyeCentre) > 2.5f * 2.5f)
+                return;
+            for (var step = 0; step < 2; step++)
+                p -= shape.Normal(p) * shape.Distance(p);
+            // A vertex the gradient would throw far (a saddle, a crease) keeps its place.
+            if (Vector3.DistanceSquared(p, vertices[i]) < 0.04f)
+                vertices[i] = p;
+        });
 
     private static void RigProperties(SceneObject bone, string rigger, string axis, float degreesPerUnit)
     {
@@ -242,8 +275,9 @@ internal static class HeadBuilder
         // The upper lash line: a dark edge along the top lid, heavier towards the outer corner.
         var lidRadius = HeadShape.EYE_RADIUS + 0.16f;
         var fromEye = m - eye;
-        var onLid = SmoothStep(0.35f, 0.05f, MathF.Abs(fromEye.Length() - lidRadius)) * SmoothStep(0.05f, 0.45f, fromEye.Y + (0.1f * across * across))
-            * SmoothStep(0.85f, 0.55f, fromEye.Y) * (fromEye.Z > 0.2f ? 1f : 0f);
+        var aboveMargin = fromEye.Y - HeadShape.UpperLidEdge(across);
+        var onLid = SmoothStep(0.35f, 0.05f, MathF.Abs(fromEye.Length() - lidRadius)) * SmoothStep(-0.15f, 0.05f, aboveMargin)
+            * SmoothStep(0.45f, 0.2f, aboveMargin) * (fromEye.Z > 0.2f ? 1f : 0f);
         tone = Vector3.Lerp(tone, shape.BrowTone * 0.45f, shape.LashLine * onLid * SmoothStep(-1.4f, 0.6f, across));
 
         // Shaved stubble greys the jaw, chin and upper lip on a man's head.

@@ -158,10 +158,7 @@ internal sealed record HeadShape
         var eye = EyeCentre;
         d = Sdf.SmoothSubtract(d, Sdf.Ellipsoid(m, eye + new Vector3(0f, 0.1f, 0.9f), new Vector3(2.0f, 1.45f, 1.6f)), 0.9f);
         d = Sdf.SmoothUnion(d, Sdf.Capsule(m, new Vector3(5.0f, 1.7f, eye.Z + 0.3f), new Vector3(1.1f, 1.8f, eye.Z + 1.4f), BrowRidge, BrowRidge * 0.9f), 1.2f);
-        var lid = Sdf.Ellipsoid(m, eye, new Vector3(EYE_RADIUS + 0.16f, EYE_RADIUS + 0.14f, EYE_RADIUS + 0.14f));
-        var upperLid = MathF.Max(lid, -(m.Y - eye.Y - 0.3f + (0.12f * (m.X - eye.X) * (m.X - eye.X))));
-        var lowerLid = MathF.Max(lid, m.Y - eye.Y + 0.62f - (0.1f * (m.X - eye.X) * (m.X - eye.X)));
-        d = Sdf.SmoothUnion(d, MathF.Min(upperLid, lowerLid), 0.35f);
+        d = Sdf.SmoothUnion(d, EyelidsDistance(m), 0.35f);
 
         // Nose: bridge, tip and the wings around the nostrils.
         var bridgeTop = new Vector3(0f, 0.6f, eye.Z + 2.2f);
@@ -171,12 +168,9 @@ internal sealed record HeadShape
         d = Sdf.SmoothUnion(d, Sdf.Ellipsoid(m, tip + new Vector3(NoseWidth * 1.05f, -0.35f, -1.1f), new Vector3(0.75f, 0.7f, 0.85f)), 0.6f);
         // The nostrils are left to the skin's colour: a carved hole comes out of the mesh as a dark ring.
 
-        // Lips: upper and lower, parted by a fine line, with the groove above.
-        var (mouthY, mouthZ) = Mouth;
+        // Lips: upper and lower. The line between them is the skin's colour: carved, a slit this fine meshes as a
+        // row of dark pits where the grid runs finer through the eyes' slabs; no groove above the lip for the same reason.
         d = Sdf.SmoothUnion(d, LipsDistance(p), 0.7f);
-        // The parting stops inside the lips' corners: carried past them it leaves a pit at each corner.
-        d = Sdf.SmoothSubtract(d, Sdf.Capsule(m, new Vector3(0f, mouthY, mouthZ + 0.6f), new Vector3(1.9f, mouthY + 0.12f, mouthZ - 0.45f), 0.08f, 0.05f), 0.12f);
-        // No groove is carved above the upper lip: at this grid it meshes as a pit that reads as a ring.
 
         // Ears: a flattened shell leaning back, its bowl hollowed out.
         var ear = new Vector3(CraniumRadii.X - 0.2f, -0.6f, -1.2f);
@@ -198,6 +192,43 @@ internal sealed record HeadShape
         d = Sdf.SmoothUnion(d, torso, 4.5f);
         d = MathF.Max(d, -(p.Y - (ShoulderHeight - 12.5f)));
         return d;
+    }
+
+    /// <summary>Half the width of the lids' opening, across the eyeball's front (centimetres from its centre).</summary>
+    public const float EYE_OPENING_HALF_WIDTH = 1.3f;
+
+    /// <summary>Height of the upper lid's margin above the eye's centre, <paramref name="across"/> centimetres out from it (lateral positive).</summary>
+    public static float UpperLidEdge(float across) => LidCentreLine(across) + (0.36f * LidArch(across));
+
+    /// <summary>Height of the lower lid's margin (negative: below the eye's centre).</summary>
+    public static float LowerLidEdge(float across) => LidCentreLine(across) - (0.5f * LidArch(across));
+
+    // The outer corner sits a little higher than the inner one, as on most faces.
+    private static float LidCentreLine(float across) => 0.05f * across;
+
+    private static float LidArch(float across)
+    {
+        var t = across / EYE_OPENING_HALF_WIDTH;
+        return 1f - (t * t);
+    }
+
+    /// <summary>
+    /// The eyelids (negative inside): a shell of skin over the whole eyeball, open in front in an almond the eye
+    /// looks out of. Closed everywhere else, so the ball never shows past the lids from the side or from above,
+    /// however deep the socket around it is carved. <paramref name="m"/> is a point mirrored to the left side.
+    /// </summary>
+    public float EyelidsDistance(Vector3 m)
+    {
+        var q = m - EyeCentre;
+        var shell = Sdf.Ellipsoid(q, Vector3.Zero, new Vector3(EYE_RADIUS + 0.16f, EYE_RADIUS + 0.14f, EYE_RADIUS + 0.14f));
+        // The opening: a tunnel straight ahead through the shell, its section the almond between the two margins.
+        var aboveLower = LowerLidEdge(q.X) - q.Y;
+        var belowUpper = q.Y - UpperLidEdge(q.X);
+        var almond = MathF.Max(MathF.Max(aboveLower, belowUpper), MathF.Abs(q.X) - EYE_OPENING_HALF_WIDTH);
+        // Its corners stop 65 degrees round from straight ahead: further back the ball stays under the skin.
+        var opening = MathF.Max(almond, (0.42f * q.Length()) - q.Z);
+        // The margins are rounded a millimetre: a sharp rim shades as a saw-tooth where its facets turn.
+        return Sdf.SmoothSubtract(shell, opening, 0.1f);
     }
 
     /// <summary>Height and depth of the line between the lips.</summary>

@@ -10,18 +10,27 @@ namespace Coiffara.Authoring.Heads;
 /// </summary>
 internal static class SurfaceNets
 {
-    public static (Vector3[] Vertices, int[] Triangles) Mesh(Func<Vector3, float> distance, Vector3 min, Vector3 max, float step)
+    public static (Vector3[] Vertices, int[] Triangles) Mesh(Func<Vector3, float> distance, Vector3 min, Vector3 max, float step) =>
+        Mesh(distance, new GridAxes(Even(min.X, max.X, step), Even(min.Y, max.Y, step), Even(min.Z, max.Z, step)));
+
+    /// <summary>
+    /// Meshes on a rectilinear grid: each axis has its own sorted coordinates, so the grid can be fine where small
+    /// features are (the eyelids) and coarse elsewhere while staying one watertight net.
+    /// </summary>
+    public static (Vector3[] Vertices, int[] Triangles) Mesh(Func<Vector3, float> distance, GridAxes axes)
     {
-        var nx = (int)MathF.Ceiling((max.X - min.X) / step) + 1;
-        var ny = (int)MathF.Ceiling((max.Y - min.Y) / step) + 1;
-        var nz = (int)MathF.Ceiling((max.Z - min.Z) / step) + 1;
+        ArgumentNullException.ThrowIfNull(axes);
+        var (xs, ys, zs) = (axes.X, axes.Y, axes.Z);
+        var nx = xs.Length;
+        var ny = ys.Length;
+        var nz = zs.Length;
         var field = new float[nx * ny * nz];
         Parallel.For(0, nz, z =>
         {
             for (var y = 0; y < ny; y++)
             {
                 for (var x = 0; x < nx; x++)
-                    field[x + (nx * (y + (ny * z)))] = distance(min + (new Vector3(x, y, z) * step));
+                    field[x + (nx * (y + (ny * z)))] = distance(new Vector3(xs[x], ys[y], zs[z]));
             }
         });
         float At(int x, int y, int z) => field[x + (nx * (y + (ny * z)))];
@@ -65,7 +74,9 @@ internal static class SurfaceNets
                         }
                     }
                     cellVertex[CellIndex(x, y, z)] = vertices.Count;
-                    vertices.Add(min + ((new Vector3(x, y, z) + (sum / crossings)) * step));
+                    var local = sum / crossings;
+                    vertices.Add(new Vector3(
+                        float.Lerp(xs[x], xs[x + 1], local.X), float.Lerp(ys[y], ys[y + 1], local.Y), float.Lerp(zs[z], zs[z + 1], local.Z)));
                 }
             }
         }
@@ -105,4 +116,38 @@ internal static class SurfaceNets
         }
         return ([.. vertices], [.. triangles]);
     }
+
+    /// <summary>Evenly spaced coordinates from <paramref name="min"/> until <paramref name="max"/> is reached.</summary>
+    public static float[] Even(float min, float max, float step)
+    {
+        var count = (int)MathF.Ceiling((max - min) / step) + 1;
+        var coordinates = new float[count];
+        for (var i = 0; i < count; i++)
+            coordinates[i] = min + (i * step);
+        return coordinates;
+    }
+
+    /// <summary>
+    /// Coordinates from <paramref name="min"/> to <paramref name="max"/> spaced <paramref name="coarse"/> apart, closing
+    /// smoothly to <paramref name="fine"/> inside each band (centre, half-width) and easing back over another half-width.
+    /// </summary>
+    public static float[] Graded(float min, float max, float coarse, float fine, params ReadOnlySpan<(float Centre, float HalfWidth)> bands)
+    {
+        var coordinates = new List<float> { min };
+        for (var c = min; c < max;)
+        {
+            var closeness = 0f;
+            foreach (var (centre, halfWidth) in bands)
+            {
+                var t = Math.Clamp((MathF.Abs(c - centre) - halfWidth) / halfWidth, 0f, 1f);
+                closeness = MathF.Max(closeness, 1f - (t * t * (3f - (2f * t))));
+            }
+            c += float.Lerp(coarse, fine, closeness);
+            coordinates.Add(c);
+        }
+        return [.. coordinates];
+    }
 }
+
+/// <summary>The sorted grid coordinates along each axis of a rectilinear grid.</summary>
+internal sealed record GridAxes(float[] X, float[] Y, float[] Z);

@@ -25,6 +25,20 @@ public class HeadsLab : IDeveloperLab
     /// <summary>Where the orbit starts: degrees around the heads (0 = in front), and above them.</summary>
     protected virtual (float Yaw, float Pitch) StartView => (180f, 6f);
 
+    /// <summary>
+    /// The camera views <c>--view</c> starts from: both heads in three-quarter view, then each face close from either
+    /// side (the near eye is where lids and eyeball are judged).
+    /// </summary>
+    private static readonly Dictionary<string, (Vector3 Target, float Distance, float Yaw, float Pitch)> Views = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["three-quarter"] = (new Vector3(0f, -4f, 0f), 118f, 140f, 6f),
+        ["eyes"] = (new Vector3(HALF_SPACING, 0f, 6f), 38f, 140f, 4f),
+        ["eyes-right"] = (new Vector3(HALF_SPACING, 0f, 6f), 38f, 220f, 4f),
+        ["eyes-male"] = (new Vector3(-HALF_SPACING, 0f, 6f), 38f, 140f, 4f),
+        ["eyes-male-right"] = (new Vector3(-HALF_SPACING, 0f, 6f), 38f, 220f, 4f),
+        ["eye-close"] = (new Vector3(HALF_SPACING + 3.2f, 0f, 6.5f), 14f, 140f, 4f),
+    };
+
     /// <summary>Whether the scalp's lengths-map coordinates are drawn as a checker on the scalp.</summary>
     protected virtual bool ShowScalpMap => false;
 
@@ -71,6 +85,16 @@ public class HeadsLab : IDeveloperLab
         orbit.Target = new Vector3(0f, -4f, 0f);
         orbit.Distance = 118f;
         (orbit.Yaw, orbit.Pitch) = StartView;
+        if (context.Options.View is { } viewName)
+        {
+            if (Views.TryGetValue(viewName, out var view))
+                (orbit.Target, orbit.Distance, orbit.Yaw, orbit.Pitch) = view;
+            else
+            {
+                Console.Error.WriteLine($"The heads lab has no view '{viewName}'; its views: {string.Join(", ", Views.Keys)}.");
+                context.Fail(Program.BadArguments);
+            }
+        }
         orbit.DragButtons = OrbitButtons.Left | OrbitButtons.Right;
         orbit.ZoomWithWheel = true;
     }

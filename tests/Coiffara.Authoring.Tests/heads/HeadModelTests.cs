@@ -72,6 +72,37 @@ public class HeadModelTests
         Assert.True(mesh.Triangles.Length / 3 > 500);
     }
 
+    [Theory]
+    [InlineData("Female")]
+    [InlineData("Male")]
+    public void Eyes_show_only_through_the_lids_and_look_straight_ahead(string model)
+    {
+        var shape = model == "Female" ? HeadShape.Female : HeadShape.Male;
+        var eye = Coarse.Value.Find($"{model}/Pitch/Roll/Yaw/HeadConstraint/EyeLeft")!;
+        Assert.True(Quaternion.Dot(eye.LocalRotation, Quaternion.Identity) > MathF.Cos(0.5f * MathF.PI / 180f), "the eye turns away from straight ahead");
+        var ball = eye.GetComponent<MeshRenderer>()!.Mesh!;
+
+        // A point of the ball the skin does not cover can be seen from somewhere: it must face forward, between
+        // the lids. One that shows round the side is an eye poking out of its lids in three-quarter view.
+        var shown = 0;
+        foreach (var vertex in ball.Vertices)
+        {
+            if (shape.Distance(shape.EyeCentre + vertex) <= 0f)
+                continue;
+            shown++;
+            var towards = Vector3.Normalize(vertex);
+            Assert.True(towards.Z > 0.4f, $"the {model} eye shows {MathF.Acos(towards.Z) * 180f / MathF.PI:F0} degrees round from straight ahead");
+            Assert.InRange(vertex.Y, HeadShape.LowerLidEdge(vertex.X) - 0.15f, HeadShape.UpperLidEdge(vertex.X) + 0.15f);
+        }
+        Assert.True(shown > 20, "the lids are closed");
+        // The pupil and the iris either side of it look out.
+        foreach (var degrees in (ReadOnlySpan<float>)[0f, 20f, -20f])
+        {
+            var (sin, cos) = MathF.SinCos(degrees * MathF.PI / 180f);
+            Assert.True(shape.Distance(shape.EyeCentre + (new Vector3(sin, 0f, cos) * HeadShape.EYE_RADIUS)) > 0f, $"the iris is covered {degrees} degrees across");
+        }
+    }
+
     [Fact]
     public void Neck_bends_and_head_turns_whole()
     {
