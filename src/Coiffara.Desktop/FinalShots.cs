@@ -135,6 +135,20 @@ public sealed class FinalShots : Component
         }
     }
 
+    /// <summary>
+    /// The last step still shows its guides (the check's cutting line) and the comb at rest behind the head: the
+    /// pictures of the result show the head and the hair only.
+    /// </summary>
+    private void ShowTheCutOnly()
+    {
+        if (viewer?.Haircut is not { } haircut || Scene is not { } scene)
+            return;
+        foreach (var indicator in haircut.Scenario.SelectMany(step => step.Indicators))
+            indicator.SetActive(false);
+        foreach (var tool in scene.FindAllWithLabel(Haircut.MANIPULATOR_TAG, includeInactive: false))
+            tool.SetActive(false);
+    }
+
     private void Stop()
     {
         stopped = true;
@@ -163,7 +177,10 @@ public sealed class FinalShots : Component
         if (++settling == HOLD_FRAMES)
         {
             if (view == 0)
+            {
                 DressGuidesAsHair();
+                ShowTheCutOnly();
+            }
             Aim(Views[view].Eye);
         }
         if (settling < HOLD_FRAMES + SETTLE_FRAMES)

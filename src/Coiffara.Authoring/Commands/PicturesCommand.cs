@@ -12,11 +12,18 @@ internal sealed class PicturesCommand : IAuthoringCommand
 {
     private static readonly (int Width, int Height) DefaultSize = (1280, 960);
 
+    /// <summary>Most haircuts played at once: each is one window and one hair simulation.</summary>
+    private const int MAX_PARALLEL = 8;
+
+    /// <summary>Between two windows' starts, so that two virtual displays are not asked for the same number at once.</summary>
+    private static readonly TimeSpan StartSpacing = TimeSpan.FromSeconds(3);
+
     public string Name => "pictures";
 
-    public string Usage => "[--packages DIR] [--content DIR] [--desktop Coiffara.Desktop.dll] [--size WxH] [HAIRCUT-ID ...] "
-        + "(defaults: the server's sample packages, content/haircuts/ of the repository, the desktop program built beside this tool, 1280x960; "
-        + "every package in DIR unless ids are given; needs DISPLAY or xvfb-run; run build --seed-dir afterwards to pack the pictures)";
+    public string Usage => "[--packages DIR] [--content DIR] [--desktop Coiffara.Desktop.dll] [--size WxH] [--parallel N] [--keep-shots DIR] [HAIRCUT-ID ...] "
+        + "(defaults: the server's sample packages, content/haircuts/ of the repository, the desktop program built beside this tool, 1280x960, "
+        + $"one haircut at a time (at most {MAX_PARALLEL}); every package in DIR unless ids are given; --keep-shots copies the window's PNG shots to DIR/ID/; "
+        + "needs DISPLAY or xvfb-run; run build --seed-dir afterwards to pack the pictures)";
 
     public int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
@@ -26,6 +33,8 @@ internal sealed class PicturesCommand : IAuthoringCommand
         string? desktop = null;
         var size = DefaultSize;
         var ids = new List<string>();
+        var parallel = 1;
+        string? keepShots = null;
         for (var i = 0; i < args.Count; i++)
         {
             switch (args[i])
@@ -42,6 +51,13 @@ internal sealed class PicturesCommand : IAuthoringCommand
                 case "--size" when i + 1 < args.Count && ParseSize(args[i + 1]) is { } parsed:
                     size = parsed;
                     i++;
+                    break;
+                case "--parallel" when i + 1 < args.Count && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var count) && count is >= 1 and <= MAX_PARALLEL:
+                    parallel = count;
+                    i++;
+                    break;
+                case "--keep-shots" when i + 1 < args.Count:
+                    keepShots = Path.GetFullPath(args[++i]);
                     break;
                 case var id when !id.StartsWith('-') && IsHaircutId(id):
                     ids.Add(id);
@@ -67,18 +83,31 @@ internal sealed class PicturesCommand : IAuthoringCommand
         if (ids.Count == 0)
             ids.AddRange(Directory.GetFiles(packages, "*.cfra").Select(Path.GetFileNameWithoutExtension).OfType<string>().Order(StringComparer.Ordinal));
 
+        // Each haircut writes only into its own folders; the two writers are shared, one line at a time.
+        var lines = TextWriter.Synchronized(output);
+        var problems = TextWriter.Synchronized(error);
         var failures = 0;
-        for (var n = 0; n < ids.Count; n++)
+        var gate = new Lock();
+        var nextStart = DateTime.UtcNow;
+        Parallel.For(0, ids.Count, new ParallelOptions { MaxDegreeOfParallelism = parallel }, n =>
         {
-            output.WriteLine($"{ids[n]} ({n + 1}/{ids.Count}): playing to its end…");
-            output.Flush();
-            failures += Render(ids[n], Path.Combine(packages, ids[n] + ".cfra"), Path.Combine(content, ids[n]), desktop, size, output, error);
-        }
+            lock (gate)
+            {
+                var wait = nextStart - DateTime.UtcNow;
+                if (wait > TimeSpan.Zero)
+                    Thread.Sleep(wait);
+                nextStart = DateTime.UtcNow + StartSpacing;
+            }
+            lines.WriteLine($"{ids[n]} ({n + 1}/{ids.Count}): playing to its end…");
+            lines.Flush();
+            var keep = keepShots is null ? null : Path.Combine(keepShots, ids[n]);
+            Interlocked.Add(ref failures, Render(ids[n], Path.Combine(packages, ids[n] + ".cfra"), Path.Combine(content, ids[n]), desktop, size, keep, lines, problems));
+        });
         return failures == 0 ? 0 : 1;
     }
 
     /// <summary>Plays one package and writes its pictures; returns 1 when they could not all be made.</summary>
-    private static int Render(string id, string package, string source, string desktop, (int Width, int Height) size, TextWriter output, TextWriter error)
+    private static int Render(string id, string package, string source, string desktop, (int Width, int Height) size, string? keepShots, TextWriter output, TextWriter error)
     {
         if (!File.Exists(package) || !Directory.Exists(source))
         {
@@ -113,6 +142,8 @@ internal sealed class PicturesCommand : IAuthoringCommand
                 File.WriteAllBytes(Path.Combine(folder, picture.Name), image.Jpeg(picture.Width, picture.Height, picture.Zoom));
             }
             output.WriteLine($"{id}: wrote {pictures.Count} pictures to {folder}");
+            if (keepShots is not null)
+                KeepShots(shots, keepShots, output);
             return problems.Count == 0 ? 0 : 1;
         }
         catch (Exception e) when (e is InvalidDataException or IOException or InvalidOperationException or System.Xml.XmlException)
@@ -124,6 +155,15 @@ internal sealed class PicturesCommand : IAuthoringCommand
         {
             Directory.Delete(shots, recursive: true);
         }
+    }
+
+    // The window's own shots, lossless, for a person to look at (the pictures themselves are JPEG).
+    private static void KeepShots(string shots, string folder, TextWriter output)
+    {
+        Directory.CreateDirectory(folder);
+        foreach (var shot in Directory.GetFiles(shots, "*.png"))
+            File.Copy(shot, Path.Combine(folder, Path.GetFileName(shot)), overwrite: true);
+        output.WriteLine($"kept the shots in {folder}");
     }
 
     private static string ScenarioOf(string package, string id)

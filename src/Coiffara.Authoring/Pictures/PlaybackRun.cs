@@ -10,8 +10,11 @@ namespace Coiffara.Authoring.Pictures;
 /// </summary>
 internal static class PlaybackRun
 {
-    /// <summary>A whole sample haircut plays in about four minutes under a virtual display; past this it is stuck.</summary>
-    public static readonly TimeSpan Timeout = TimeSpan.FromMinutes(12);
+    /// <summary>
+    /// A whole sample haircut plays in about four minutes under a virtual display, several times that when
+    /// several play at once on a busy machine; past this it is stuck.
+    /// </summary>
+    public static readonly TimeSpan Timeout = TimeSpan.FromMinutes(30);
 
     /// <summary>The desktop program built beside this tool (the same configuration first), or null.</summary>
     public static string? FindDesktop(string root)

@@ -54,6 +54,17 @@ public sealed class PicturesCommandTests : IDisposable
         Assert.Contains("no package folder", error.ToString(), StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("0")]
+    [InlineData("9")]
+    [InlineData("two")]
+    public void A_number_of_haircuts_at_once_outside_one_to_eight_is_refused(string count)
+    {
+        var error = new StringWriter();
+        Assert.Equal(CommandDispatcher.USAGE_ERROR, new PicturesCommand().Run(["--parallel", count, HAIRCUT], TextWriter.Null, error));
+        Assert.Contains("usage: pictures", error.ToString(), StringComparison.Ordinal);
+    }
+
     /// <summary>Runs the command on the sample package with its tutorial cut after <paramref name="tutorialSteps"/> steps; returns the pictures' folder.</summary>
     private string Render(string name, int tutorialSteps)
     {
@@ -65,12 +76,15 @@ public sealed class PicturesCommandTests : IDisposable
 
         var output = new StringWriter();
         var error = new StringWriter();
-        var code = new PicturesCommand().Run(["--packages", packages, "--content", content, "--size", "640x480", HAIRCUT], output, error);
+        var shots = Path.Combine(_folder, name, "shots");
+        var code = new PicturesCommand().Run(["--packages", packages, "--content", content, "--size", "640x480", "--keep-shots", shots, HAIRCUT], output, error);
 
         // The tip the shortened tutorial no longer reaches is told; the playback itself must have worked.
         Assert.DoesNotContain("playback", error.ToString(), StringComparison.Ordinal);
         Assert.Contains("wrote", output.ToString(), StringComparison.Ordinal);
         Assert.True(code is 0 or 1, error.ToString());
+        // The window's own shots are kept for a person to look at, lossless.
+        Assert.True(File.Exists(Path.Combine(shots, HAIRCUT, "final-front.png")), "the shots were not kept");
         return PlaybackPictures.FolderOf(Path.Combine(content, HAIRCUT));
     }
 

@@ -1,6 +1,7 @@
 using Coiffara.Engine.Rendering;
 using Coiffara.Guidance;
 using Coiffara.Scenario;
+using Coiffara.Objects;
 
 namespace Coiffara.Desktop.Tests.Viewer;
 
@@ -109,7 +110,8 @@ public sealed class ViewerGuidesTests(PlaybackSessionFixture fixture) : IDisposa
         Assert.Same(Session.Host.App.Canvas, layer.Canvas);
 
         var nearest = float.MaxValue;
-        var farthest = 0f;
+        var shortest = float.MaxValue;
+        var longest = 0f;
         var shownOnCanvas = new HashSet<string>();
         for (var frame = 0; frame < 600 && Haircut.StepIndex == 2 && !Haircut.IsStepOver(); frame++)
         {
@@ -117,7 +119,10 @@ public sealed class ViewerGuidesTests(PlaybackSessionFixture fixture) : IDisposa
             if (!guide.LengthBehavior.ArrowShown)
                 continue;
             nearest = MathF.Min(nearest, OffCorrect(guide));
-            farthest = MathF.Max(farthest, OffCorrect(guide));
+            // The arrow is laid out from the guide's point to the comb as it travels.
+            var drawn = guide.LengthBehavior.squareFront!.LocalScale.X;
+            shortest = MathF.Min(shortest, drawn);
+            longest = MathF.Max(longest, drawn);
             foreach (var label in angle.GameObject!.GetComponentsInChildren<IndicatorLabel>(includeInactive: false))
             {
                 if (label.IsShown && layer.LabelOf(label) is { ActiveInHierarchy: true } shown)
@@ -126,8 +131,20 @@ public sealed class ViewerGuidesTests(PlaybackSessionFixture fixture) : IDisposa
         }
 
         Assert.True(nearest < 0.05f, $"the arrow never took the correct colour ({nearest} off at best)");
-        Assert.True(farthest > 0.5f, $"the arrow never left the correct colour ({farthest} off at most)");
+        Assert.True(longest - shortest > 1f, $"the arrow did not follow the comb (from {shortest} to {longest} long)");
         Assert.NotEmpty(shownOnCanvas);
         Assert.All(shownOnCanvas, text => Assert.EndsWith("°", text, StringComparison.Ordinal));
+    }
+    [Fact]
+    public void In_the_tutorial_the_comb_stops_where_the_length_guide_reads_its_length()
+    {
+        var step = OpenAtTheNapeCut(SBSViewer.Modes.Tuto);
+        var guide = LengthGuide(step);
+        // The scissors start where the comb has stopped: the lock is measured there.
+        Assert.True(Session.RunUntil(() => step.CurrentAnimation is Scenario.Animations.CutAnimation, maxFrames: 1200), "the cut did not come");
+        var held = Viewer.WeftControllers.OfType<Hair.HairWeftControllerAPI>().Single(c => c.IsHolded);
+        var measured = held.DistanceToManipulator(guide.GameObject!.Position.ToD());
+        Assert.True(MathF.Abs(measured - guide.LengthBehavior.targetLength) < 1f,
+            $"the comb stops {measured:0.0} from the guide's point, which asks for {guide.LengthBehavior.targetLength:0.0}");
     }
 }
