@@ -147,7 +147,7 @@ public sealed partial class MeshShape : ColliderShape
     {
         closest = point;
         triangleIndex = -1;
-        if (!PhysicsMath.IsFinite(point) || !(maxDistance >= 0f))
+        if (!IsUsableQuery(point, maxDistance))
         {
             return false;
         }
