@@ -14,7 +14,7 @@ internal sealed partial class HairDistanceGrid
     private const int MAX_MESHES = 4;
 
     /// <summary>
-    /// Room for the cells' lists (a cell's list holds some 4 to 20 triangles of a head): one megabyte, made by the
+    /// Room for the cells' lists (a cell of the bench head lists at most 38 triangles): one megabyte, made by the
     /// first list of a grid and never shared with another grid, so a late thread of an older one cannot write into
     /// lists in use.
     /// </summary>
