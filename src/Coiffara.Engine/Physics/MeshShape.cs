@@ -9,7 +9,7 @@ namespace Coiffara.Engine.Physics;
 /// inside a closed mesh does not overlap it. The mesh arrays are read when they are set and on
 /// <see cref="Rebuild"/>; call it after changing them in place.
 /// </summary>
-public sealed class MeshShape : ColliderShape
+public sealed partial class MeshShape : ColliderShape
 {
     private readonly TriangleBvh _bvh = new();
     private Vector3[] _vertices = [];
@@ -147,7 +147,7 @@ public sealed class MeshShape : ColliderShape
     {
         closest = point;
         triangleIndex = -1;
-        if (!PhysicsMath.IsFinite(point) || !(maxDistance >= 0f))
+        if (!IsUsableQuery(point, maxDistance))
         {
             return false;
         }
@@ -238,6 +238,8 @@ public sealed class MeshShape : ColliderShape
     }
 
     internal Vector3 ToHierarchySpace(Vector3 world) => ToHierarchy(world);
+
+    private bool IsUsableQuery(Vector3 point, float maxDistance) => PhysicsMath.IsFinite(point) && maxDistance >= 0f;
 
     private Vector3 ToHierarchy(Vector3 world) => Vector3.Transform(world, _worldToHierarchy);
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Coiffara.Engine.Physics;
+using Coiffara.Engine.Rendering;
 using Coiffara.Geometry;
 using Coiffara.Hair;
 
@@ -86,6 +87,54 @@ public class HairDistanceGridTests
 
         Assert.True(answers.GetValueOrDefault(HairDistanceGrid.Answer.Clear) > 400, $"only {answers.GetValueOrDefault(HairDistanceGrid.Answer.Clear)} clear answers");
         Assert.True(answers.GetValueOrDefault(HairDistanceGrid.Answer.Overlaps) > 400, $"only {answers.GetValueOrDefault(HairDistanceGrid.Answer.Overlaps)} overlap answers");
+    }
+
+    /// <summary>
+    /// Where the grid leaves a point near the surface open, the query answered from its finer cell's candidate
+    /// triangles finds the distance and nearest point of the full query, float for float, for the limits the
+    /// particle step asks with; also with a second mesh collider (an ear) and with the head moved.
+    /// </summary>
+    [Theory]
+    [InlineData(0.25f, false)]
+    [InlineData(0.6f, false)]
+    [InlineData(0.25f, true)]
+    public void Queries_from_a_cells_candidates_give_the_full_querys_floats(float radius, bool earAndMovedHead)
+    {
+        var world = HairBenchHead.CreateWorld(HairBenchHead.CreateHeadMesh());
+        if (earAndMovedHead)
+        {
+            var ear = PrimitiveMeshes.CreateEllipsoid(new Vector3(1.2f, 2.5f, 1.8f), 16, 12, "Ear");
+            var earShape = new MeshShape(ear.Vertices, ear.Triangles) { Layer = 0 };
+            earShape.SetPose(new Vector3(7.4f, 0f, 0f), Quaternion.Identity, Vector3.One);
+            world.Add(earShape);
+            world.GetShape(0).SetPose(new Vector3(0.5f, -1f, 0.2f), Quaternion.CreateFromYawPitchRoll(0.3f, 0.1f, 0f), Vector3.One);
+        }
+
+        var signature = HairCollisions.Signature(world);
+        var random = new Random(23);
+        var listed = 0;
+        for (var i = 0; i < 4000; i++)
+        {
+            var direction = Vector3.Normalize(new Vector3(Next(random, 1f), Next(random, 1f), Next(random, 1f)) + new Vector3(1e-3f));
+            HairBenchHead.ScalpPoint(direction, out var surface, out var normal);
+            var point = world.GetShape(0).Position + Vector3.Transform(surface + (normal * Next(random, 0.3f + radius)), world.GetShape(0).Rotation);
+            if (HairDistanceGrid.Test(world, signature, new DVector3(point), radius, out var ball, out var cellKey) != HairDistanceGrid.Answer.Unknown || cellKey < 0)
+            {
+                continue;
+            }
+
+            listed++;
+            foreach (var limit in new[] { ball + 1e-3f, radius + 1.5f, 0.5f * radius })
+            {
+                var expected = HairCollisions.DistanceToColliders(world, point, limit, LAYERS, out var expectedPoint);
+                var actual = HairDistanceGrid.DistanceToColliders(world, point, limit, cellKey, out var actualPoint);
+                Assert.Equal(expected, actual);
+                Assert.Equal(expectedPoint, actualPoint);
+            }
+        }
+
+        // Points touching the head are where the lists are used: they must be asked, or this proves little.
+        Assert.True(listed > 200, $"only {listed} points answered from a cell's candidates");
     }
 
     [Fact]

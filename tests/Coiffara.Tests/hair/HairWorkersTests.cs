@@ -127,14 +127,24 @@ public class HairWorkersTests
 
         threadsSeen.Clear();
 
-        // Long past the spinning time: the workers are blocked and must be woken.
+        // Long past the spinning time: the workers are blocked and must be woken. On a machine busy enough to make a
+        // warm-up run look faster alone, the choice tries sharing again within a few runs (it waits longer after
+        // each loss, 2, 4, 8 … runs), so the runs go on until a worker shows up or plainly never will.
         Thread.Sleep(50);
-        for (var run = 0; run < 4; run++)
+        for (var run = 0; run < 40 && SeenCount() <= 1; run++)
         {
             workers.For(32, slowItems);
         }
 
-        Assert.True(threadsSeen.Count > 1, "every run was left to the calling thread");
+        Assert.True(SeenCount() > 1, "every run was left to the calling thread");
+
+        int SeenCount()
+        {
+            lock (gate)
+            {
+                return threadsSeen.Count;
+            }
+        }
     }
 
     [Theory]

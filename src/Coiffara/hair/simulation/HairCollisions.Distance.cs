@@ -57,14 +57,41 @@ public static partial class HairCollisions
     /// <paramref name="maxDistance"/> that still reaches the nearest collider gives the same distance: shapes and
     /// branches beyond it are only skipped sooner.
     /// </summary>
-    internal static float DistanceToColliders(PhysicsWorld world, Vector3 point, float maxDistance, int layerMask, out Vector3 nearestPoint)
+    internal static float DistanceToColliders(PhysicsWorld world, Vector3 point, float maxDistance, int layerMask, out Vector3 nearestPoint) =>
+        DistanceToColliders(world, point, maxDistance, layerMask, [], out nearestPoint);
+
+    /// <summary>
+    /// <see cref="DistanceToColliders(PhysicsWorld, Vector3, float, int, out Vector3)"/> with each mesh collider
+    /// (enabled, on a layer of the mask, in the world's order) asked only about its triangles in
+    /// <paramref name="candidateLists"/>: for each such mesh in turn a count, then that many keys of
+    /// <see cref="MeshShape.CollectTrianglesNear"/>. Meshes past the end of the lists are asked in full. The answer
+    /// is the full one when the lists hold every triangle that can be nearest to the point.
+    /// </summary>
+    internal static float DistanceToColliders(PhysicsWorld world, Vector3 point, float maxDistance, int layerMask, ReadOnlySpan<int> candidateLists, out Vector3 nearestPoint)
     {
         var nearest = float.PositiveInfinity;
+        var listed = 0;
         nearestPoint = point;
         for (var i = 0; i < world.ShapeCount; i++)
         {
             var shape = world.GetShape(i);
-            if (!shape.Enabled || (layerMask & (1 << shape.Layer)) == 0 || SquaredDistanceToBox(point, shape.WorldBoundsMin, shape.WorldBoundsMax) > maxDistance * maxDistance)
+            if (!shape.Enabled || (layerMask & (1 << shape.Layer)) == 0)
+            {
+                continue;
+            }
+
+            // This mesh's candidates, when the lists reach it (taken before the bounds test, which may skip it).
+            var candidates = ReadOnlySpan<int>.Empty;
+            var hasList = false;
+            if (shape is MeshShape && listed < candidateLists.Length)
+            {
+                var count = candidateLists[listed];
+                candidates = candidateLists.Slice(listed + 1, count);
+                listed += count + 1;
+                hasList = true;
+            }
+
+            if (SquaredDistanceToBox(point, shape.WorldBoundsMin, shape.WorldBoundsMax) > maxDistance * maxDistance)
             {
                 continue;
             }
@@ -72,7 +99,11 @@ public static partial class HairCollisions
             Vector3 closest;
             if (shape is MeshShape mesh)
             {
-                if (!mesh.TryGetClosestPoint(point, MathF.Min(maxDistance, nearest), out closest, out _))
+                var limit = MathF.Min(maxDistance, nearest);
+                var found = hasList
+                    ? mesh.TryGetClosestPointAmong(point, limit, candidates, out closest, out _)
+                    : mesh.TryGetClosestPoint(point, limit, out closest, out _);
+                if (!found)
                 {
                     continue;
                 }

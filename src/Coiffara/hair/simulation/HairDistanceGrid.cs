@@ -23,7 +23,7 @@ namespace Coiffara.Hair;
 /// first thread to publish them) and forgotten with the colliders' signature: each value carries the generation of
 /// the layout it was measured in.
 /// </remarks>
-internal sealed class HairDistanceGrid
+internal sealed partial class HairDistanceGrid
 {
     /// <summary>How far a cell's query looks (centimetres); farther distances are kept as this.</summary>
     internal const float REACH = 4f;
@@ -112,6 +112,9 @@ internal sealed class HairDistanceGrid
         _fineOf = reuse is not null && reuse._fineOf.Length >= count ? reuse._fineOf : new long[count];
         var poolLength = FINE_CELLS * Math.Min(count, MAX_FINE_BLOCKS);
         _finePool = reuse is not null && reuse._finePool.Length >= poolLength ? reuse._finePool : new long[poolLength];
+        _listOf = reuse is not null && reuse._listOf.Length >= poolLength ? reuse._listOf : new long[poolLength];
+        _meshes = new MeshShape?[MAX_MESHES];
+        _meshCount = usable ? FindMeshes(world, _meshes) : -1;
     }
 
     /// <summary>What the grid knows of a sphere's overlap with the colliders.</summary>
@@ -144,7 +147,16 @@ internal sealed class HairDistanceGrid
     /// tell for certain, and the radius of a <paramref name="ball"/> around the point with the same answer.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static Answer Test(PhysicsWorld world, long signature, DVector3 point, float radius, out float ball)
+    public static Answer Test(PhysicsWorld world, long signature, DVector3 point, float radius, out float ball) =>
+        Test(world, signature, point, radius, out ball, out _);
+
+    /// <summary>
+    /// <see cref="Test(PhysicsWorld, long, DVector3, float, out float)"/>, with the key of the finer cell that left
+    /// the answer open (−1 when none did), for <see cref="DistanceToColliders"/> to answer the query from the cell's
+    /// candidate triangles.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Answer Test(PhysicsWorld world, long signature, DVector3 point, float radius, out float ball, out long cellKey)
     {
         var grid = _current;
         if (grid is null || grid._signature != signature || !ReferenceEquals(grid._world, world))
@@ -152,7 +164,7 @@ internal sealed class HairDistanceGrid
             grid = Rebuild(world, signature);
         }
 
-        return grid.Test(new Vector3(point.x, point.y, point.z), radius, out ball);
+        return grid.Test(new Vector3(point.x, point.y, point.z), radius, out ball, out cellKey);
     }
 
     /// <summary>Forgets every remembered distance (the next test measures again), as a change of the colliders does.</summary>
@@ -164,9 +176,10 @@ internal sealed class HairDistanceGrid
         }
     }
 
-    private Answer Test(Vector3 point, float radius, out float ball)
+    private Answer Test(Vector3 point, float radius, out float ball, out long cellKey)
     {
         ball = float.PositiveInfinity;
+        cellKey = -1;
         if (!_usable || !(radius >= 0f) || !(radius < REACH * 0.5f) || float.IsNaN(point.X + point.Y + point.Z))
         {
             return Answer.Unknown;
@@ -197,12 +210,13 @@ internal sealed class HairDistanceGrid
         }
 
         // Near a collider: the finer cells of this one tell more (a point touching it still cannot be told).
-        return TestFine(index, corner, point, radius, out ball);
+        return TestFine(index, corner, point, radius, out ball, out cellKey);
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private Answer TestFine(int index, Vector3 corner, Vector3 point, float radius, out float ball)
+    private Answer TestFine(int index, Vector3 corner, Vector3 point, float radius, out float ball, out long cellKey)
     {
+        cellKey = -1;
         var block = FineBlock(index);
         if (block < 0)
         {
@@ -216,7 +230,8 @@ internal sealed class HairDistanceGrid
         var fy = Math.Clamp((int)local.Y, 0, FINE_PER_AXIS - 1);
         var fz = Math.Clamp((int)local.Z, 0, FINE_PER_AXIS - 1);
         var centre = corner + (new Vector3(fx + 0.5f, fy + 0.5f, fz + 0.5f) * edge);
-        var distance = Distance(ref _finePool[(block * FINE_CELLS) + (((fz * FINE_PER_AXIS) + fy) * FINE_PER_AXIS) + fx], centre);
+        var fine = (block * FINE_CELLS) + (((fz * FINE_PER_AXIS) + fy) * FINE_PER_AXIS) + fx;
+        var distance = Distance(ref _finePool[fine], centre);
         var away = Vector3.Distance(point, centre);
         if (Clear(distance - away, radius, out ball))
         {
@@ -231,8 +246,13 @@ internal sealed class HairDistanceGrid
             return Answer.Overlaps;
         }
 
-        // A distance kept as the reach may be farther still: no bound then.
+        // A distance kept as the reach may be farther still: no bound then (and no candidates).
         ball = distance < REACH ? upper : float.PositiveInfinity;
+        if (distance < REACH && away <= CandidateReach(edge))
+        {
+            cellKey = ListKey(fine, centre, distance, edge);
+        }
+
         return Answer.Unknown;
     }
 

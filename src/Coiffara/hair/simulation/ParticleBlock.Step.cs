@@ -157,7 +157,7 @@ internal sealed partial class ParticleBlock
     {
         // Away from every collider (most of a falling lock), or well inside one, the grid of distances shared by all
         // particles knows, and its answer is kept as a ball, as a query's would be.
-        switch (HairDistanceGrid.Test(world, signature, candidate, radius, out var ball))
+        switch (HairDistanceGrid.Test(world, signature, candidate, radius, out var ball, out var cellKey))
         {
             case HairDistanceGrid.Answer.Clear:
                 var hot = HotBase(slot, lane);
@@ -168,7 +168,7 @@ internal sealed partial class ParticleBlock
                 RememberBlocked(slot, lane, candidate, ball);
                 return true;
             default:
-                return Query(slot, lane, world, candidate, radius, ball);
+                return Query(slot, lane, world, candidate, radius, ball, cellKey);
         }
     }
 
@@ -181,7 +181,7 @@ internal sealed partial class ParticleBlock
     /// distance, found sooner).
     /// </summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private bool Query(int slot, int lane, PhysicsWorld world, DVector3 candidate, float radius, float gridBound)
+    private bool Query(int slot, int lane, PhysicsWorld world, DVector3 candidate, float radius, float gridBound, long cellKey)
     {
         var point = candidate.ToVector3();
         var cold = ColdBase(slot, lane);
@@ -203,12 +203,12 @@ internal sealed partial class ParticleBlock
         Vector3 nearest = point;
         if (bound < reach)
         {
-            distance = HairCollisions.DistanceToColliders(world, point, bound, HairParticle.COLLISION_LAYER_MASK, out nearest);
+            distance = HairDistanceGrid.DistanceToColliders(world, point, bound, cellKey, out nearest);
         }
 
         if (float.IsPositiveInfinity(distance))
         {
-            distance = HairCollisions.DistanceToColliders(world, point, reach, HairParticle.COLLISION_LAYER_MASK, out nearest);
+            distance = HairDistanceGrid.DistanceToColliders(world, point, reach, cellKey, out nearest);
         }
 
         if (!float.IsPositiveInfinity(distance))
