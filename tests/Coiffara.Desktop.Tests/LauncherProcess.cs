@@ -9,7 +9,9 @@ namespace Coiffara.Desktop.Tests;
 /// </summary>
 internal static class LauncherProcess
 {
-    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);
+    // A software-rendered window of a few hundred frames takes 20-40 s on a quiet machine; a shared, busy one
+    // has been seen to need three times that, and a hung launcher is still caught well inside the suite's budget.
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(180);
 
     public sealed record Result(int ExitCode, string Output, string Errors);
 
