@@ -2,7 +2,7 @@ namespace Coiffara.Desktop.Tests.Viewer;
 
 /// <summary>
 /// The nape guide of bob-classic in the real window as the tutorial's comb holds the lock: the red protractor,
-/// the teal length arrow from its centre up to the comb and the angle's label, in English and in Arabic, where
+/// the teal length arrow from the guide's point on the crown to the comb's end and the angle's label, in English and in Arabic, where
 /// the interface mirrors but the guides stay on the head.
 /// </summary>
 [Collection(Labs.SerialWindowCollection.Name)]
@@ -26,9 +26,9 @@ public sealed class ViewerGuidesWindowTests
             var ring = picture.Where(IsProtractorRed);
             Assert.True(ring.Count > 800, $"{language}: only {ring.Count} red pixels, no protractor");
             Assert.InRange(ring.MeanX, 560, 720);
-            // The arrow runs up the middle of the nape, whichever way the interface reads.
-            var arrow = CountIn(picture, 610, 670, 500, 730, IsArrowTeal);
-            Assert.True(arrow > 150, $"{language}: only {arrow} teal pixels on the nape, no length arrow");
+            // The arrow joins the guide's point on the crown to the comb's end, whichever way the interface reads.
+            var arrow = CountIn(picture, 600, 760, 180, 340, IsArrowTeal);
+            Assert.True(arrow > 150, $"{language}: only {arrow} teal pixels by the crown, no length arrow");
         }
         // The angle's label in the interface font over the arrow's top: light grey text (faded with the
         // protractor's facing) on its dark backing.
