@@ -35,13 +35,15 @@ internal sealed partial class BenchHairCommand
     /// does; with several threads it adds theirs up, spinning included), and the bytes allocated per timed frame over
     /// all rounds.
     /// </summary>
-    private readonly record struct RoundFigures(double[] NanosecondsPerFrame, double[] ProcessorNanosecondsPerFrame, double BytesPerFrame);
+    /// <param name="ProbeNanosecondsPerRead">Each round's <see cref="MemoryProbe"/>, taken just after its clock stopped.</param>
+    private readonly record struct RoundFigures(double[] NanosecondsPerFrame, double[] ProcessorNanosecondsPerFrame, double BytesPerFrame, double[] ProbeNanosecondsPerRead);
 
     /// <summary>The head and the worker threads of one run (one set per thread count), and the two timed workloads.</summary>
     private sealed class HairBench(int strandCount, int particles, int[] threadCounts) : IDisposable
     {
         private readonly Coiffara.Engine.Physics.PhysicsWorld _world = HairBenchHead.CreateWorld(HairBenchHead.CreateHeadMesh());
         private readonly HairWorkers[] _workers = [.. threadCounts.Select(count => new HairWorkers(count))];
+        private readonly MemoryProbe _probe = new();
 
         public void Dispose()
         {
@@ -156,11 +158,13 @@ internal sealed partial class BenchHairCommand
             using var process = Process.GetCurrentProcess();
             var perFrame = new double[_workers.Length][];
             var processorPerFrame = new double[_workers.Length][];
+            var probe = new double[_workers.Length][];
             var allocated = new long[_workers.Length];
             for (var t = 0; t < _workers.Length; t++)
             {
                 perFrame[t] = new double[rounds];
                 processorPerFrame[t] = new double[rounds];
+                probe[t] = new double[rounds];
             }
 
             for (var round = 0; round < rounds; round++)
@@ -183,10 +187,11 @@ internal sealed partial class BenchHairCommand
                     process.Refresh();
                     processorPerFrame[t][round] = (process.TotalProcessorTime - processorBefore).TotalNanoseconds / frames;
                     perFrame[t][round] = ticks * 1e9 / Stopwatch.Frequency / frames;
+                    probe[t][round] = _probe.NanosecondsPerRead();
                 }
             }
 
-            return [.. perFrame.Select((values, t) => new RoundFigures(values, processorPerFrame[t], (double)allocated[t] / (rounds * frames)))];
+            return [.. perFrame.Select((values, t) => new RoundFigures(values, processorPerFrame[t], (double)allocated[t] / (rounds * frames), probe[t]))];
         }
 
         /// <summary>Collects the garbage of the set-up now, so that no collection runs while the frames are timed.</summary>

@@ -91,6 +91,7 @@ internal sealed partial class BenchHairCommand : IAuthoringCommand
             output.WriteLine(string.Create(culture, $"particle steps per frame: {stepsPerFrame} ({strands} strands x {particles - 1} free particles)"));
             output.WriteLine("rounds, ns per particle step: " + string.Join(' ', perStep.Select(ns => ns.ToString("F2", culture))));
             output.WriteLine(string.Create(culture, $"spread: {perStep.Min():F2} to {perStep.Max():F2} ({(perStep.Max() - perStep.Min()) / median:P0} of the median)"));
+            output.WriteLine("memory probe after each round, ns per random read of 2 MiB: " + string.Join(' ', figures[t].ProbeNanosecondsPerRead.Select(ns => ns.ToString("F1", culture))));
             var processorPerStep = Median(figures[t].ProcessorNanosecondsPerFrame) / stepsPerFrame;
             output.WriteLine(string.Create(culture, $"processor time, ns per particle step: {processorPerStep:F2} (all threads added up)"));
 

@@ -55,6 +55,13 @@ public class BenchHairCommandTests
         Assert.Equal(0, code);
         Assert.Equal(["steady state: ", "steady state: "], lines.Where(line => line.Contains(": strands", StringComparison.Ordinal)).Select(line => line[..(line.IndexOf(':') + 2)]));
         Assert.Equal(2, lines.Count(line => line.StartsWith("rounds, ns per particle step: ", StringComparison.Ordinal) && line.Split(' ').Length == 5 + 3));
+
+        // Each round's memory probe is printed beside its figure, one positive time per round.
+        const string probe = "memory probe after each round, ns per random read of 2 MiB: ";
+        var probes = lines.Where(line => line.StartsWith(probe, StringComparison.Ordinal)).Select(line => line[probe.Length..].Split(' ')).ToArray();
+        Assert.Equal(2, probes.Length);
+        Assert.All(probes, values => Assert.All(values, value => Assert.True(double.Parse(value, CultureInfo.InvariantCulture) > 0)));
+        Assert.All(probes, values => Assert.Equal(3, values.Length));
         Assert.StartsWith("speed-up, 2 threads over 1: ", lines[^1]);
     }
 
