@@ -16,6 +16,17 @@ internal sealed partial class BenchHairCommand
 
     private const int DEFAULT_ROUNDS = 9;
 
+    /// <summary>
+    /// The shortest time a workload's rounds are spread over. With one fixed code (no tiers), two sets hanging in
+    /// one process and timed in turns agreed round for round while successive spells of the machine gave the same
+    /// set 5.1–5.8 or 7.0–7.6 ns per step: rounds spread over several spells see both levels, so the fastest round
+    /// (and the spread) no longer depend on which spell a run happened to start in.
+    /// </summary>
+    private static readonly TimeSpan ROUNDS_SPAN = TimeSpan.FromSeconds(8);
+
+    /// <summary>The most the pauses between rounds add up to, as a multiple of the time the rounds took.</summary>
+    private const int PAUSE_PER_WORK = 40;
+
     /// <summary>Frames every thread count runs before anything is timed, whatever the time they take.</summary>
     private const int WARM_UP_FRAMES = 240;
 
@@ -167,8 +178,22 @@ internal sealed partial class BenchHairCommand
                 probe[t] = new double[rounds];
             }
 
+            var spell = Stopwatch.StartNew();
+            var paused = TimeSpan.Zero;
+            var timed = 0L;
             for (var round = 0; round < rounds; round++)
             {
+                // The rounds are spread over at least ROUNDS_SPAN, a pause before each: the machine's speed flips
+                // between two levels every few seconds, and rounds packed into one second all saw the same one. A
+                // small workload (a test's) pauses no more than PAUSE_PER_WORK times its own rounds' time.
+                var pause = ROUNDS_SPAN * round / rounds - spell.Elapsed;
+                pause = TimeSpan.FromTicks(Math.Min(pause.Ticks, (Stopwatch.GetElapsedTime(0, timed) * PAUSE_PER_WORK - paused).Ticks));
+                if (pause > TimeSpan.Zero)
+                {
+                    Thread.Sleep(pause);
+                    paused += pause;
+                }
+
                 for (var t = 0; t < _workers.Length; t++)
                 {
                     var workers = _workers[t];
@@ -183,6 +208,7 @@ internal sealed partial class BenchHairCommand
                     }
 
                     var ticks = Stopwatch.GetTimestamp() - started;
+                    timed += ticks;
                     allocated[t] += GC.GetTotalAllocatedBytes(precise: true) - allocatedBefore;
                     process.Refresh();
                     processorPerFrame[t][round] = (process.TotalProcessorTime - processorBefore).TotalNanoseconds / frames;
