@@ -52,7 +52,11 @@ public sealed class ViewerAutoplay : Component
         inStep += Time.DeltaTime;
         if (viewer.startSBSButton.Shown)
         {
-            Press(viewer.startSBSButton);
+            // The introduction is seen settled, as a user who opens the haircut sees it, before start leaves it.
+            // One frame past the count: a step shot that goes before the viewer takes it in the frame it settles.
+            // Hair that never comes to rest holds it no longer than a stalled step.
+            if (viewer.IntroductionAtRestFrames > SBSViewer.INTRODUCTION_SETTLED_FRAMES || inStep >= STALLED_STEP_SECONDS)
+                Press(viewer.startSBSButton);
             return;
         }
         if (haircut.Paused && viewer.resumeButton.Shown)
