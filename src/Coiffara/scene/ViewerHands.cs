@@ -82,6 +82,11 @@ public static class ViewerHands
             rigs.Add(rig);
         }
 
+        // The comb and its tools glide in and out as the locks start and end.
+        var entrance = viewer.SceneObject.AddComponent<ToolEntrance>();
+        entrance.Centre = pivot;
+        entrance.Comb = comb;
+
         var controls = viewer.SceneObject.AddComponent<ViewerHandsControls>();
         controls.Viewer = viewer;
         controls.Router = router;

@@ -23,14 +23,14 @@ public sealed class ViewerIntroductionTests(PlaybackSessionFixture fixture) : ID
     {
         Session.Open(new PlaybackRequest(SamplePackages.PathOf("bob-classic"), mode, "EN", Autoplay: true, CutOffset: 0f));
 
-        // Frames of the introduction drawn at rest, counted here from what is on screen: its camera move over, its
-        // own time played, every lock's hair still.
+        // Frames of the introduction drawn at rest, counted here from what is on screen: its camera move over and
+        // every lock's hair still.
         var settledFrames = 0;
         var reachedStepOne = Session.RunUntil(() =>
         {
             if (Viewer.Haircut is not { } haircut || haircut.StepIndex != 0)
                 return Viewer.Haircut?.StepIndex >= 1;
-            var atRest = !Viewer.Lerping && haircut.IsStepOver() && Viewer.WeftControllers.All(c => c.IsMotionless);
+            var atRest = !Viewer.Lerping && Viewer.WeftControllers.All(c => c.IsMotionless);
             settledFrames = atRest && !Viewer.LoadingScreen.Shown ? settledFrames + 1 : 0;
             return false;
         });

@@ -8,8 +8,8 @@ public sealed partial class SBSViewer
     private int introductionAtRestFrames;
 
     /// <summary>
-    /// Frames in a row the introduction has been on screen at rest: its camera move over, its own time played and
-    /// every lock's hair still. 0 on any other step.
+    /// Frames in a row the introduction has been on screen at rest: its camera move over and every lock's hair
+    /// still. 0 on any other step.
     /// </summary>
     public int IntroductionAtRestFrames => introductionAtRestFrames;
 
@@ -20,9 +20,9 @@ public sealed partial class SBSViewer
     /// </summary>
     public bool IntroductionSettled => introductionAtRestFrames >= INTRODUCTION_SETTLED_FRAMES;
 
-    private void CountIntroductionAtRest(Haircut playing, bool stepOver)
+    private void CountIntroductionAtRest(Haircut playing)
     {
-        var atRest = playing.StepIndex == 0 && startSBSButton.Shown && !lerping && stepOver && HairAtRest();
+        var atRest = playing.StepIndex == 0 && startSBSButton.Shown && !lerping && HairAtRest();
         introductionAtRestFrames = atRest ? introductionAtRestFrames + 1 : 0;
     }
 
