@@ -7,7 +7,7 @@ namespace Coiffara.Desktop;
 /// <summary>
 /// Writes a screenshot of each step once it has settled (its camera move over, then over or 1.5 s in), named by
 /// step. The introduction waits for the user's start: it is taken once it has settled (its camera move over and
-/// the hair at rest for a few frames), before the start the autoplay presses a frame later leaves it.
+/// the hair at rest for a few frames), drawn before the start the autoplay presses a frame later leaves it.
 /// </summary>
 public sealed class StepShots : Component
 {

@@ -84,6 +84,7 @@ public static class ViewerHands
 
         // The comb and its tools glide in and out as the locks start and end.
         var entrance = viewer.SceneObject.AddComponent<ToolEntrance>();
+        entrance.Viewer = viewer;
         entrance.Centre = pivot;
         entrance.Comb = comb;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Coiffara.Engine;
 using Coiffara.Engine.Rendering;
+using Coiffara.Scenario;
 
 namespace Coiffara.SceneLayout;
 
@@ -43,6 +44,9 @@ public sealed class ToolEntrance : Component
         }
     }
 
+    /// <summary>The viewer: a comb hidden as it closes leaves no stand-in behind over the pages that follow.</summary>
+    public SBSViewer? Viewer { get; set; }
+
     /// <summary>The point the models move out from: the head's centre.</summary>
     public SceneObject? Centre { get; set; }
 
@@ -63,9 +67,12 @@ public sealed class ToolEntrance : Component
     protected override void LateUpdate()
     {
         var shown = comb is { ActiveInHierarchy: true };
+        var open = Viewer is null or { IsOpen: true };
+        if (!open)
+            RemoveLeaving();
         if (shown && !wasShown)
             sinceShown = 0f;
-        else if (!shown && wasShown && comb is not null)
+        else if (!shown && wasShown && open && comb is not null)
             LeaveFrom(comb);
         wasShown = shown;
 
@@ -77,7 +84,9 @@ public sealed class ToolEntrance : Component
         MoveLeaving(Time.DeltaTime);
     }
 
-    protected override void OnDestroy()
+    protected override void OnDestroy() => RemoveLeaving();
+
+    private void RemoveLeaving()
     {
         foreach (var stand in leaving)
             Scene?.Destroy(stand.Root);

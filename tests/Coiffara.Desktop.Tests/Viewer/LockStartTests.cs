@@ -119,4 +119,23 @@ public sealed class LockStartTests(PlaybackSessionFixture fixture) : IDisposable
         Assert.True(Session.RunUntil(() => entrance.LeavingCount == 0, maxFrames: 60));
         Assert.True(stand.IsDestroyed, "the stand-in stays in the scene");
     }
+
+    [Fact]
+    public void A_comb_hidden_as_the_viewer_closes_leaves_nothing_behind()
+    {
+        OpenAtFirstLock(SBSViewer.Modes.Tuto);
+        var entrance = Viewer.SceneObject.GetComponent<ToolEntrance>()!;
+        Session.Host.Step(ToolEntrance.SECONDS + 0.1f);
+
+        var comb = Lock._manipulatorObj!;
+
+        // Closed, the viewer gives way to the pages: a comb hidden then glides nowhere over them.
+        Viewer.OnBackButtonClick();
+        comb.SetActive(false);
+        Session.Host.Step();
+        Session.Host.Step();
+
+        Assert.Equal(0, entrance.LeavingCount);
+        Assert.Null(Session.Host.Scene.FindByPath("Leaving " + comb.Name));
+    }
 }
