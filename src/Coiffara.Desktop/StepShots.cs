@@ -6,8 +6,8 @@ namespace Coiffara.Desktop;
 
 /// <summary>
 /// Writes a screenshot of each step once it has settled (its camera move over, then over or 1.5 s in), named by
-/// step. The introduction waits for the user's start: it is taken as soon as its camera move is over, before a
-/// start pressed in the same frame (the component goes before the viewer's) leaves it.
+/// step. The introduction waits for the user's start: it is taken once it has settled (its camera move over and
+/// the hair at rest for a few frames), drawn before the start the autoplay presses a frame later leaves it.
 /// </summary>
 public sealed class StepShots : Component
 {
@@ -35,7 +35,7 @@ public sealed class StepShots : Component
         if (haircut.StepIndex == shotStep)
             return;
         settled += Time.DeltaTime;
-        if (settled < 1.5f && !haircut.IsStepOver() && !viewer.startSBSButton.Shown)
+        if (viewer.startSBSButton.Shown ? !viewer.IntroductionSettled : settled < 1.5f && !haircut.IsStepOver())
             return;
         shotStep = haircut.StepIndex;
         settled = 0f;

@@ -82,6 +82,12 @@ public static class ViewerHands
             rigs.Add(rig);
         }
 
+        // The comb and its tools glide in and out as the locks start and end.
+        var entrance = viewer.SceneObject.AddComponent<ToolEntrance>();
+        entrance.Viewer = viewer;
+        entrance.Centre = pivot;
+        entrance.Comb = comb;
+
         var controls = viewer.SceneObject.AddComponent<ViewerHandsControls>();
         controls.Viewer = viewer;
         controls.Router = router;

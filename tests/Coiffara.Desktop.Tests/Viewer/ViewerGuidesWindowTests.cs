@@ -13,8 +13,11 @@ public sealed class ViewerGuidesWindowTests
 
     private static bool IsArrowTeal((int R, int G, int B) p) => p.G > p.R + 40 && p.B > p.R + 40;
 
+    // The autoplay holds the settled introduction for its frames (and two more, for its shot) before it starts.
+    private static readonly string Frames = (360 + Scenario.SBSViewer.INTRODUCTION_SETTLED_FRAMES + 2).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     private static Picture Shot(string language) => new(LauncherProcess.Screenshot(
-        "--open", SamplePackages.PathOf("bob-classic"), "--mode", "tutorial", "--language", language, "--autoplay", "--frames", "360"));
+        "--open", SamplePackages.PathOf("bob-classic"), "--mode", "tutorial", "--language", language, "--autoplay", "--frames", Frames));
 
     [Fact]
     public void The_guides_are_drawn_on_the_head_in_english_and_stay_in_place_in_arabic()

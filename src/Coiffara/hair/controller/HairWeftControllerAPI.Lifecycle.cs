@@ -52,6 +52,7 @@ public partial class HairWeftControllerAPI
             SetComb(_keepIt, true);
         }
 
+        SettleAtStart();
         RedrawRequested(true, _maxLength);
     }
 

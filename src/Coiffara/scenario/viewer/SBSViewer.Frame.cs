@@ -9,6 +9,7 @@ public sealed partial class SBSViewer
             return;
         haircut.Colliders.LandFinished();
         var over = haircut.IsStepOver();
+        CountIntroductionAtRest(haircut);
         if (nextButton.Shown)
             nextButton.Blink = over;
         pauseButton.Interactable = !over;

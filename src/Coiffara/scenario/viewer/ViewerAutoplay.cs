@@ -52,7 +52,12 @@ public sealed class ViewerAutoplay : Component
         inStep += Time.DeltaTime;
         if (viewer.startSBSButton.Shown)
         {
-            Press(viewer.startSBSButton);
+            // The introduction is seen settled, as a user who opens the haircut sees it, before start leaves it.
+            // Two frames past the count: a step shot, which goes before the viewer, reads the count of the frame
+            // before; it takes the introduction in the next frame, and that frame is drawn before start leaves it.
+            // Hair that never comes to rest holds it no longer than a stalled step.
+            if (viewer.IntroductionAtRestFrames >= SBSViewer.INTRODUCTION_SETTLED_FRAMES + 2 || inStep >= STALLED_STEP_SECONDS)
+                Press(viewer.startSBSButton);
             return;
         }
         if (haircut.Paused && viewer.resumeButton.Shown)
