@@ -1,0 +1,38 @@
+using System.Numerics;
+
+namespace Coiffara.Authoring.Haircuts.Samples;
+
+/// <summary>The bobs' sectioning: six sections with the top in two halves either side of the parting.</summary>
+internal static class PartedSections
+{
+    private static float Az(Vector3 p) => ScalpPatches.Azimuth(p);
+
+    /// <summary>
+    /// The classic sectioning with the top parted: a parting at <paramref name="partingX"/> splits the top in two,
+    /// each half falling to its own side; a horizontal parting from ear to ear over the crown and one across the
+    /// occipital bone separate nape, middle back, crown and both sides.
+    /// </summary>
+    public static SeparationPlan[] Plan(float partingX) =>
+    [
+        new("nape", p => MathF.Abs(Az(p)) >= 125f && p.Y < -2f),
+        new("back", p => MathF.Abs(Az(p)) >= 125f && p.Y >= -2f && p.Y < 4f),
+        new("crown", p => p.Y >= 4f && MathF.Abs(Az(p)) >= 90f),
+        new("side_left", p => p.Y < 4f && Az(p) is >= 40f and < 125f),
+        new("side_right", p => p.Y < 4f && Az(p) is > -125f and <= -40f),
+        new("top_left", p => IsTop(p) && p.X >= partingX),
+        new("top_right", p => IsTop(p) && p.X < partingX),
+    ];
+
+    private static bool IsTop(Vector3 p) => MathF.Abs(Az(p)) < 90f && (p.Y >= 4f || MathF.Abs(Az(p)) < 40f);
+
+    /// <summary>The hair pinned up at each step of the parted sectioning: what is still to come, in cutting order.</summary>
+    public static readonly (string, string[])[] PinnedInOrder =
+    [
+        ("nm_step1", ["back", "crown", "side_left", "side_right", "top_left", "top_right"]),
+        ("nm_step2", ["crown", "side_left", "side_right", "top_left", "top_right"]),
+        ("nm_step3", ["side_left", "side_right", "top_left", "top_right"]),
+        ("nm_step4", ["side_right", "top_left", "top_right"]),
+        ("nm_step5", ["top_left", "top_right"]),
+        ("nm_step6", ["top_right"]),
+    ];
+}
