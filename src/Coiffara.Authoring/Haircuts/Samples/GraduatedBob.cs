@@ -22,8 +22,8 @@ internal static class GraduatedBob
         PartedSections.PinnedInOrder,
         [
             new("cl_nape", NAPE_LINE, 128f, 232f, 1.0f, A_LINE),
-            new("cl_back", -4f, 118f, 242f, 3.5f, A_LINE),
-            new("cl_crown", 2f, 110f, 250f, 6.2f, A_LINE),
+            new("cl_back", -3f, 118f, 242f, 3.4f, A_LINE),
+            new("cl_crown", -1f, 110f, 250f, 3.6f, A_LINE),
             new("cl_left", -6.5f, 35f, 128f, 2.0f, A_LINE),
             new("cl_right", -6.5f, -128f, -35f, 2.0f, A_LINE),
             new("cl_perimeter", -6.5f, 35f, 325f, 2.3f, A_LINE),

@@ -23,7 +23,15 @@ internal static class PartedSections
         new("top_right", p => IsTop(p) && p.X < partingX),
     ];
 
-    private static bool IsTop(Vector3 p) => MathF.Abs(Az(p)) < 90f && (p.Y >= 4f || MathF.Abs(Az(p)) < 40f);
+    /// <summary>
+    /// The top, less the front of the forehead's hairline between the temples: a lock let go hangs straight down
+    /// from its roots, and those roots would hang it over the eyes whichever side it was combed to.
+    /// </summary>
+    private static bool IsTop(Vector3 p) =>
+        MathF.Abs(Az(p)) < 90f && (p.Y >= 4f || MathF.Abs(Az(p)) < 40f) && !(p.Z > FOREHEAD_Z && MathF.Abs(p.X) < FOREHEAD_HALF_WIDTH);
+
+    /// <summary>How far forward the scalp lies over the forehead (about 1.5 cm above the hairline) and how wide that stretch is.</summary>
+    private const float FOREHEAD_Z = 6.5f, FOREHEAD_HALF_WIDTH = 4.5f;
 
     /// <summary>The hair pinned up at each step of the parted sectioning: what is still to come, in cutting order.</summary>
     public static readonly (string, string[])[] PinnedInOrder =
