@@ -113,7 +113,7 @@ public sealed class HeadSheetTests
         var sheet = HeadSheet.Draw(head, separations, sections);
         var bare = HeadSheet.Draw(head, new SceneObject("no sections"), sections);
 
-        Assert.Equal(6, sections.Count);
+        Assert.Equal(haircut.Separations.Count, sections.Count);
         int Count(SheetCanvas canvas, Func<Vector3, bool> test)
         {
             var count = 0;
