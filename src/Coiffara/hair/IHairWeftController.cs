@@ -33,6 +33,17 @@ public interface IHairWeftController
 
     bool IsMotionless { get; }
 
+    /// <summary>
+    /// The lock is off the comb and lies still after its fall: what a freeze waits for. A controller that does not
+    /// tell a fall from rest answers <see cref="IsMotionless"/>.
+    /// </summary>
+    bool IsSettled => IsMotionless;
+
+    /// <summary>The comb lets go of the lock, which falls; nothing for a controller without a comb.</summary>
+    void LetGo()
+    {
+    }
+
     DVector3 AdditionalForce { get; set; }
 
     /// <summary>The weft's normal; zero without a weft.</summary>

@@ -24,7 +24,7 @@ public sealed class CutLockShapeTests(PlaybackSessionFixture fixture)
             FormattableString.Invariant($"step {Step}: {Grown:F1} cut to {Length:F1}, {RootWidth:F2} wide at the roots, {MiddleWidth:F2} half-way, {CombWidth:F2} on the comb, the roots {RootsAlongComb:F2} along it");
     }
 
-    /// <summary>Plays <paramref name="haircut"/> in <paramref name="mode"/> with autoplay; each step's cut lock, on the last frame of its step.</summary>
+    /// <summary>Plays <paramref name="haircut"/> in <paramref name="mode"/> with autoplay; each step's cut lock, on the last frame the comb holds it.</summary>
     private SortedDictionary<int, CutLock> CutLocks(string haircut, SBSViewer.Modes mode)
     {
         var session = fixture.Session;
@@ -42,6 +42,9 @@ public sealed class CutLockShapeTests(PlaybackSessionFixture fixture)
                 grown[weft] = hair.MeanLength;
                 continue;
             }
+            // The lock as the comb holds it once cut: let go, it falls onto the head.
+            if (hair.IsFalling)
+                continue;
             locks[playing.StepIndex] = Measure(playing.StepIndex, grown.GetValueOrDefault(weft, float.NaN), hair);
         }
         Assert.True(viewer.Completed, $"{haircut} did not play to its end in {mode}");

@@ -2,6 +2,7 @@ using System.Numerics;
 using Coiffara.Engine;
 using Coiffara.Engine.Rendering;
 using Coiffara.Scenario;
+using Coiffara.Hair;
 using Coiffara.Scenario.Animations;
 
 namespace Coiffara.Desktop.Tests.Viewer;
@@ -18,6 +19,12 @@ public sealed class FinishedCutTests(PlaybackSessionFixture fixture) : IDisposab
     /// and the thickness of the locks lying beneath it. A lock held up at elevation rises several times this.
     /// </summary>
     private const float FALLEN_MARGIN = 2.5f;
+
+    /// <summary>
+    /// The share of its length a frozen strand that does not hang may stand off the head (its tip, or twice its
+    /// middle, beyond the locks lying beneath it). A lock frozen on the comb at an elevation stands off half its length.
+    /// </summary>
+    private const float MAX_STAND_OFF = 0.2f;
 
     private PlaybackSession Session => fixture.Session;
 
@@ -69,13 +76,45 @@ public sealed class FinishedCutTests(PlaybackSessionFixture fixture) : IDisposab
         Assert.True(Session.RunUntil(() =>
         {
             if (Viewer.Haircut is { StepIndex: >= 0, CurrentStep.CurrentAnimation: CutAnimation } h && !held.ContainsKey(h.StepIndex))
-                held[h.StepIndex] = Viewer.WeftControllers.OfType<Hair.HairWeftControllerAPI>().Any(c => c.IsHolded);
+                held[h.StepIndex] = Viewer.WeftControllers.OfType<HairWeftControllerAPI>().Any(c => c.IsHolded);
             return !Viewer.IsOpen;
         }, maxFrames: 60 * 60 * 8), $"{haircut} did not play to its end");
 
         Assert.NotEmpty(held);
         var empty = held.Where(cut => !cut.Value).Select(cut => cut.Key).ToList();
         Assert.True(empty.Count == 0, $"{haircut}'s comb holds no hair when the scissors cut in steps {string.Join(", ", empty)}");
+    }
+
+    [Theory]
+    [MemberData(nameof(Haircuts))]
+    public void Every_lock_is_frozen_lying_on_the_head_where_it_fell(string haircut)
+    {
+        var locks = FrozenLocks(haircut, SBSViewer.Modes.Tuto);
+        Assert.NotEmpty(locks);
+        // A lock frozen where the comb held it, or before it had fallen, stands off the head at the comb's angle:
+        // its strands that do not hang have their tips and middles several centimetres off the head.
+        var standing = locks.Where(fallen => fallen.StandOff > MAX_STAND_OFF).ToList();
+        Assert.True(standing.Count == 0, $"{haircut} freezes locks standing off the head: {string.Join("; ", standing)}");
+    }
+
+    /// <summary>Plays <paramref name="haircut"/> with autoplay, measuring each lock in the frame it is frozen.</summary>
+    private List<FallenLock> FrozenLocks(string haircut, SBSViewer.Modes mode)
+    {
+        Session.Open(new PlaybackRequest(SamplePackages.PathOf(haircut), mode, "EN", Autoplay: true, CutOffset: 0f));
+        var locks = new List<FallenLock>();
+        var measured = new HashSet<FreezeAnimation>();
+        FreezeAnimation? playing = null;
+        Assert.True(Session.RunUntil(() =>
+        {
+            if (Viewer.Haircut is not { StepIndex: >= 0 } h)
+                return !Viewer.IsOpen;
+            if (h.CurrentStep?.CurrentAnimation is FreezeAnimation current)
+                playing = current;
+            if (playing is { Done: true, hairAnim.HairWeftControllerAPI: HairWeftControllerAPI { Weft: not null } hair } frozen && measured.Add(frozen))
+                locks.Add(FallenLock.Measure(frozen.hairAnim!.Target?.GameObject?.Name ?? "?", h.StepIndex, hair, HairCollisions.World!));
+            return !Viewer.IsOpen;
+        }, maxFrames: 60 * 60 * 8), $"{haircut} did not play to its end");
+        return locks;
     }
 
     // The highest point of each section's own scalp patch, by the name its frozen copies carry.

@@ -15,8 +15,12 @@ public partial class HairWeftControllerAPI
         _stopwatch.Restart();
         _hairWeftController.ConstraintMatrix = constraintMatrix;
         CombPose(out _lastCombPosition, out _lastCombRotation);
-        SetComb(_keepIt, false);
-        UpdateWeft(Time.DeltaTime, _offsetCollision, _solverMaxIterations);
+        if (!_letGo)
+        {
+            SetComb(_keepIt, false);
+        }
+
+        StepWeft(_hairWeftController, Time.DeltaTime);
         CheckMotionless();
         _updateTime = (int)_stopwatch.ElapsedMilliseconds;
         _updateTimes[_idFrame] = _updateTime;

@@ -23,6 +23,7 @@ public partial class HairWeftControllerAPI
         _mainTex = _textures.Count > 0 ? _textures[_textureDensity % _textures.Count] : null;
         _idFrame = 0;
         _isCut = false;
+        ForgetFall();
         var frames = Math.Max(1, _nbFramesForAverageProfilingTime);
         _updateTimes = new int[frames];
         _computeMeshTimes = new int[frames];
@@ -80,6 +81,7 @@ public partial class HairWeftControllerAPI
         }
 
         _hairWeftController = NewWeft(new DMesh(_inputMesh));
+        ForgetFall();
         if (_manipulatorObj is not null)
         {
             SetComb(_keepIt, true);

@@ -91,6 +91,12 @@ public sealed partial class HairAnimation : BaseAnimation
     /// <summary>The controller's own flag; true while there is no controller yet.</summary>
     public bool IsMotionless => _hairWeftControllerAPI?.IsMotionless ?? true;
 
+    /// <summary>The hair is off the comb and lies still after its fall; true while there is no controller yet.</summary>
+    public bool IsSettled => _hairWeftControllerAPI?.IsSettled ?? true;
+
+    /// <summary>The comb lets go of this animation's hair, which falls onto the head.</summary>
+    public void LetGo() => _hairWeftControllerAPI?.LetGo();
+
     public DVector3 AdditionalForce
     {
         get
