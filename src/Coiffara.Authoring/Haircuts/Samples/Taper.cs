@@ -10,8 +10,8 @@ namespace Coiffara.Authoring.Haircuts.Samples;
 /// </summary>
 internal static class Taper
 {
-    /// <summary>Height where the top, held at 90° from the head, is cut: about seven centimetres above the apex.</summary>
-    private const float TOP_GUIDE_HEIGHT = 18.5f;
+    /// <summary>Height where the top, held at 90° from the head, is cut: about four centimetres above the apex.</summary>
+    private const float TOP_GUIDE_HEIGHT = 15.5f;
 
     private static float Az(Vector3 p) => ScalpPatches.Azimuth(p);
 

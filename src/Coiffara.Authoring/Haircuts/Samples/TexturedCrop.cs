@@ -6,16 +6,19 @@ namespace Coiffara.Authoring.Haircuts.Samples;
 /// <summary>
 /// A men's textured scissor crop: a horseshoe parting along the parietal ridge separates the back and sides,
 /// cut scissors over comb, from the crown and the top. The crown is the stationary guide, cut over hair lifted
-/// straight up; the top is combed back to it, so it grows longer towards the front hairline, and is point cut
-/// held the same way, so the texture leaves the shape as it was cut.
+/// straight up; the top is lifted straight up over the middle of the head and cut to the guide's length, then
+/// point cut held the same way, so the texture leaves the shape as it was cut, and is worn pushed forward.
 /// </summary>
 internal static class TexturedCrop
 {
-    /// <summary>Where the crown guide is cut, lifted straight up: about five centimetres above the crown.</summary>
-    private static readonly Vector3 CrownCut = new(0f, 16f, -8.5f);
+    /// <summary>Where the crown guide is cut, lifted straight up off the crown (the comb's place in the scenario).</summary>
+    private static readonly Vector3 CrownCut = new(0f, 13f, -6.5f);
 
-    /// <summary>Where the top is cut, combed back to the crown guide: just in front of and above it.</summary>
-    private static readonly Vector3 TopCut = new(0f, 17.5f, -6f);
+    /// <summary>
+    /// Where the top is cut, lifted straight up over the middle of the head. The top's roots that lie farther
+    /// from it than the guide's length (the front hairline, the temples) are not in the comb's reach and keep it.
+    /// </summary>
+    private static readonly Vector3 TopCut = new(0f, 13f, 3f);
 
     private static float Az(Vector3 p) => ScalpPatches.Azimuth(p);
 
@@ -43,7 +46,6 @@ internal static class TexturedCrop
     {
         Style = HairStyle.TexturedCrop,
         HeldAt = new Dictionary<string, string> { ["side_left"] = "angle_comb", ["side_right"] = "angle_comb", ["top"] = "angle_90" },
-        OverDirected = new HashSet<string> { "top" },
         TextPrefix = "crop",
         DisplayName = "Textured crop",
         ShapedLines =
