@@ -11,7 +11,20 @@ internal static class Pixie
 {
     private static float Az(Vector3 p) => ScalpPatches.Azimuth(p);
 
-    private static bool Fringe(Vector3 p) => MathF.Abs(Az(p)) < 45f && p.Y < 8.5f && p.Z > 0f;
+    private static bool Fringe(Vector3 p) => MathF.Abs(Az(p)) < 45f && p.Y < 9.8f && p.Z > 0f;
+
+    /// <summary>
+    /// A side runs up in front of the ear to the temple: hair that grows there is kept as short as the sides, or it
+    /// would hang beside the eye at the top's length.
+    /// </summary>
+    private static bool Side(Vector3 p, float fromDegrees, float toDegrees)
+    {
+        var az = Az(p);
+        return az >= fromDegrees && az < toDegrees && (p.Y < 4f || (MathF.Abs(az) is >= 72f and < 95f && p.Y < 6f)) && !Fringe(p);
+    }
+
+    private static bool Top(Vector3 p) =>
+        MathF.Abs(Az(p)) < 100f && (p.Y >= 4f || MathF.Abs(Az(p)) < 40f) && !Fringe(p) && !Side(p, 40f, 125f) && !Side(p, -125f, -40f);
 
     public static HaircutGeometry Geometry { get; } = new(
         "pixie-soft",
@@ -19,10 +32,10 @@ internal static class Pixie
         [
             new("nape", p => MathF.Abs(Az(p)) >= 125f && p.Y < -2f),
             new("back", p => MathF.Abs(Az(p)) >= 125f && p.Y >= -2f && p.Y < 4f),
-            new("side_left", p => p.Y < 4f && Az(p) is >= 40f and < 125f && !Fringe(p)),
-            new("side_right", p => p.Y < 4f && Az(p) is > -125f and <= -40f && !Fringe(p)),
+            new("side_left", p => Side(p, 40f, 125f)),
+            new("side_right", p => Side(p, -125f, -40f)),
             new("crown", p => p.Y >= 4f && MathF.Abs(Az(p)) >= 100f),
-            new("top", p => MathF.Abs(Az(p)) < 100f && (p.Y >= 4f || MathF.Abs(Az(p)) < 40f) && !Fringe(p)),
+            new("top", Top),
             new("fringe", Fringe),
         ],
         [
@@ -47,8 +60,8 @@ internal static class Pixie
         DisplayName = "Soft pixie",
         ShapedLines =
         [
-            ("cl_crown", SampleLines.Straight(new(-4f, 15f, -9f), new(4f, 15f, -9f))),
-            ("cl_top", SampleLines.Straight(new(0f, 18f, -3f), new(0f, 18f, 7f))),
+            ("cl_crown", SampleLines.Straight(new(-4f, 13.8f, -8.2f), new(4f, 13.8f, -8.2f))),
+            ("cl_top", SampleLines.Straight(new(0f, 15.5f, -3f), new(0f, 15.5f, 7f))),
             ("cl_fringe", SampleLines.Diagonal(HeadShape.Female, 40f, 6f, -35f, 3f, 1.5f)),
         ],
     };
