@@ -117,7 +117,8 @@ internal sealed class PicturesCommand : IAuthoringCommand
         var shots = Directory.CreateTempSubdirectory($"coiffara-pictures-{id}-").FullName;
         try
         {
-            var (pictures, problems) = PlaybackPictures.Plan(id, ScenarioOf(package, id));
+            var sample = Haircuts.SampleHaircuts.All.FirstOrDefault(haircut => haircut.Id == id);
+            var (pictures, problems) = PlaybackPictures.Plan(id, ScenarioOf(package, id), sample?.StoreViews);
             foreach (var problem in problems)
                 error.WriteLine($"{id}: {problem}");
             var (exitCode, errors) = PlaybackRun.Play(desktop, package, shots, size);

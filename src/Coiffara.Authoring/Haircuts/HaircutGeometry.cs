@@ -32,6 +32,9 @@ internal sealed record HaircutGeometry(
     /// <summary>The steps the scenario is written from when the haircut's folder has no scenario file of its own.</summary>
     public IReadOnlyList<CutStep>? Steps { get; init; }
 
+    /// <summary>The views of the finished cut the store shows (from behind unless the haircut tells better from elsewhere).</summary>
+    public Pictures.PlaybackPictures.StoreViews StoreViews { get; init; } = Pictures.PlaybackPictures.StoreViews.Default;
+
     /// <summary>The haircut's name on the first instruction panel.</summary>
     public string DisplayName { get; init; } = "";
 

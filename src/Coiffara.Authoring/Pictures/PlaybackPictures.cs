@@ -23,9 +23,23 @@ internal static class PlaybackPictures
     /// <summary>One picture to write: its file name, the shot it comes from, its size and how close it frames.</summary>
     public sealed record Picture(string Name, string Shot, int Width, int Height, float Zoom = 1f);
 
-    /// <summary>Every picture of the haircut, read from its scenario; a tip no tutorial step shows is reported.</summary>
-    public static (IReadOnlyList<Picture> Pictures, IReadOnlyList<string> Problems) Plan(string id, string scenarioXml)
+    /// <summary>
+    /// The views of the finished cut the store shows: its large picture and its first two variants. By default the
+    /// large picture is the cut from behind (from the front, cuts on one head differ little), the variants from the
+    /// side and from behind at three-quarter.
+    /// </summary>
+    public sealed record StoreViews(string Catalog, string FirstVariant, string SecondVariant)
     {
+        public static StoreViews Default { get; } = new("back", "side", "back-three-quarter");
+
+        /// <summary>The large picture from the side, the first variant from behind.</summary>
+        public static StoreViews FromTheSide { get; } = new("side", "back", "back-three-quarter");
+    }
+
+    /// <summary>Every picture of the haircut, read from its scenario; a tip no tutorial step shows is reported.</summary>
+    public static (IReadOnlyList<Picture> Pictures, IReadOnlyList<string> Problems) Plan(string id, string scenarioXml, StoreViews? store = null)
+    {
+        var views = store ?? StoreViews.Default;
         var document = XDocument.Parse(scenarioXml);
         var root = document.Root ?? throw new InvalidDataException("the scenario is empty");
         var pictures = new List<Picture>();
@@ -37,11 +51,9 @@ internal static class PlaybackPictures
         }
         pictures.Add(new Picture($"{id}-reference.jpg", FinalShot("three-quarter"), 480, 600));
         pictures.Add(new Picture($"{id}-thumbnail.jpg", FinalShot("three-quarter"), 256, 256, Zoom: 1.25f));
-        // The store's large picture is the cut from behind: from the front, cuts on one head differ little.
-        pictures.Add(new Picture($"{id}-catalog.jpg", FinalShot("back"), 640, 400));
-        // The store's first two variants: the finished cut seen from the side and from behind.
-        pictures.Add(new Picture($"{id}-variant-0.jpg", FinalShot("side"), 400, 400, Zoom: 1.1f));
-        pictures.Add(new Picture($"{id}-variant-1.jpg", FinalShot("back-three-quarter"), 400, 400, Zoom: 1.1f));
+        pictures.Add(new Picture($"{id}-catalog.jpg", FinalShot(views.Catalog), 640, 400));
+        pictures.Add(new Picture($"{id}-variant-0.jpg", FinalShot(views.FirstVariant), 400, 400, Zoom: 1.1f));
+        pictures.Add(new Picture($"{id}-variant-1.jpg", FinalShot(views.SecondVariant), 400, 400, Zoom: 1.1f));
 
         var shownAt = TipSteps(root);
         foreach (var tip in root.Elements("tips").Elements("tip"))

@@ -45,6 +45,9 @@ internal static class TexturedCrop
         ])
     {
         Style = HairStyle.TexturedCrop,
+        // From behind the men's short cuts look alike (the hair lies flat down the back either way); the side shows
+        // what tells them apart, the outline over the ear and how the top lies.
+        StoreViews = Pictures.PlaybackPictures.StoreViews.FromTheSide,
         HeldAt = new Dictionary<string, string> { ["side_left"] = "angle_comb", ["side_right"] = "angle_comb", ["top"] = "angle_90" },
         TextPrefix = "crop",
         DisplayName = "Textured crop",
