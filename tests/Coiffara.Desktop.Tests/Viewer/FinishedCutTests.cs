@@ -112,6 +112,8 @@ public sealed class FinishedCutTests(PlaybackSessionFixture fixture) : IDisposab
     /// </summary>
     private List<FallenLock> FrozenLocks(string haircut, SBSViewer.Modes mode)
     {
+        // The hair's collision world is the process's: a viewer scene built since by another test took it over.
+        HairCollisions.World = Session.Host.Scene.Physics;
         Session.Open(new PlaybackRequest(SamplePackages.PathOf(haircut), mode, "EN", Autoplay: true, CutOffset: 0f));
         var locks = new List<FallenLock>();
         var seen = new HashSet<FreezeAnimation>();

@@ -15,8 +15,9 @@ public static class HeadSurface
     public const string HEAD_COLLIDER = "HeadCollider";
 
     /// <summary>
-    /// The active head collider of <paramref name="world"/> whose bounds hold <paramref name="near"/> (a lock's roots),
-    /// else the first active one, or null when it has none. The viewer's scene holds the head of every morphology.
+    /// The head collider of <paramref name="world"/> for a lock whose roots are around <paramref name="near"/>: of the
+    /// enabled ones, an active one whose bounds hold the point, else any whose bounds hold it, else an active one,
+    /// else the first; null when the world has none. The viewer's scene holds the head of every morphology.
     /// </summary>
     public static MeshShape? Find(PhysicsWorld? world, Vector3 near)
     {
@@ -25,24 +26,28 @@ public static class HeadSurface
             return null;
         }
 
-        MeshShape? first = null;
+        MeshShape? best = null;
+        var bestRank = int.MaxValue;
         for (var i = 0; i < world.ShapeCount; i++)
         {
-            if (world.GetShape(i) is MeshShape { Enabled: true, TriangleCount: > 0, Owner: Component { IsActiveAndEnabled: true, SceneObject.Name: HEAD_COLLIDER } } head)
+            if (world.GetShape(i) is not MeshShape { Enabled: true, TriangleCount: > 0, Owner: Component { SceneObject.Name: HEAD_COLLIDER } owner } head)
             {
-                if (Vector3.Clamp(near, head.WorldBoundsMin, head.WorldBoundsMax) == near)
-                {
-                    return head;
-                }
+                continue;
+            }
 
-                first ??= head;
+            var holds = Vector3.Clamp(near, head.WorldBoundsMin, head.WorldBoundsMax) == near;
+            var rank = (holds ? 0 : 2) + (owner.IsActiveAndEnabled ? 0 : 1);
+            if (rank < bestRank)
+            {
+                best = head;
+                bestRank = rank;
             }
         }
 
-        return first;
+        return best;
     }
 
-    /// <summary>The first active head collider of <paramref name="world"/>, or null when it has none.</summary>
+    /// <summary>An active head collider of <paramref name="world"/>, else the first, or null when it has none.</summary>
     public static MeshShape? Find(PhysicsWorld? world) => Find(world, new Vector3(float.NaN));
 
     /// <summary>
