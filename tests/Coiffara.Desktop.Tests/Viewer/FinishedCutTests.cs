@@ -26,6 +26,12 @@ public sealed class FinishedCutTests(PlaybackSessionFixture fixture) : IDisposab
     /// </summary>
     private const float MAX_STAND_OFF = 0.2f;
 
+    /// <summary>
+    /// The share of a frozen lock's particles that may lie inside the head deeper than the collision offset: a few
+    /// of those hanging over an ear, whose rim the hair's collision test can miss.
+    /// </summary>
+    private const float MAX_INSIDE_SHARE = 0.05f;
+
     private PlaybackSession Session => fixture.Session;
 
     private SBSViewer Viewer => Session.Viewer;
@@ -95,23 +101,32 @@ public sealed class FinishedCutTests(PlaybackSessionFixture fixture) : IDisposab
         // its strands that do not hang have their tips and middles several centimetres off the head.
         var standing = locks.Where(fallen => fallen.StandOff > MAX_STAND_OFF).ToList();
         Assert.True(standing.Count == 0, $"{haircut} freezes locks standing off the head: {string.Join("; ", standing)}");
+        // A strand the comb laid out through the skull, let go, fell on inside the head: the crown was bare.
+        var inside = locks.Where(fallen => fallen.InsideShare > MAX_INSIDE_SHARE).ToList();
+        Assert.True(inside.Count == 0, $"{haircut} freezes locks inside the head: {string.Join("; ", inside)}");
     }
 
-    /// <summary>Plays <paramref name="haircut"/> with autoplay, measuring each lock in the frame it is frozen.</summary>
+    /// <summary>
+    /// Plays <paramref name="haircut"/> with autoplay, measuring each lock in the frame it is frozen (later, the
+    /// controller may already hold the next step's lock).
+    /// </summary>
     private List<FallenLock> FrozenLocks(string haircut, SBSViewer.Modes mode)
     {
+        // The hair's collision world is the process's: a viewer scene built since by another test took it over.
+        HairCollisions.World = Session.Host.Scene.Physics;
         Session.Open(new PlaybackRequest(SamplePackages.PathOf(haircut), mode, "EN", Autoplay: true, CutOffset: 0f));
         var locks = new List<FallenLock>();
-        var measured = new HashSet<FreezeAnimation>();
-        FreezeAnimation? playing = null;
+        var seen = new HashSet<FreezeAnimation>();
+        FreezeAnimation? waiting = null;
         Assert.True(Session.RunUntil(() =>
         {
             if (Viewer.Haircut is not { StepIndex: >= 0 } h)
                 return !Viewer.IsOpen;
-            if (h.CurrentStep?.CurrentAnimation is FreezeAnimation current)
-                playing = current;
-            if (playing is { Done: true, hairAnim.HairWeftControllerAPI: HairWeftControllerAPI { Weft: not null } hair } frozen && measured.Add(frozen))
-                locks.Add(FallenLock.Measure(frozen.hairAnim!.Target?.GameObject?.Name ?? "?", h.StepIndex, hair, HairCollisions.World!));
+            if (waiting is { Done: true } frozen && seen.Add(frozen)
+                && frozen.hairAnim?.HairWeftControllerAPI is HairWeftControllerAPI { Weft: not null } hair)
+                locks.Add(FallenLock.Measure(frozen.hairAnim.Target?.GameObject?.Name ?? "?", h.StepIndex, hair, HairCollisions.World!));
+            if (h.CurrentStep?.CurrentAnimation is FreezeAnimation { Done: false } current)
+                waiting = current;
             return !Viewer.IsOpen;
         }, maxFrames: 60 * 60 * 8), $"{haircut} did not play to its end");
         return locks;

@@ -69,11 +69,18 @@ public partial class HairWeftControllerAPI
 
     /// <summary>
     /// Cuts the weft at the comb, paints the lengths map, and returns the accuracy triple (rotation, direction,
-    /// distance) of the cut; zero without a weft.
+    /// distance) of the cut; zero without a weft or once the lock was let go.
     /// </summary>
     public DVector3 Cut()
     {
         if (_hairWeftController is null)
+        {
+            return DVector3.zero;
+        }
+
+        // The scissors cut what the comb holds: a lock the comb has let go of (its freeze began) is not cut, and is not
+        // painted into the lengths map at its grown lengths, as a weft already dropped was not.
+        if (_letGo)
         {
             return DVector3.zero;
         }

@@ -75,7 +75,7 @@ public partial class HairWeftControllerAPI
         _framesFallen++;
         _fallSeconds += deltaTime;
         weft.UpdateWeft(deltaTime, _offsetCollision, Math.Max(_solverMaxIterations, FALL_SOLVER_ITERATIONS), FALL_RELIEF);
-        if (HeadSurface.Find(weft.CollisionWorld) is { } head)
+        if (HeadSurface.Find(weft.CollisionWorld, weft.Barycenter.ToVector3()) is { } head)
         {
             weft.KeepOutOf(head, _offsetCollision);
         }

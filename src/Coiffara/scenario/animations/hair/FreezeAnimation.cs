@@ -21,6 +21,8 @@ public sealed class FreezeAnimation : BaseAnimation
     {
         if (!playing || done)
             return;
+        // Again each frame: a cut made while the freeze waits takes the lock back on the comb.
+        hairAnim?.LetGo();
         if (hairAnim is null || hairAnim.IsSettled)
         {
             hairAnim?.Freeze();
