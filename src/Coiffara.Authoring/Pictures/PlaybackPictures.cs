@@ -28,12 +28,15 @@ internal static class PlaybackPictures
     /// large picture is the cut from behind (from the front, cuts on one head differ little), the variants from the
     /// side and from behind at three-quarter.
     /// </summary>
-    public sealed record StoreViews(string Catalog, string FirstVariant, string SecondVariant)
+    public sealed record StoreViews(string Catalog, string FirstVariant, string SecondVariant, float CatalogZoom = 1f)
     {
         public static StoreViews Default { get; } = new("back", "side", "back-three-quarter");
 
-        /// <summary>The large picture from the side, the first variant from behind.</summary>
-        public static StoreViews FromTheSide { get; } = new("side", "back", "back-three-quarter");
+        /// <summary>
+        /// The large picture from the side and framed closer (a short cut fills little of the frame), the first
+        /// variant from behind.
+        /// </summary>
+        public static StoreViews FromTheSide { get; } = new("side", "back", "back-three-quarter", CatalogZoom: 1.25f);
     }
 
     /// <summary>Every picture of the haircut, read from its scenario; a tip no tutorial step shows is reported.</summary>
@@ -51,7 +54,7 @@ internal static class PlaybackPictures
         }
         pictures.Add(new Picture($"{id}-reference.jpg", FinalShot("three-quarter"), 480, 600));
         pictures.Add(new Picture($"{id}-thumbnail.jpg", FinalShot("three-quarter"), 256, 256, Zoom: 1.25f));
-        pictures.Add(new Picture($"{id}-catalog.jpg", FinalShot(views.Catalog), 640, 400));
+        pictures.Add(new Picture($"{id}-catalog.jpg", FinalShot(views.Catalog), 640, 400, Zoom: views.CatalogZoom));
         pictures.Add(new Picture($"{id}-variant-0.jpg", FinalShot(views.FirstVariant), 400, 400, Zoom: 1.1f));
         pictures.Add(new Picture($"{id}-variant-1.jpg", FinalShot(views.SecondVariant), 400, 400, Zoom: 1.1f));
 

@@ -6,10 +6,10 @@ public sealed class ViewerWindowTests
     [Theory]
     [InlineData("tutorial", 400)]
     [InlineData("manip", 400)]
-    [InlineData("practice", 240)]
+    [InlineData("practice", 400)]
     public void A_step_shows_the_head_the_instructions_and_the_step_controls(string mode, int frames)
     {
-        // The practice haircut is short: its last step (with done instead of next) comes sooner.
+        // Frame 400 is within a working step in every mode (the practice mode's third of four: next, not done, shown).
         var picture = new Picture(LauncherProcess.Screenshot("--open", SamplePackages.PathOf("bob-classic"), "--mode", mode, "--autoplay", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture)));
 
         Assert.Equal((1280, 800), (picture.Width, picture.Height));
